@@ -1,0 +1,82 @@
+using System.Numerics;
+using SplitDash.Engine.Input;
+
+namespace SplitDash.Engine.Host;
+
+/// <summary>
+/// Runs a world without a window on a fixed clock: build a scene, step frames, inject input.
+/// Tests and the command line's --headless use it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(int seed = 0, ILogSink? log = null, float frameTime = 1f / 30f)
+    {
+        Log = log as RecordingLogSink ?? new RecordingLogSink();
+        World = new World(seed, log ?? Log);
+        FrameTime = frameTime;
+    }
+
+    public World World { get; }
+
+    /// <summary>What was logged (when no other sink was given).</summary>
+    public RecordingLogSink Log { get; }
+
+    /// <summary>Unscaled seconds each frame lasts.</summary>
+    public float FrameTime { get; set; }
+
+    public InputState Input => World.Input;
+
+    /// <summary>Called after every frame (a test can hook a draw or a check in here).</summary>
+    public event Action<World>? AfterFrame;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.RunFrame(FrameTime);
+            AfterFrame?.Invoke(World);
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> pass; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Steps for about <paramref name="seconds"/> of unscaled time.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Round(seconds / FrameTime)));
+
+    /// <summary>A press and release at a pixel, delivered over the next two frames.</summary>
+    public void Tap(Vector2 pixel)
+    {
+        Input.QueuePointerDown(pixel);
+        Step();
+        Input.QueuePointerUp(pixel);
+        Step();
+    }
+
+    /// <summary>A release in the next frame at the screen's centre (the game's tap).</summary>
+    public void Release()
+    {
+        Input.QueuePointerUp(Input.ScreenSize / 2);
+        Step();
+    }
+
+    public void PressKey(Key key)
+    {
+        Input.QueueKeyDown(key);
+        Step();
+        Input.QueueKeyUp(key);
+    }
+
+    public void Dispose()
+    {
+        if (World.CurrentOrNull == World) World.ClearCurrent();
+    }
+}

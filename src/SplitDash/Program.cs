@@ -1,0 +1,42 @@
+using System.Reflection;
+using SplitDash.Engine;
+using SplitDash.Engine.Host;
+
+namespace SplitDash;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"splitdash {Version}");
+            return 0;
+        }
+        return options.Headless ? RunHeadless(options) : RunHeadless(options);
+    }
+
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? "0.0.0";
+
+    private static int RunHeadless(CommandLine options)
+    {
+        using var host = new HeadlessHost(options.Seed ?? 0, new ConsoleLogSink());
+        host.World.Clock.TargetFrameRate = options.Fps ?? 30;
+        int frames = options.Frames ?? 1;
+        host.Step(frames);
+        return 0;
+    }
+}
