@@ -1,0 +1,30 @@
+namespace SplitDash.Engine.Storage;
+
+/// <summary>
+/// A key-value preference store of integers, floats and texts. A getter returns the stored value
+/// when the key holds one of that type, else the given default. Changes are kept in memory until
+/// <see cref="Flush"/> writes them out.
+/// </summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+
+    int GetInt(string key, int defaultValue = 0);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    string GetString(string key, string defaultValue = "");
+
+    void SetInt(string key, int value);
+
+    void SetFloat(string key, float value);
+
+    void SetString(string key, string value);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+
+    /// <summary>Writes every change to disk (a no-op for the in-memory store).</summary>
+    void Flush();
+}

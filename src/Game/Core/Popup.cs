@@ -1,0 +1,32 @@
+using SplitDash.Engine;
+
+namespace SplitDash.Game.Core;
+
+/// <summary>
+/// Base of every screen: one registered instance per screen class, shown and hidden as a whole
+/// scene object. A duplicate stays in the scene unregistered.
+/// </summary>
+public abstract class Popup<T> : Behaviour where T : Popup<T>
+{
+    public static T? Instanse => World.CurrentOrNull?.GetSlot<ScreenSlot<T>>()?.Value;
+
+    /// <summary>Registers the screen; false (and nothing changed) when one is registered already.</summary>
+    public virtual bool Init(T t)
+    {
+        var world = gameObject.World;
+        if (world.GetSlot<ScreenSlot<T>>() != null) return false;
+        world.SetSlot(new ScreenSlot<T>(t));
+        return true;
+    }
+
+    /// <summary>Shows or hides the screen's scene object (its own active flag).</summary>
+    public virtual void SetActive(bool state) => gameObject.SetActive(state);
+
+    /// <summary>True when the screen and all its parents are shown.</summary>
+    public virtual bool GetActiveState() => gameObject.activeInHierarchy;
+}
+
+internal sealed class ScreenSlot<T>(T value) where T : class
+{
+    public T Value { get; } = value;
+}
