@@ -24,7 +24,7 @@ public static class Program
             Console.WriteLine($"splitdash {Version}");
             return 0;
         }
-        return options.Headless ? RunHeadless(options) : RunHeadless(options);
+        return options.Headless ? RunHeadless(options) : WindowMode.Run(options);
     }
 
     public static string Version =>

@@ -1,0 +1,35 @@
+using System.Buffers.Binary;
+using SplitDash.Engine.Audio;
+
+namespace SplitDash.Engine.Raylib.Audio;
+
+/// <summary>A clip as a 16-bit PCM WAV file in memory (what Raylib's music streams read).</summary>
+public static class WavEncoder
+{
+    public static byte[] Encode(AudioClip clip)
+    {
+        var samples = clip.Data;
+        int dataBytes = samples.Length * 2;
+        var wav = new byte[44 + dataBytes];
+        var s = wav.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(s[8..]);
+        "fmt "u8.CopyTo(s[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], (short)clip.channels);
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], clip.frequency);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], clip.frequency * clip.channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)(clip.channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float v = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
+            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], (short)MathF.Round(v * 32767f));
+        }
+        return wav;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using SplitDash.Engine.Rendering;
+
+namespace SplitDash.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The uploaded copy of each engine mesh, made on first draw and again only when the mesh's
+/// <see cref="Mesh.Version"/> changes. Copies unused for a while are released (levels come and go).
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private const int ReleaseAfterFrames = 600;
+
+    private sealed class Entry(GpuGeometry geometry, int version)
+    {
+        public GpuGeometry Geometry = geometry;
+        public int Version = version;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new();
+
+    public int Count => _entries.Count;
+
+    public GpuGeometry Get(Mesh mesh, int frame, RenderStats stats)
+    {
+        if (!_entries.TryGetValue(mesh, out var e))
+        {
+            e = new Entry(Build(mesh), mesh.Version);
+            _entries[mesh] = e;
+            stats.MeshUploads++;
+        }
+        else if (e.Version != mesh.Version)
+        {
+            e.Geometry.Dispose();
+            e.Geometry = Build(mesh);
+            e.Version = mesh.Version;
+            stats.MeshUploads++;
+        }
+        e.LastUsed = frame;
+        return e.Geometry;
+    }
+
+    /// <summary>Releases copies of meshes not drawn for a while.</summary>
+    public void Sweep(int frame)
+    {
+        _stale.Clear();
+        foreach (var (mesh, e) in _entries)
+        {
+            if (frame - e.LastUsed > ReleaseAfterFrames) _stale.Add(mesh);
+        }
+        foreach (var m in _stale)
+        {
+            _entries[m].Geometry.Dispose();
+            _entries.Remove(m);
+        }
+    }
+
+    private static GpuGeometry Build(Mesh mesh)
+    {
+        if (!MeshMath.IsDrawable(mesh)) return new GpuGeometry();
+        var normals = mesh.normals.Length == mesh.vertexCount ? mesh.normals : MeshMath.SmoothNormals(mesh.vertices, mesh.triangles);
+        return GpuGeometry.Upload(mesh.vertices, normals, mesh.uv, MeshMath.PackColors(mesh.colors), mesh.triangles);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) e.Geometry.Dispose();
+        _entries.Clear();
+    }
+}
+
+internal static class MeshMath
+{
+    /// <summary>Area-weighted vertex normals, for meshes that come without any.</summary>
+    public static Vector3[] SmoothNormals(Vector3[] v, int[] t)
+    {
+        var n = new Vector3[v.Length];
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
+            var fn = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += fn;
+            n[b] += fn;
+            n[c] += fn;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        return n;
+    }
+
+    /// <summary>Vertex colours as RGBA bytes in one uint each (empty stays empty: white).</summary>
+    public static uint[] PackColors(Color[] colors)
+    {
+        if (colors.Length == 0) return [];
+        var packed = new uint[colors.Length];
+        for (int i = 0; i < colors.Length; i++) packed[i] = Pack(colors[i]);
+        return packed;
+    }
+
+    public static uint Pack(Color c) =>
+        RaylibFrame.ToByte(c.r) | ((uint)RaylibFrame.ToByte(c.g) << 8) | ((uint)RaylibFrame.ToByte(c.b) << 16) | ((uint)RaylibFrame.ToByte(c.a) << 24);
+
+    /// <summary>True when the mesh's triangle indices all point at vertices (a half-edited mesh draws nothing).</summary>
+    public static bool IsDrawable(Mesh mesh)
+    {
+        int n = mesh.vertexCount;
+        var t = mesh.triangles;
+        if (n == 0 || t.Length < 3) return false;
+        foreach (int i in t)
+        {
+            if ((uint)i >= (uint)n) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,363 @@
+using System.Numerics;
+using Raylib_cs;
+using SplitDash.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineCamera = SplitDash.Engine.Rendering.Camera;
+using Material = SplitDash.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace SplitDash.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The 3D pass: clears with the camera's background colour, draws opaque lit meshes (static ones
+/// merged into batches, moving ones on their own), then transparent meshes back to front, then the
+/// world passes (trails, particles, labels). Everything outside the view is skipped first.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Frames a renderer must stand still before it joins a batch.</summary>
+    internal const int StableFrames = 20;
+
+    private const float CellSize = 24f;
+
+    private readonly LitShader _shader;
+    private RlMaterial _material;
+    private readonly uint _whiteTexture;
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly Dictionary<Renderer, RendererEntry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Material, int, int, int), StaticBatch> _batches = new();
+    private readonly List<RendererEntry> _opaque = new();
+    private readonly List<(RendererEntry Entry, float Distance)> _transparent = new();
+    private readonly List<Renderer> _gone = new();
+    private readonly List<IWorldPass> _passes = new();
+    private int _frame;
+
+    public SceneRenderer(ILogSink log)
+    {
+        _shader = new LitShader();
+        if (!_shader.Valid) log.Write(true, "The world shader didn't compile; meshes are drawn with Raylib's default shader.");
+        _material = LoadMaterialDefault();
+        if (_shader.Valid) _material.Shader = _shader.Shader;
+        _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The view of the last frame (for world passes and picking).</summary>
+    public ViewInfo View { get; private set; }
+
+    /// <summary>Adds a pass drawn after the transparent meshes, in the order added.</summary>
+    public void AddPass(IWorldPass pass) => _passes.Add(pass);
+
+    /// <summary>
+    /// Draws the world as its main camera sees it into the current target of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels; <paramref name="shake"/> shifts the picture by pixels.
+    /// </summary>
+    public void Draw(World world, int width, int height, Vector2 shake = default)
+    {
+        _frame++;
+        Stats.Reset();
+        var camera = EngineCamera.Main(world);
+        var background = camera?.backgroundColor ?? new Color(0.55f, 0.78f, 0.95f, 1f);
+        ClearBackground(RaylibFrame.Color(background with { a = 1f }));
+        if (camera == null) return;
+
+        float aspect = height > 0 ? width / (float)height : 1f;
+        var ct = camera.transform;
+        var eye = ct.position;
+        var rotation = ct.rotation;
+        float near = Math.Max(0.01f, camera.nearClipPlane);
+        float far = Math.Max(near + 0.1f, camera.farClipPlane);
+        float fov = Math.Clamp(camera.fieldOfView, 1f, 179f);
+        var frustum = Frustum.Perspective(eye, rotation, fov, aspect, near, far);
+        var view = ViewMatrix(eye, rotation);
+        var projection = ProjectionMatrix(fov, aspect, near, far, width, height, shake);
+        View = new ViewInfo(eye, rotation, view, projection, frustum, width, height);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(RaylibFrame.ToRaylibLayout(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibFrame.ToRaylibLayout(view));
+        Rlgl.EnableDepthTest();
+
+        SetSceneUniforms(world, camera, eye);
+        Collect(world, frustum, eye);
+
+        // Opaque: batches first, then the moving ones.
+        Rlgl.EnableBackfaceCulling();
+        foreach (var batch in _batches.Values)
+        {
+            if (batch.Geometry == null || batch.Members.Count == 0) continue;
+            if (!frustum.Intersects(batch.Min, batch.Max))
+            {
+                Stats.ObjectsCulled += batch.Members.Count;
+                continue;
+            }
+            Stats.Batches++;
+            Stats.ObjectsDrawn += batch.Members.Count;
+            DrawGeometry(batch.Geometry, batch.Material, Matrix4x4.Identity);
+        }
+        foreach (var e in _opaque) DrawEntry(e);
+
+        // Transparent: far to near, blended, not writing depth, both faces.
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var (e, _) in _transparent) DrawEntry(e);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            EndBlendMode();
+        }
+
+        foreach (var pass in _passes) pass.Draw(world, View, Stats);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+
+        if (_frame % 120 == 0) _meshes.Sweep(_frame);
+    }
+
+    private void SetSceneUniforms(World world, EngineCamera camera, Vector3 eye)
+    {
+        if (!_shader.Valid) return;
+        var settings = RenderSettings.Of(world);
+        var light = Light.Main(world);
+        var lightDir = light != null ? light.Direction : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        var lightColor = light != null ? RaylibFrame.Rgb(light.color) * light.intensity : Vector3.Zero;
+        var fogColor = settings.fogColor ?? camera.backgroundColor;
+        var fogRange = settings.fog ? new Vector2(settings.fogStart, settings.fogEnd) : Vector2.Zero;
+        _shader.SetScene(RaylibFrame.Direction(Vector3.Normalize(lightDir)), lightColor, RaylibFrame.Rgb(settings.ambientSky),
+            RaylibFrame.Rgb(settings.ambientGround), RaylibFrame.Point(eye), RaylibFrame.Rgb(fogColor), fogRange);
+    }
+
+    /// <summary>Sorts every renderer into a batch, the opaque list or the transparent list.</summary>
+    private void Collect(World world, Frustum frustum, Vector3 eye)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var renderers = RenderRegistry.Of(world).Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsAlive) continue;
+            if (!_entries.TryGetValue(r, out var e))
+            {
+                e = new RendererEntry(r) { ChangedFrame = _frame };
+                _entries[r] = e;
+            }
+            e.LastSeenFrame = _frame;
+
+            var mesh = r.IsVisible ? r.DrawnMesh : null;
+            var shared = r.sharedMaterials;
+            var material = shared.Length > 0 ? shared[0] : null;
+            int tv = r.transform.Version;
+            bool changed = mesh != e.Mesh || (mesh != null && mesh.Version != e.MeshVersion) || tv != e.TransformVersion || material != e.Material;
+            if (changed)
+            {
+                if (e.Batch != null)
+                {
+                    Leave(e);
+                    e.Evictions++;
+                }
+                e.Mesh = mesh;
+                e.MeshVersion = mesh?.Version ?? -1;
+                e.TransformVersion = tv;
+                e.Material = material;
+                e.ChangedFrame = _frame;
+                e.Valid = mesh != null && MeshMath.IsDrawable(mesh);
+            }
+
+            if (mesh == null || material == null || !e.Valid)
+            {
+                if (e.Batch != null) Leave(e);
+                continue;
+            }
+
+            bool transparent = material.IsTransparent;
+            int wait = StableFrames * Math.Min(1 + e.Evictions, 30);
+            if (!transparent && e.Batch == null && _frame - e.ChangedFrame >= wait) Join(e);
+            if (e.Batch != null) continue;
+
+            UpdateBounds(e);
+            if (!frustum.Intersects(e.BoundsMin, e.BoundsMax))
+            {
+                Stats.ObjectsCulled++;
+                continue;
+            }
+            if (transparent)
+            {
+                var centre = (e.BoundsMin + e.BoundsMax) * 0.5f;
+                _transparent.Add((e, Vector3.DistanceSquared(centre, eye)));
+            }
+            else
+            {
+                _opaque.Add(e);
+            }
+        }
+
+        // Renderers that left the registry (destroyed) leave their batches.
+        if (_entries.Count > renderers.Count)
+        {
+            _gone.Clear();
+            foreach (var (r, e) in _entries)
+            {
+                if (e.LastSeenFrame != _frame) _gone.Add(r);
+            }
+            foreach (var r in _gone)
+            {
+                var e = _entries[r];
+                if (e.Batch != null) Leave(e);
+                _entries.Remove(r);
+            }
+        }
+
+        foreach (var b in _batches.Values)
+        {
+            if (b.Dirty) b.Rebuild();
+        }
+    }
+
+    private void Join(RendererEntry e)
+    {
+        UpdateBounds(e);
+        var c = (e.BoundsMin + e.BoundsMax) * 0.5f;
+        var key = (e.Material!, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Y / CellSize), (int)MathF.Floor(c.Z / CellSize));
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new StaticBatch(key.Item1, (key.Item2, key.Item3, key.Item4));
+            _batches[key] = batch;
+        }
+        batch.Members.Add(e);
+        batch.Dirty = true;
+        e.Batch = batch;
+    }
+
+    private void Leave(RendererEntry e)
+    {
+        var batch = e.Batch!;
+        batch.Members.Remove(e);
+        batch.Dirty = true;
+        e.Batch = null;
+        if (batch.Members.Count == 0)
+        {
+            batch.Dispose();
+            _batches.Remove((batch.Material, batch.Cell.X, batch.Cell.Y, batch.Cell.Z));
+        }
+    }
+
+    private static void UpdateBounds(RendererEntry e)
+    {
+        if (e.BoundsTransformVersion == e.TransformVersion && e.BoundsMeshVersion == e.MeshVersion) return;
+        (e.BoundsMin, e.BoundsMax) = e.Renderer.WorldBounds();
+        e.BoundsTransformVersion = e.TransformVersion;
+        e.BoundsMeshVersion = e.MeshVersion;
+    }
+
+    private void DrawEntry(RendererEntry e)
+    {
+        var geometry = _meshes.Get(e.Mesh!, _frame, Stats);
+        var world = e.Renderer.transform.localToWorldMatrix;
+        bool mirrored = world.GetDeterminant() < 0;
+        if (mirrored) Rlgl.DisableBackfaceCulling();
+        Stats.ObjectsDrawn++;
+        DrawGeometry(geometry, e.Material!, world);
+        if (mirrored) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawGeometry(GpuGeometry geometry, Material material, Matrix4x4 localToWorld)
+    {
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RaylibFrame.Color(material.color);
+        if (material.texture != null)
+        {
+            map->Texture = _textures.Get(material.texture);
+        }
+        else
+        {
+            map->Texture.Id = _whiteTexture;
+        }
+        _shader.SetSurface(RaylibFrame.Rgb(material.emission), material.metallic, material.smoothness, material.mode == RenderMode.Unlit);
+        var model = localToWorld.IsIdentity ? Matrix4x4.Identity : RaylibFrame.Model(localToWorld);
+        foreach (var part in geometry.Parts)
+        {
+            DrawMesh(part, _material, model);
+            Stats.MeshDrawCalls++;
+            Stats.Triangles += part.TriangleCount;
+        }
+    }
+
+    /// <summary>The view matrix in Raylib's frame (right-handed look-at of the mirrored camera).</summary>
+    internal static Matrix4x4 ViewMatrix(Vector3 eye, Quaternion rotation)
+    {
+        var forward = RaylibFrame.Direction(Vector3.Transform(Mathx.Forward, rotation));
+        var up = RaylibFrame.Direction(Vector3.Transform(Mathx.Up, rotation));
+        var p = RaylibFrame.Point(eye);
+        return Matrix4x4.CreateLookAt(p, p + forward, up);
+    }
+
+    /// <summary>OpenGL's perspective projection (depth −1..1), shifted by <paramref name="shake"/> pixels.</summary>
+    internal static Matrix4x4 ProjectionMatrix(float fovDegrees, float aspect, float near, float far, int width, int height, Vector2 shake)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * Mathx.Deg2Rad * 0.5f);
+        var m = new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+        if (shake != Vector2.Zero && width > 0 && height > 0)
+        {
+            m *= Matrix4x4.CreateTranslation(2 * shake.X / width, -2 * shake.Y / height, 0);
+        }
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _batches.Values) b.Dispose();
+        _batches.Clear();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shader.Dispose();
+    }
+}
+
+/// <summary>Where the camera was for the frame being drawn.</summary>
+public readonly record struct ViewInfo(Vector3 Eye, Quaternion Rotation, Matrix4x4 View, Matrix4x4 Projection, Frustum Frustum, int Width, int Height)
+{
+    /// <summary>Projects an engine point to window pixels; false when it is behind the camera.</summary>
+    public bool ToScreen(Vector3 world, out Vector2 pixel, out float depth)
+    {
+        var clip = Vector4.Transform(new Vector4(RaylibFrame.Point(world), 1f), View * Projection);
+        depth = clip.W;
+        if (clip.W <= 1e-4f)
+        {
+            pixel = default;
+            return false;
+        }
+        pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * Width, (1f - (clip.Y / clip.W * 0.5f + 0.5f)) * Height);
+        return true;
+    }
+
+    public Vector3 Right => Vector3.Transform(Mathx.Right, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Mathx.Up, Rotation);
+}
+
+/// <summary>Something drawn in the world after the meshes (trails, particles, labels).</summary>
+public interface IWorldPass
+{
+    void Draw(World world, ViewInfo view, RenderStats stats);
+}

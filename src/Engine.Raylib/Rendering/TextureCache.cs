@@ -1,0 +1,60 @@
+using Raylib_cs;
+using SplitDash.Engine.Raylib.Text;
+using static Raylib_cs.Raylib;
+using EngineTexture = SplitDash.Engine.Rendering.Texture;
+
+namespace SplitDash.Engine.Raylib.Rendering;
+
+/// <summary>Uploads engine textures (and pictures made in memory) once, and again when they change.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (_entries.TryGetValue(texture, out var e))
+        {
+            if (e.Version == texture.Version) return e.Texture;
+            UnloadTexture(e.Texture);
+        }
+        var t = Upload(texture.Pixels, texture.width, texture.height);
+        _entries[texture] = (t, texture.Version);
+        return t;
+    }
+
+    /// <summary>Uploads RGBA pixels (rows top to bottom) as a filtered texture.</summary>
+    public static Texture2D Upload(byte[] rgba, int width, int height, bool mipmaps = false)
+    {
+        fixed (byte* p = rgba)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = LoadTextureFromImage(image);
+            if (mipmaps)
+            {
+                GenTextureMipmaps(ref texture);
+                SetTextureFilter(texture, TextureFilter.Trilinear);
+            }
+            else
+            {
+                SetTextureFilter(texture, TextureFilter.Bilinear);
+            }
+            SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    public static Texture2D Upload(RgbaImage image, bool mipmaps = false) => Upload(image.Pixels, image.Width, image.Height, mipmaps);
+
+    public void Dispose()
+    {
+        foreach (var (t, _) in _entries.Values) UnloadTexture(t);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using SplitDash.Engine.Audio;
+using SplitDash.Engine.Raylib.Audio;
+using SplitDash.Engine.Raylib.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace SplitDash.Engine.Raylib.Window;
+
+/// <summary>
+/// The desktop window: opens it (portrait, resizable, titled, with an icon), runs the world's
+/// frame loop in it, draws the world and the overlays, and closes it when the game quits, the
+/// window is closed or the frame budget of <see cref="WindowOptions.Frames"/> is spent. Escape
+/// never closes the window; it reaches the game as the back key.
+/// </summary>
+public sealed unsafe class GameWindow : IDisposable
+{
+    private readonly World _world;
+    private readonly WindowOptions _options;
+    private readonly ILogSink _log;
+    private readonly InputReader _input = new();
+    private readonly List<IOverlayPass> _overlays = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private RaylibAudioOutput? _audio;
+    private bool _enterHeldForFullscreen;
+    private bool _focused;
+    private bool _minimized;
+    private int _appliedFps = int.MinValue;
+    private bool _open;
+
+    public GameWindow(World world, WindowOptions options, ILogSink log)
+    {
+        _world = world;
+        _options = options;
+        _log = log;
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var size = options.Size ?? (WindowSizing.PreferredWidth, WindowSizing.PreferredHeight);
+        InitWindow(size.Width, size.Height, options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?).");
+        _open = true;
+
+        if (options.Size == null) FitToScreen();
+        SetWindowMinSize(180, 320);
+        SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        if (options.Fullscreen) ToggleFullscreenMode();
+
+        Scene = new SceneRenderer(log);
+        if (!options.Silent) StartAudio();
+        _focused = IsWindowFocused();
+    }
+
+    public SceneRenderer Scene { get; }
+
+    public ScreenShake Shake { get; } = new();
+
+    public RenderStats Stats => Scene.Stats;
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Seconds the last frame spent in the world's loop and in drawing (without waiting for the frame rate).</summary>
+    public double LastUpdateSeconds { get; private set; }
+
+    public double LastDrawSeconds { get; private set; }
+
+    public bool HasSound => _audio != null;
+
+    /// <summary>Adds a 2D pass drawn over the world, in the order added.</summary>
+    public void AddOverlay(IOverlayPass pass) => _overlays.Add(pass);
+
+    /// <summary>Runs until the game quits, the window closes or the frame budget is spent; the exit code.</summary>
+    public int Run()
+    {
+        int code = 0;
+        while (true)
+        {
+            var result = Step();
+            if (result == null) continue;
+            code = result.Value;
+            break;
+        }
+        return code;
+    }
+
+    /// <summary>One frame; null to go on, else the exit code to stop with.</summary>
+    public int? Step()
+    {
+        if (WindowShouldClose())
+        {
+            _world.SendApplicationQuit();
+            return 0;
+        }
+        ApplyFrameRate();
+        HandleWindowKeys();
+        ReportFocus();
+
+        long t0 = Stopwatch.GetTimestamp();
+        float dt = FrameCount == 0 ? 1f / Math.Max(1, _world.Clock.TargetFrameRate) : GetFrameTime();
+        _input.Read(_world.Input, _enterHeldForFullscreen);
+        _world.RunFrame(dt);
+        long t1 = Stopwatch.GetTimestamp();
+
+        BeginDrawing();
+        DrawFrame();
+        FrameCount++;
+        int? exit = null;
+        bool last = _options.Frames is int n && FrameCount >= n;
+        if (last && _options.ScreenshotPath != null) exit = SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
+        else if (last) exit = 0;
+        long t2 = Stopwatch.GetTimestamp();
+        EndDrawing();
+        LastUpdateSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
+        LastDrawSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
+
+        if (_world.QuitRequested) return exit ?? 0;
+        return exit;
+    }
+
+    /// <summary>Draws the world and the overlays into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void DrawFrame()
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        var shake = Shake.Offset(_clock.Elapsed.TotalSeconds, h);
+        Scene.Draw(_world, w, h, shake);
+        foreach (var o in _overlays) o.Draw(_world, w, h, shake, Scene.Stats);
+    }
+
+    /// <summary>Sends the window to the background (the game's "move task to back").</summary>
+    public void Minimize()
+    {
+        if (_open) MinimizeWindow();
+    }
+
+    /// <summary>Shakes the drawn picture for <paramref name="milliseconds"/> (the desktop's vibration).</summary>
+    public void Vibrate(int milliseconds) => Shake.Start(_clock.Elapsed.TotalSeconds, milliseconds);
+
+    public void ToggleFullscreenMode()
+    {
+        // Borderless fullscreen keeps the desktop's resolution (a portrait game would otherwise
+        // switch the monitor into a strange mode).
+        ToggleBorderlessWindowed();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = _options.Fps ?? _world.Clock.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        SetTargetFPS(Math.Max(0, fps));
+        _appliedFps = fps;
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenMode();
+        if (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
+        {
+            ToggleFullscreenMode();
+            _enterHeldForFullscreen = true;
+        }
+        else if (_enterHeldForFullscreen && !IsKeyDown(KeyboardKey.Enter) && !IsKeyDown(KeyboardKey.KpEnter) &&
+                 !IsKeyReleased(KeyboardKey.Enter) && !IsKeyReleased(KeyboardKey.KpEnter))
+        {
+            _enterHeldForFullscreen = false;
+        }
+    }
+
+    private void ReportFocus()
+    {
+        bool focused = IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _world.SendApplicationFocus(focused);
+        }
+        bool minimized = IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            _world.SendApplicationPause(minimized);
+        }
+    }
+
+    private void FitToScreen()
+    {
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        var (w, h) = WindowSizing.Fit(mw, mh);
+        if (w != GetScreenWidth() || h != GetScreenHeight()) SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    private static void SetIcon()
+    {
+        const int size = 64;
+        var pixels = WindowIcon.Draw(size);
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            SetWindowIcon(image);
+        }
+    }
+
+    private void StartAudio()
+    {
+        SetTraceLogLevel(TraceLogLevel.None);
+        QuietNative.Run(InitAudioDevice);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!IsAudioDeviceReady())
+        {
+            _log.Write(false, "No sound device could be opened; playing silently.");
+            return;
+        }
+        _audio = new RaylibAudioOutput();
+        AudioSystem.Of(_world).Output = _audio;
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(true, $"The screenshot couldn't be saved to '{path}': {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        bool ok = ExportImage(image, path);
+        UnloadImage(image);
+        if (!ok) _log.Write(true, $"The screenshot couldn't be saved to '{path}'.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        if (_audio != null)
+        {
+            AudioSystem.Of(_world).Output = new NullAudioOutput();
+            _audio.Dispose();
+            _audio = null;
+            CloseAudioDevice();
+        }
+        Scene.Dispose();
+        foreach (var o in _overlays) (o as IDisposable)?.Dispose();
+        CloseWindow();
+        _open = false;
+    }
+}

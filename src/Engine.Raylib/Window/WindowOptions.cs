@@ -1,0 +1,24 @@
+namespace SplitDash.Engine.Raylib.Window;
+
+/// <summary>How the window opens and when it closes by itself.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "SplitDash";
+
+    /// <summary>Frames per second to aim at instead of the engine's target frame rate.</summary>
+    public int? Fps { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Stop after this many frames (null: run until closed or the game quits).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame here as PNG (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>A fixed client size instead of the fitted portrait one (benchmarks).</summary>
+    public (int Width, int Height)? Size { get; init; }
+
+    /// <summary>Open without the sound device (benchmarks, tests).</summary>
+    public bool Silent { get; init; }
+}
