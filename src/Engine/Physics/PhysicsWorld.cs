@@ -40,10 +40,11 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _dynamic = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly SpatialGrid _grid = new(4f);
-    private readonly Dictionary<long, Contact> _contacts = new();
-    private readonly List<Event> _enters = new();
-    private readonly List<Event> _exits = new();
-    private readonly List<long> _scratchKeys = new();
+    // Sized for a busy step up front, so ordinary play never grows them.
+    private readonly Dictionary<long, Contact> _contacts = new(64);
+    private readonly List<Event> _enters = new(64);
+    private readonly List<Event> _exits = new(64);
+    private readonly List<long> _scratchKeys = new(64);
     private bool _bodiesChanged;
     private bool _listsDirty;
     private bool _needsCompaction;
