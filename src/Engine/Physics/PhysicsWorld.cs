@@ -12,8 +12,8 @@ namespace SplitDash.Engine.Physics;
 /// <item>every collider with a rigid body is tested against the hash grid of colliders without
 /// one and against the other bodies' colliders;</item>
 /// <item><c>OnTriggerExit</c> for pairs that parted, then <c>OnTriggerEnter</c> for pairs that
-/// began, each sent to the behaviours on both colliders' objects and, for a collider on a child
-/// of its rigid body, on the body's object too. Within one step, events come in the order the
+/// began, each sent to the active, enabled behaviours on both colliders' objects and, for a
+/// collider on a child of its rigid body, on the body's object too. Within one step, events come in the order the
 /// moving colliders were created, then the order the other colliders were created.</item>
 /// </list>
 /// Colliders of one rigid body never pair with each other. A pair needs one trigger among the two.

@@ -63,5 +63,18 @@ public class BroadPhaseTests
         }
         Assert.True(log0.Events.Count > 100); // the run really met things
         Assert.Contains("enter ground", log1.Events);
+
+        // Ball queries read the same grid.
+        var found = new List<Collider>();
+        for (int i = 0; i < 50; i++)
+        {
+            var at = new Vector3(r.Range(-6f, 6f), r.Range(-1f, 2f), r.Range(0f, 400f));
+            float radius = r.Range(0.1f, 3f);
+            host.World.Physics.OverlapSphere(at, radius, found);
+            var ball = WorldShape.Sphere(at, radius);
+            var expected = still.Append(c0).Append(c1)
+                .Where(c => c.isActiveAndEnabled && Overlap.Test(ball, c.ComputeShape(c.transform.localToWorldMatrix)));
+            Assert.Equal(expected.ToHashSet(), found.ToHashSet());
+        }
     }
 }
