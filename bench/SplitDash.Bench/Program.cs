@@ -13,7 +13,7 @@ public static class Program
         {
             Console.WriteLine("usage: dotnet run -c Release --project bench/SplitDash.Bench -- <benchmark> [arguments]");
             Console.WriteLine("benchmarks: " + string.Join(", ", Benchmarks.Keys.Order(StringComparer.Ordinal)));
-            return args.Length == 0 ? 0 : 2;
+            return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 2;
         }
         return run(args[1..]);
     }

@@ -149,6 +149,11 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         byte[] bytes;
         try
         {
+            if (Directory.Exists(FilePath))
+            {
+                SetAside("is a folder, not a file");
+                return;
+            }
             if (!File.Exists(FilePath)) return;
             bytes = File.ReadAllBytes(FilePath);
         }
@@ -248,7 +253,8 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, aside);
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
             DamagedFileKeptAs = aside;
             Log.Error($"Preferences file '{FilePath}' {problem}; kept it as '{aside}' and started from defaults.");
         }
