@@ -21,10 +21,19 @@ public sealed class HttpService : IDisposable
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
 
     private readonly World _world;
+    private readonly HttpClient _client;
+    private readonly bool _ownsClient;
     private readonly CancellationTokenSource _closing = new();
     private int _pending;
 
-    public HttpService(World world) => _world = world;
+    /// <param name="world">Where completions are delivered.</param>
+    /// <param name="handler">Answers requests instead of the network (tests); by default the process's shared client is used.</param>
+    public HttpService(World world, HttpMessageHandler? handler = null)
+    {
+        _world = world;
+        _ownsClient = handler != null;
+        _client = handler == null ? SharedClient.Value : CreateClient(handler);
+    }
 
     /// <summary>Requests started and not yet delivered.</summary>
     public int Pending => _pending;
@@ -53,10 +62,17 @@ public sealed class HttpService : IDisposable
     }
 
     /// <summary>Aborts what is still running; later requests end with an error at once.</summary>
-    public void Dispose() => _closing.Cancel();
+    public void Dispose()
+    {
+        _closing.Cancel();
+        if (_ownsClient) _client.Dispose();
+    }
 
     /// <summary>The network service of a world (created on first use).</summary>
     public static HttpService Of(World world) => world.GetOrAddSystem(static w => new HttpService(w));
+
+    /// <summary>Makes <paramref name="service"/> the world's network service (a test's scripted one, say).</summary>
+    public static void Use(World world, HttpService service) => world.SetSlot(service);
 
     private static bool TryParse(string? url, out Uri? uri, out string? problem)
     {
@@ -88,7 +104,7 @@ public sealed class HttpService : IDisposable
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await SharedClient.Value
+            using var response = await _client
                 .SendAsync(message, HttpCompletionOption.ResponseContentRead, linked.Token)
                 .ConfigureAwait(false);
             byte[] data = await response.Content.ReadAsByteArrayAsync(linked.Token).ConfigureAwait(false);
@@ -138,9 +154,8 @@ public sealed class HttpService : IDisposable
         }
     }
 
-    private static HttpClient CreateClient()
-    {
-        var handler = new SocketsHttpHandler
+    private static HttpClient CreateClient() =>
+        CreateClient(new SocketsHttpHandler
         {
             // Pick up address changes of a long-lived connection now and then.
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
@@ -149,7 +164,10 @@ public sealed class HttpService : IDisposable
             AllowAutoRedirect = true,
             MaxAutomaticRedirections = 5,
             UseCookies = false,
-        };
+        });
+
+    private static HttpClient CreateClient(HttpMessageHandler handler)
+    {
         var client = new HttpClient(handler, disposeHandler: true)
         {
             // Each request has its own time-out.
