@@ -13,11 +13,9 @@ namespace SplitDash.Bench;
 /// physics step, as the character's halves are) and a timed sequence that only waits.
 /// Goal: at most 0.2 ms and 0 bytes allocated per frame after warm-up.
 /// </summary>
-public sealed class EngineFrameBench : IBenchmark
+public static class EngineFrameBench
 {
-    public string Name => "engine-frame";
-
-    public string About => "one headless frame: 2,000 behaviours, 3,000 still triggers, 2 moving bodies, a waiting sequence (goal <= 0.2 ms, 0 B)";
+    public const string Name = "engine-frame";
 
     private const int Behaviours = 2000;
     private const int StillColliders = 3000;
@@ -71,7 +69,7 @@ public sealed class EngineFrameBench : IBenchmark
         }
     }
 
-    public int Run(string[] args)
+    public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5000;
         using var host = new HeadlessHost(seed: 1, frameTime: 1f / 30f);

@@ -1,28 +1,21 @@
-using System.Reflection;
-
 namespace SplitDash.Bench;
 
 public static class Program
 {
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
+    {
+        [EngineFrameBench.Name] = EngineFrameBench.Run,
+        [PreferenceFlushBench.Name] = PreferenceFlushBench.Run,
+    };
+
     public static int Main(string[] args)
     {
-        var all = Assembly.GetExecutingAssembly().GetTypes()
-            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
-            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
-            .OrderBy(b => b.Name, StringComparer.Ordinal)
-            .ToList();
-        if (args.Length == 0 || args[0] is "--help" or "-h")
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench/SplitDash.Bench -- <benchmark> [options]");
-            foreach (var b in all) Console.WriteLine($"  {b.Name,-16} {b.About}");
-            return 0;
+            Console.WriteLine("usage: dotnet run -c Release --project bench/SplitDash.Bench -- <benchmark> [arguments]");
+            Console.WriteLine("benchmarks: " + string.Join(", ", Benchmarks.Keys.Order(StringComparer.Ordinal)));
+            return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 2;
         }
-        var chosen = all.FirstOrDefault(b => b.Name == args[0]);
-        if (chosen == null)
-        {
-            Console.Error.WriteLine($"unknown benchmark '{args[0]}' (try --help)");
-            return 2;
-        }
-        return chosen.Run(args[1..]);
+        return run(args[1..]);
     }
 }
