@@ -59,9 +59,9 @@ public class OverlapTests
         Assert.True(expected == (host.World.Physics.ContactCount == 1), name);
     }
 
-    private static void Add(GameObject go, string spec)
+    private static void Add(GameObject go, string shape)
     {
-        var p = spec.Split(' ');
+        var p = shape.Split(' ');
         float F(int i) => float.Parse(p[i], CultureInfo.InvariantCulture);
         switch (p[0])
         {
