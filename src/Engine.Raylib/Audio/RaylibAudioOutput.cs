@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using SplitDash.Engine.Audio;
 using static Raylib_cs.Raylib;
@@ -19,7 +18,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public bool Looping;
         public Sound Sound;
         public Music Music;
-        public int PlayCount = -1;
         public bool Paused;
         public bool Started;
         public int SeenFrame;
@@ -70,7 +68,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Update(IReadOnlyList<AudioSource> sources, float unscaledDeltaTime)
     {
         _frame++;
-        var system = sources.Count > 0 && sources[0].IsAlive ? AudioSystem.Of(sources[0].gameObject.World) : null;
+        AudioSystem? system = null;
+        for (int i = 0; i < sources.Count && system == null; i++)
+        {
+            if (sources[i].IsAlive) system = AudioSystem.Of(sources[i].gameObject.World);
+        }
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
@@ -87,7 +89,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             var v = VoiceFor(s);
             if (v == null) continue;
             v.SeenFrame = _frame;
-            if (v.PlayCount != s.PlayCount || !v.Started) Restart(v, s);
+            if (!v.Started) Restart(v, s);
             if (s.IsPaused) Pause(v);
             else Resume(v);
             Follow(v, s, system);
@@ -155,7 +157,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private static void Restart(Voice v, AudioSource s)
     {
-        v.PlayCount = s.PlayCount;
         v.Started = true;
         v.Paused = false;
         if (v.Looping)
@@ -166,6 +167,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         else
         {
+            // A sound plays from its start; only music streams can begin part-way.
             PlaySound(v.Sound);
         }
     }
@@ -197,7 +199,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private static void Follow(Voice v, AudioSource s, AudioSystem? system)
     {
-        var (gain, pan) = Mix(s, system);
+        var mix = system?.MixOf(s) ?? new AudioMix(s.EffectiveVolume, 0f);
+        float gain = mix.Gain, pan = mix.Pan;
         float pitch = Math.Clamp(s.pitch, 0.05f, 4f);
         // Raylib's pan runs from 1 (left) to 0 (right), 0.5 in the middle.
         float rlPan = 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
@@ -214,21 +217,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             SetSoundPitch(v.Sound, pitch);
             SetSoundPan(v.Sound, rlPan);
         }
-    }
-
-    /// <summary>Gain and pan: own volume, mute and mixer group; positional sounds fade with distance beyond their minimum.</summary>
-    internal static (float Gain, float Pan) Mix(AudioSource s, AudioSystem? system)
-    {
-        float gain = s.EffectiveVolume;
-        float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
-        if (blend <= 0f || system == null) return (gain, 0f);
-        var offset = s.transform.position - system.ListenerPosition;
-        float distance = offset.Length();
-        float min = Math.Max(1e-3f, s.minDistance);
-        float max = Math.Max(min, s.maxDistance);
-        float attenuation = distance <= min ? 1f : min / Math.Min(distance, max);
-        float pan = distance > 1e-4f ? Math.Clamp(offset.X / distance, -1f, 1f) : 0f;
-        return (gain * (1f + (attenuation - 1f) * blend), pan * blend);
     }
 
     private void Release(Voice v)

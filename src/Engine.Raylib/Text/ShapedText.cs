@@ -2,12 +2,20 @@ using System.Numerics;
 
 namespace SplitDash.Engine.Raylib.Text;
 
+/// <summary>A stretch of text with one look: what a label's markup run becomes for shaping.</summary>
+public readonly record struct TextSpan(string Text, int Line, float Size, bool Bold = true, Color? Color = null);
+
 /// <summary>Glyphs of one font placed on a line, in pixels from the line's left end and its baseline.</summary>
-public sealed class GlyphRun(FontFace face, TextScript script, ushort[] glyphs, Vector2[] positions)
+public sealed class GlyphRun(FontFace face, TextScript script, float size, Color? color, ushort[] glyphs, Vector2[] positions)
 {
     public FontFace Face { get; } = face;
 
     public TextScript Script { get; } = script;
+
+    public float Size { get; } = size;
+
+    /// <summary>The run's own colour; null draws it in the label's.</summary>
+    public Color? Color { get; } = color;
 
     public ushort[] Glyphs { get; } = glyphs;
 
@@ -26,23 +34,27 @@ public sealed class ShapedLine(IReadOnlyList<GlyphRun> runs, float width, float 
 
     /// <summary>Depth below the baseline (positive).</summary>
     public float Descent { get; } = descent;
-
-    public int GlyphCount => Runs.Sum(static r => r.Glyphs.Length);
 }
 
-/// <summary>Lines of shaped text at one pixel size.</summary>
-public sealed class ShapedText(IReadOnlyList<ShapedLine> lines, float size, float lineHeight)
+/// <summary>Lines of shaped text.</summary>
+public sealed class ShapedText(IReadOnlyList<ShapedLine> lines, float lineGap)
 {
     public IReadOnlyList<ShapedLine> Lines { get; } = lines;
 
-    public float Size { get; } = size;
-
-    /// <summary>Baseline to baseline.</summary>
-    public float LineHeight { get; } = lineHeight;
+    /// <summary>Extra space between one line's descent and the next one's ascent.</summary>
+    public float LineGap { get; } = lineGap;
 
     public float Width => Lines.Count == 0 ? 0 : Lines.Max(static l => l.Width);
 
-    public float Height => Lines.Count == 0 ? 0 : Lines[0].Ascent + (Lines.Count - 1) * LineHeight + Lines[^1].Descent;
+    public float Height
+    {
+        get
+        {
+            float h = 0;
+            for (int i = 0; i < Lines.Count; i++) h += Lines[i].Ascent + Lines[i].Descent + (i > 0 ? LineGap : 0);
+            return h;
+        }
+    }
 
     /// <summary>Every glyph id, in order (0 is the missing-glyph box).</summary>
     public IEnumerable<ushort> AllGlyphs => Lines.SelectMany(static l => l.Runs).SelectMany(static r => r.Glyphs);

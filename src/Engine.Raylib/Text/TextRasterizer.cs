@@ -2,14 +2,14 @@ using SkiaSharp;
 
 namespace SplitDash.Engine.Raylib.Text;
 
-/// <summary>Draws shaped text into a picture with SkiaSharp.</summary>
+/// <summary>Draws shaped text into a premultiplied picture with SkiaSharp.</summary>
 public static class TextRasterizer
 {
     public static RgbaImage Render(ShapedText text, TextStyle style)
     {
-        float shadowOffset = style.Shadow ? Math.Max(1f, text.Size * 0.05f) : 0f;
-        float blur = style.Shadow ? Math.Max(1f, text.Size * 0.04f) : 0f;
-        int pad = (int)MathF.Ceiling(style.Outline + blur * 2 + shadowOffset) + 2;
+        float edge = style.Edge == TextEdge.None ? 0f : Math.Max(0.5f, style.EdgeDistance);
+        float blur = style.Edge == TextEdge.Shadow ? Math.Max(1f, edge * 0.6f) : 0f;
+        int pad = (int)MathF.Ceiling(edge * 2 + blur * 2) + 2;
         float contentW = MathF.Ceiling(text.Width);
         float contentH = MathF.Ceiling(text.Height);
         int width = Math.Max(1, (int)contentW + pad * 2);
@@ -20,85 +20,81 @@ public static class TextRasterizer
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            using var blobs = new BlobSet(text, style, pad, contentW);
-            if (style.Shadow)
+            var blobs = Place(text, style.Align, pad, contentW);
+            try
             {
-                using var shadow = new SKPaint
+                var edgeColor = ToSk(style.EdgeColor);
+                if (style.Edge == TextEdge.Outline)
                 {
-                    IsAntialias = true,
-                    Color = new SKColor(0, 0, 0, 110),
-                    MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur),
-                };
-                if (style.Outline > 0)
-                {
-                    shadow.Style = SKPaintStyle.StrokeAndFill;
-                    shadow.StrokeWidth = style.Outline * 2;
+                    using var outline = new SKPaint
+                    {
+                        IsAntialias = true,
+                        Color = edgeColor,
+                        Style = SKPaintStyle.StrokeAndFill,
+                        StrokeWidth = edge * 2,
+                        StrokeJoin = SKStrokeJoin.Round,
+                        MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, edge * 0.35f)),
+                    };
+                    foreach (var b in blobs) canvas.DrawText(b.Blob, b.X, b.Y, outline);
                 }
-                blobs.Draw(canvas, shadow, 0, shadowOffset);
-            }
-            if (style.Outline > 0)
-            {
-                using var outline = new SKPaint
+                else if (style.Edge == TextEdge.Shadow)
                 {
-                    IsAntialias = true,
-                    Color = new SKColor(20, 24, 40, 170),
-                    Style = SKPaintStyle.Stroke,
-                    StrokeWidth = style.Outline * 2,
-                    StrokeJoin = SKStrokeJoin.Round,
-                };
-                blobs.Draw(canvas, outline, 0, 0);
+                    using var shadow = new SKPaint
+                    {
+                        IsAntialias = true,
+                        Color = edgeColor,
+                        MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur),
+                    };
+                    foreach (var b in blobs) canvas.DrawText(b.Blob, b.X + edge, b.Y + edge, shadow);
+                }
+                using var fill = new SKPaint { IsAntialias = true };
+                foreach (var b in blobs)
+                {
+                    fill.Color = ToSk(b.Color ?? style.Color, alpha: 1f);
+                    canvas.DrawText(b.Blob, b.X, b.Y, fill);
+                }
             }
-            using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White };
-            blobs.Draw(canvas, fill, 0, 0);
+            finally
+            {
+                foreach (var b in blobs) b.Blob.Dispose();
+            }
         }
-        var pixels = bitmap.Bytes;
-        return new RgbaImage(width, height, pixels, pad, pad) { ContentWidth = contentW, ContentHeight = contentH };
+        return new RgbaImage(width, height, bitmap.Bytes, pad, pad) { ContentWidth = contentW, ContentHeight = contentH };
     }
 
-    /// <summary>The text's runs as Skia text blobs, placed once and drawn with several paints.</summary>
-    private sealed class BlobSet : IDisposable
+    private static SKColor ToSk(Color c, float? alpha = null) =>
+        new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(alpha ?? c.a));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static List<(SKTextBlob Blob, float X, float Y, Color? Color)> Place(ShapedText text, float align, float pad, float contentWidth)
     {
-        private readonly List<(SKTextBlob Blob, float X, float Y)> _blobs = new();
-
-        public BlobSet(ShapedText text, TextStyle style, float pad, float contentWidth)
+        var blobs = new List<(SKTextBlob, float, float, Color?)>();
+        float top = pad;
+        for (int li = 0; li < text.Lines.Count; li++)
         {
-            float baseline = pad + (text.Lines.Count > 0 ? text.Lines[0].Ascent : 0);
-            foreach (var line in text.Lines)
+            var line = text.Lines[li];
+            if (li > 0) top += text.LineGap;
+            float baseline = top + line.Ascent;
+            float x = pad + (contentWidth - line.Width) * Math.Clamp(align, 0f, 1f);
+            foreach (var run in line.Runs)
             {
-                float x = pad + style.Align switch
+                if (run.Glyphs.Length == 0) continue;
+                using var font = new SKFont(run.Face.Typeface, run.Size)
                 {
-                    TextAlign.Center => (contentWidth - line.Width) / 2,
-                    TextAlign.Right => contentWidth - line.Width,
-                    _ => 0,
+                    Edging = SKFontEdging.Antialias,
+                    Subpixel = true,
+                    Hinting = SKFontHinting.Slight,
                 };
-                foreach (var run in line.Runs)
-                {
-                    if (run.Glyphs.Length == 0) continue;
-                    using var font = new SKFont(run.Face.Typeface, text.Size)
-                    {
-                        Edging = SKFontEdging.Antialias,
-                        Subpixel = true,
-                        Hinting = SKFontHinting.Slight,
-                    };
-                    using var builder = new SKTextBlobBuilder();
-                    var points = new SKPoint[run.Positions.Length];
-                    for (int i = 0; i < points.Length; i++) points[i] = new SKPoint(run.Positions[i].X, run.Positions[i].Y);
-                    builder.AddPositionedRun(run.Glyphs, font, points);
-                    var blob = builder.Build();
-                    if (blob != null) _blobs.Add((blob, x, baseline));
-                }
-                baseline += text.LineHeight;
+                using var builder = new SKTextBlobBuilder();
+                var points = new SKPoint[run.Positions.Length];
+                for (int i = 0; i < points.Length; i++) points[i] = new SKPoint(run.Positions[i].X, run.Positions[i].Y);
+                builder.AddPositionedRun(run.Glyphs, font, points);
+                var blob = builder.Build();
+                if (blob != null) blobs.Add((blob, x, baseline, run.Color));
             }
+            top += line.Ascent + line.Descent;
         }
-
-        public void Draw(SKCanvas canvas, SKPaint paint, float dx, float dy)
-        {
-            foreach (var (blob, x, y) in _blobs) canvas.DrawText(blob, x + dx, y + dy, paint);
-        }
-
-        public void Dispose()
-        {
-            foreach (var (blob, _, _) in _blobs) blob.Dispose();
-        }
+        return blobs;
     }
 }

@@ -1,21 +1,19 @@
 namespace SplitDash.Engine.Raylib.Text;
 
-public enum TextAlign
+public enum TextEdge
 {
-    Left,
-    Center,
-    Right,
+    None,
+    Outline,
+    Shadow,
 }
 
 /// <summary>
-/// How a text picture is drawn. Text is drawn white and tinted with the label's colour when shown,
-/// so one picture serves every colour; the outline and the shadow stay dark.
+/// How a text picture is drawn: <see cref="Align"/> places each line (0 left, 0.5 centre, 1 right),
+/// <see cref="Color"/> is the colour of runs without their own, and the edge (an outline or a
+/// shadow, in pixels) keeps light text readable over the world.
 /// </summary>
-public readonly record struct TextStyle(TextAlign Align = TextAlign.Center, float Outline = 0f, bool Shadow = false, float LineSpacing = 1f)
+public readonly record struct TextStyle(float Align, Color Color, TextEdge Edge = TextEdge.None, Color EdgeColor = default, float EdgeDistance = 0f)
 {
-    /// <summary>White text with a soft dark outline and shadow, readable over the world.</summary>
-    public static TextStyle OverWorld(float size, TextAlign align = TextAlign.Center) =>
-        new(align, Math.Max(1f, size * 0.06f), true);
-
-    public static TextStyle Plain(TextAlign align = TextAlign.Center) => new(align);
+    /// <summary>White text with a soft dark outline, readable over the world.</summary>
+    public static TextStyle OverWorld(float size) => new(0.5f, Color.White, TextEdge.Outline, new Color(0.08f, 0.1f, 0.18f, 0.6f), Math.Max(1f, size * 0.07f));
 }
