@@ -44,6 +44,30 @@ public static class BackendTestScene
         BuildGems();
         BuildCharacter();
         BuildGlass();
+        BuildEffects();
+        ShowcaseUi.Build();
+    }
+
+    private static void BuildEffects()
+    {
+        var burst = new GameObject("GemBurst");
+        burst.transform.position = new Vector3(1.8f, 1.2f, 14.5f);
+        var ps = burst.AddComponent<ParticleSystem>();
+        ps.startColor = new Color(0.3f, 1f, 0.55f, 1f);
+        ps.burstCount = 40;
+        ps.rateOverTime = 30;
+        ps.loop = true;
+        ps.startSpeed = 3f;
+        ps.startSize = 0.35f;
+        ps.startLifetime = 0.9f;
+        ps.gravityModifier = 0.3f;
+
+        var sign = new GameObject("Sign");
+        sign.transform.position = new Vector3(0, 4.2f, 34f);
+        var label = sign.AddComponent<TextMesh>();
+        label.text = "<color=#FFD84A>Split</color>Dash";
+        label.fontSize = 22f;
+        label.effect = TextEffect.Outline;
     }
 
     private static Material Mat(string name, Color c, RenderMode mode = RenderMode.Opaque) => new(name, c, mode);
@@ -167,6 +191,15 @@ public static class BackendTestScene
             p.transform.localScale = new Vector3(0.55f, 0.55f, 0.5f);
         }
         root.AddComponent<Bob>();
+        foreach (var (half, colour) in new[] { (left, new Color(1f, 0.52f, 0.30f, 1f)), (right, new Color(1f, 0.78f, 0.22f, 1f)) })
+        {
+            var trail = half.AddComponent<TrailRenderer>();
+            trail.time = 0.6f;
+            trail.startWidth = 0.5f;
+            trail.endWidth = 0.05f;
+            trail.startColor = colour.WithAlpha(0.85f);
+            trail.endColor = colour.WithAlpha(0f);
+        }
     }
 
     private static void BuildGlass()
@@ -186,7 +219,7 @@ public static class BackendTestScene
         protected internal override void Update() => transform.Rotate(0, speed * Time.deltaTime, 0, Space.World);
     }
 
-    /// <summary>A gentle up-and-down hover.</summary>
+    /// <summary>A gentle up-and-down hover, weaving from side to side (so the trails show).</summary>
     public sealed class Bob : Behaviour
     {
         private Vector3 _start;
@@ -194,6 +227,6 @@ public static class BackendTestScene
         protected internal override void Start() => _start = transform.localPosition;
 
         protected internal override void Update() =>
-            transform.localPosition = _start + new Vector3(0, MathF.Sin(Time.time * 4f) * 0.08f, 0);
+            transform.localPosition = _start + new Vector3(MathF.Sin(Time.time * 3f) * 0.9f, MathF.Sin(Time.time * 4f) * 0.08f, 0);
     }
 }

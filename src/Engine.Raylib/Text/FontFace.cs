@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using HB = HarfBuzzSharp;
 
@@ -13,7 +14,12 @@ public sealed class FontFace : IDisposable
     {
         Name = name;
         Typeface = typeface;
-        _blob = HB.Blob.FromStream(new MemoryStream(data, writable: false));
+        // HarfBuzz keeps reading the font's bytes while shaping, so they live in native memory
+        // that only the blob's release frees (managed arrays may move or go).
+        int length = data.Length;
+        nint native = Marshal.AllocHGlobal(length);
+        Marshal.Copy(data, 0, native, length);
+        _blob = new HB.Blob(native, length, HB.MemoryMode.ReadOnly, () => Marshal.FreeHGlobal(native));
         _face = new HB.Face(_blob, 0);
         Shaper = new HB.Font(_face);
         UnitsPerEm = _face.UnitsPerEm > 0 ? _face.UnitsPerEm : 1000;

@@ -3,7 +3,12 @@ using System.Numerics;
 using Raylib_cs;
 using SplitDash.Engine.Audio;
 using SplitDash.Engine.Raylib.Audio;
+using SplitDash.Engine.Platform;
 using SplitDash.Engine.Raylib.Rendering;
+using SplitDash.Engine.Raylib.Sprites;
+using SplitDash.Engine.Raylib.Text;
+using SplitDash.Engine.Raylib.Ui;
+using SplitDash.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace SplitDash.Engine.Raylib.Window;
@@ -14,7 +19,7 @@ namespace SplitDash.Engine.Raylib.Window;
 /// window is closed or the frame budget of <see cref="WindowOptions.Frames"/> is spent. Escape
 /// never closes the window; it reaches the game as the back key.
 /// </summary>
-public sealed unsafe class GameWindow : IDisposable
+public sealed unsafe class GameWindow : IWindowControl, IDisposable
 {
     private readonly World _world;
     private readonly WindowOptions _options;
@@ -22,6 +27,7 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly InputReader _input = new();
     private readonly List<IOverlayPass> _overlays = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly SpriteTextures _sprites;
     private RaylibAudioOutput? _audio;
     private bool _enterHeldForFullscreen;
     private bool _focused;
@@ -49,11 +55,26 @@ public sealed unsafe class GameWindow : IDisposable
         if (options.Fullscreen) ToggleFullscreenMode();
 
         Scene = new SceneRenderer(log);
+        Fonts = FontLibrary.Load(AssetPaths.Fonts, log);
+        Text = new TextCache(new TextShaper(Fonts));
+        _sprites = new SpriteTextures(log);
+        var spot = _sprites.Named("glow");
+        Scene.AddPass(new WorldPasses(Text, spot ?? default));
+        AddOverlay(new UiRenderer(Text, _sprites));
+        AppServices.Use(world, new DesktopAppServices(world, this));
         if (!options.Silent) StartAudio();
         _focused = IsWindowFocused();
     }
 
     public SceneRenderer Scene { get; }
+
+    public FontLibrary Fonts { get; }
+
+    /// <summary>The text pictures of labels (UI and world).</summary>
+    public TextCache Text { get; }
+
+    /// <summary>Whether the game asked to keep the screen awake (the window cannot stop the screensaver by itself).</summary>
+    public bool KeepScreenAwake { get; private set; }
 
     public ScreenShake Shake { get; } = new();
 
@@ -101,6 +122,7 @@ public sealed unsafe class GameWindow : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         float dt = FrameCount == 0 ? 1f / Math.Max(1, _world.Clock.TargetFrameRate) : GetFrameTime();
         _input.Read(_world.Input, _enterHeldForFullscreen);
+        FollowListener();
         _world.RunFrame(dt);
         long t1 = Stopwatch.GetTimestamp();
 
@@ -124,6 +146,7 @@ public sealed unsafe class GameWindow : IDisposable
     public void DrawFrame()
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
+        Text.BeginFrame();
         var shake = Shake.Offset(_clock.Elapsed.TotalSeconds, h);
         Scene.Draw(_world, w, h, shake);
         foreach (var o in _overlays) o.Draw(_world, w, h, shake, Scene.Stats);
@@ -135,8 +158,22 @@ public sealed unsafe class GameWindow : IDisposable
         if (_open) MinimizeWindow();
     }
 
+    void IWindowControl.Shake(int milliseconds) => Vibrate(milliseconds);
+
     /// <summary>Shakes the drawn picture for <paramref name="milliseconds"/> (the desktop's vibration).</summary>
     public void Vibrate(int milliseconds) => Shake.Start(_clock.Elapsed.TotalSeconds, milliseconds);
+
+    public void SetKeepScreenAwake(bool keepAwake) => KeepScreenAwake = keepAwake;
+
+    /// <summary>Positional sounds are heard from the main camera (as it stood after the last frame).</summary>
+    private void FollowListener()
+    {
+        var camera = Camera.Main(_world);
+        if (camera == null) return;
+        var audio = AudioSystem.Of(_world);
+        audio.ListenerPosition = camera.transform.position;
+        audio.ListenerRotation = camera.transform.rotation;
+    }
 
     public void ToggleFullscreenMode()
     {
@@ -251,6 +288,9 @@ public sealed unsafe class GameWindow : IDisposable
         }
         Scene.Dispose();
         foreach (var o in _overlays) (o as IDisposable)?.Dispose();
+        _sprites.Dispose();
+        Text.Dispose();
+        Fonts.Dispose();
         CloseWindow();
         _open = false;
     }

@@ -1,0 +1,269 @@
+using SkiaSharp;
+using SplitDash.Engine.Raylib.Text;
+
+namespace SplitDash.Engine.Raylib.Sprites;
+
+/// <summary>
+/// The pictures the window draws itself at start, by name: white shapes (tinted by the image's
+/// colour when shown) and a few in their own colours (the gem, the mega gem). Unknown names draw
+/// nothing here; the UI then shows the image's flat colour.
+/// </summary>
+public static class SpritePainter
+{
+    public const int Size = 256;
+
+    private static readonly Dictionary<string, Action<SKCanvas, float>> Painters = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["gem"] = (c, s) => Gem(c, s, new SKColor(0x2E, 0xD5, 0x73), new SKColor(0x0F, 0x8F, 0x4A)),
+        ["megagem"] = (c, s) => Gem(c, s, new SKColor(0xFF, 0xD0, 0x3A), new SKColor(0xC8, 0x8A, 0x10)),
+        ["button"] = static (c, s) => Rounded(c, s, 0.16f),
+        ["panel"] = static (c, s) => Rounded(c, s, 0.16f),
+        ["circle"] = static (c, s) => c.DrawCircle(s / 2, s / 2, s * 0.48f, White()),
+        ["play"] = Play,
+        ["close"] = Close,
+        ["check"] = Check,
+        ["settings"] = Gear,
+        ["back"] = Back,
+        ["lock"] = Lock,
+        ["star"] = Star,
+        ["sound"] = Speaker,
+        ["music"] = Note,
+        ["vibration"] = Vibration,
+        ["shop"] = Bag,
+        ["shield"] = Shield,
+        ["magnet"] = Magnet,
+        ["bolt"] = Bolt,
+        ["glow"] = Glow,
+    };
+
+    public static IEnumerable<string> Names => Painters.Keys;
+
+    public static bool Knows(string name) => Painters.ContainsKey(name);
+
+    /// <summary>The picture of <paramref name="name"/>, or null when there is no painter by that name.</summary>
+    public static RgbaImage? Paint(string name, int size = Size)
+    {
+        if (!Painters.TryGetValue(name, out var painter)) return null;
+        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            painter(canvas, size);
+        }
+        return new RgbaImage(size, size, bitmap.Bytes);
+    }
+
+    private static void Draw(SKCanvas c, SKPathBuilder builder, SKPaint paint)
+    {
+        using var path = builder.Snapshot();
+        c.DrawPath(path, paint);
+    }
+
+    private static SKPaint White(SKPaintStyle style = SKPaintStyle.Fill, float stroke = 0) =>
+        new() { IsAntialias = true, Color = SKColors.White, Style = style, StrokeWidth = stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+
+    private static void Rounded(SKCanvas c, float s, float radius)
+    {
+        using var p = White();
+        c.DrawRoundRect(new SKRect(s * 0.02f, s * 0.02f, s * 0.98f, s * 0.98f), s * radius, s * radius, p);
+    }
+
+    private static void Gem(SKCanvas c, float s, SKColor light, SKColor dark)
+    {
+        // A cut gem seen from the front: a table on top, a crown band and a pointed pavilion.
+        var top = new[] { new SKPoint(0.30f, 0.22f), new SKPoint(0.70f, 0.22f), new SKPoint(0.90f, 0.40f), new SKPoint(0.50f, 0.88f), new SKPoint(0.10f, 0.40f) };
+        using var path = new SKPathBuilder();
+        path.MoveTo(top[0].X * s, top[0].Y * s);
+        for (int i = 1; i < top.Length; i++) path.LineTo(top[i].X * s, top[i].Y * s);
+        path.Close();
+        using var body = new SKPaint { IsAntialias = true, Color = light };
+        Draw(c, path, body);
+        using var shade = new SKPaint { IsAntialias = true, Color = dark };
+        using var right = new SKPathBuilder();
+        right.MoveTo(0.5f * s, 0.40f * s);
+        right.LineTo(0.90f * s, 0.40f * s);
+        right.LineTo(0.50f * s, 0.88f * s);
+        right.Close();
+        Draw(c, right, shade);
+        using var shine = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 150) };
+        using var table = new SKPathBuilder();
+        table.MoveTo(0.30f * s, 0.22f * s);
+        table.LineTo(0.70f * s, 0.22f * s);
+        table.LineTo(0.62f * s, 0.40f * s);
+        table.LineTo(0.38f * s, 0.40f * s);
+        table.Close();
+        Draw(c, table, shine);
+        using var rim = new SKPaint { IsAntialias = true, Color = dark, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.035f, StrokeJoin = SKStrokeJoin.Round };
+        Draw(c, path, rim);
+    }
+
+    private static void Play(SKCanvas c, float s)
+    {
+        using var p = White();
+        using var path = new SKPathBuilder();
+        path.MoveTo(0.32f * s, 0.2f * s);
+        path.LineTo(0.82f * s, 0.5f * s);
+        path.LineTo(0.32f * s, 0.8f * s);
+        path.Close();
+        Draw(c, path, p);
+    }
+
+    private static void Close(SKCanvas c, float s)
+    {
+        using var p = White(SKPaintStyle.Stroke, s * 0.14f);
+        c.DrawLine(0.25f * s, 0.25f * s, 0.75f * s, 0.75f * s, p);
+        c.DrawLine(0.75f * s, 0.25f * s, 0.25f * s, 0.75f * s, p);
+    }
+
+    private static void Check(SKCanvas c, float s)
+    {
+        using var p = White(SKPaintStyle.Stroke, s * 0.14f);
+        using var path = new SKPathBuilder();
+        path.MoveTo(0.2f * s, 0.52f * s);
+        path.LineTo(0.42f * s, 0.74f * s);
+        path.LineTo(0.8f * s, 0.28f * s);
+        Draw(c, path, p);
+    }
+
+    private static void Gear(SKCanvas c, float s)
+    {
+        using var p = White();
+        float cx = s / 2, cy = s / 2;
+        for (int i = 0; i < 8; i++)
+        {
+            c.Save();
+            c.RotateDegrees(i * 45, cx, cy);
+            c.DrawRoundRect(new SKRect(cx - s * 0.08f, cy - s * 0.44f, cx + s * 0.08f, cy - s * 0.2f), s * 0.03f, s * 0.03f, p);
+            c.Restore();
+        }
+        c.DrawCircle(cx, cy, s * 0.3f, p);
+        using var hole = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+        c.DrawCircle(cx, cy, s * 0.12f, hole);
+    }
+
+    private static void Back(SKCanvas c, float s)
+    {
+        using var p = White(SKPaintStyle.Stroke, s * 0.13f);
+        using var path = new SKPathBuilder();
+        path.MoveTo(0.6f * s, 0.2f * s);
+        path.LineTo(0.3f * s, 0.5f * s);
+        path.LineTo(0.6f * s, 0.8f * s);
+        Draw(c, path, p);
+    }
+
+    private static void Lock(SKCanvas c, float s)
+    {
+        using var body = White();
+        c.DrawRoundRect(new SKRect(0.22f * s, 0.45f * s, 0.78f * s, 0.88f * s), s * 0.08f, s * 0.08f, body);
+        using var shackle = White(SKPaintStyle.Stroke, s * 0.1f);
+        c.DrawArc(new SKRect(0.32f * s, 0.14f * s, 0.68f * s, 0.62f * s), 180, 180, false, shackle);
+        c.DrawLine(0.32f * s, 0.38f * s, 0.32f * s, 0.47f * s, shackle);
+        c.DrawLine(0.68f * s, 0.38f * s, 0.68f * s, 0.47f * s, shackle);
+    }
+
+    private static void Star(SKCanvas c, float s)
+    {
+        using var p = White();
+        using var path = new SKPathBuilder();
+        for (int i = 0; i < 10; i++)
+        {
+            float r = (i % 2 == 0 ? 0.46f : 0.2f) * s;
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float x = s / 2 + MathF.Cos(a) * r, y = s * 0.53f + MathF.Sin(a) * r;
+            if (i == 0) path.MoveTo(x, y);
+            else path.LineTo(x, y);
+        }
+        path.Close();
+        Draw(c, path, p);
+    }
+
+    private static void Speaker(SKCanvas c, float s)
+    {
+        using var p = White();
+        using var path = new SKPathBuilder();
+        path.MoveTo(0.15f * s, 0.38f * s);
+        path.LineTo(0.32f * s, 0.38f * s);
+        path.LineTo(0.55f * s, 0.18f * s);
+        path.LineTo(0.55f * s, 0.82f * s);
+        path.LineTo(0.32f * s, 0.62f * s);
+        path.LineTo(0.15f * s, 0.62f * s);
+        path.Close();
+        Draw(c, path, p);
+        using var wave = White(SKPaintStyle.Stroke, s * 0.07f);
+        c.DrawArc(new SKRect(0.5f * s, 0.3f * s, 0.75f * s, 0.7f * s), -50, 100, false, wave);
+        c.DrawArc(new SKRect(0.5f * s, 0.16f * s, 0.9f * s, 0.84f * s), -50, 100, false, wave);
+    }
+
+    private static void Note(SKCanvas c, float s)
+    {
+        using var p = White();
+        c.DrawOval(new SKRect(0.18f * s, 0.62f * s, 0.44f * s, 0.84f * s), p);
+        c.DrawOval(new SKRect(0.56f * s, 0.54f * s, 0.82f * s, 0.76f * s), p);
+        using var stem = White(SKPaintStyle.Stroke, s * 0.07f);
+        c.DrawLine(0.41f * s, 0.72f * s, 0.41f * s, 0.2f * s, stem);
+        c.DrawLine(0.79f * s, 0.64f * s, 0.79f * s, 0.12f * s, stem);
+        using var beam = White(SKPaintStyle.Stroke, s * 0.12f);
+        c.DrawLine(0.41f * s, 0.22f * s, 0.79f * s, 0.14f * s, beam);
+    }
+
+    private static void Vibration(SKCanvas c, float s)
+    {
+        using var body = White(SKPaintStyle.Stroke, s * 0.07f);
+        c.DrawRoundRect(new SKRect(0.34f * s, 0.14f * s, 0.66f * s, 0.86f * s), s * 0.06f, s * 0.06f, body);
+        c.DrawLine(0.2f * s, 0.32f * s, 0.2f * s, 0.68f * s, body);
+        c.DrawLine(0.8f * s, 0.32f * s, 0.8f * s, 0.68f * s, body);
+    }
+
+    private static void Bag(SKCanvas c, float s)
+    {
+        using var p = White();
+        c.DrawRoundRect(new SKRect(0.18f * s, 0.36f * s, 0.82f * s, 0.88f * s), s * 0.07f, s * 0.07f, p);
+        using var handle = White(SKPaintStyle.Stroke, s * 0.08f);
+        c.DrawArc(new SKRect(0.34f * s, 0.14f * s, 0.66f * s, 0.54f * s), 180, 180, false, handle);
+    }
+
+    private static void Shield(SKCanvas c, float s)
+    {
+        using var p = White();
+        using var path = new SKPathBuilder();
+        path.MoveTo(0.5f * s, 0.1f * s);
+        path.LineTo(0.84f * s, 0.22f * s);
+        path.CubicTo(0.84f * s, 0.6f * s, 0.7f * s, 0.78f * s, 0.5f * s, 0.92f * s);
+        path.CubicTo(0.3f * s, 0.78f * s, 0.16f * s, 0.6f * s, 0.16f * s, 0.22f * s);
+        path.Close();
+        Draw(c, path, p);
+    }
+
+    private static void Magnet(SKCanvas c, float s)
+    {
+        using var p = White(SKPaintStyle.Stroke, s * 0.16f);
+        p.StrokeCap = SKStrokeCap.Butt;
+        c.DrawArc(new SKRect(0.22f * s, 0.3f * s, 0.78f * s, 0.86f * s), 0, 180, false, p);
+        c.DrawLine(0.22f * s, 0.58f * s, 0.22f * s, 0.16f * s, p);
+        c.DrawLine(0.78f * s, 0.58f * s, 0.78f * s, 0.16f * s, p);
+    }
+
+    private static void Bolt(SKCanvas c, float s)
+    {
+        using var p = White();
+        using var path = new SKPathBuilder();
+        path.MoveTo(0.58f * s, 0.06f * s);
+        path.LineTo(0.22f * s, 0.56f * s);
+        path.LineTo(0.48f * s, 0.56f * s);
+        path.LineTo(0.4f * s, 0.94f * s);
+        path.LineTo(0.78f * s, 0.42f * s);
+        path.LineTo(0.52f * s, 0.42f * s);
+        path.Close();
+        Draw(c, path, p);
+    }
+
+    /// <summary>A soft round spot: particles are drawn with it.</summary>
+    private static void Glow(SKCanvas c, float s)
+    {
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(s / 2, s / 2), s / 2,
+            [SKColors.White, new SKColor(255, 255, 255, 200), new SKColor(255, 255, 255, 0)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
+        using var p = new SKPaint { IsAntialias = true, Shader = shader };
+        c.DrawCircle(s / 2, s / 2, s / 2, p);
+    }
+}

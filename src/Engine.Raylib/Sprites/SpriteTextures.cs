@@ -1,0 +1,76 @@
+using Raylib_cs;
+using SplitDash.Engine.Raylib.Rendering;
+using SplitDash.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineTexture = SplitDash.Engine.Rendering.Texture;
+
+namespace SplitDash.Engine.Raylib.Sprites;
+
+/// <summary>
+/// UI pictures on the graphics card, premultiplied: a sprite's own pixels (uploaded once per
+/// version) or, for a sprite without pixels, the picture <see cref="SpritePainter"/> draws by its
+/// name. A name nobody paints is logged once and drawn as the image's flat colour.
+/// </summary>
+internal sealed class SpriteTextures : IDisposable
+{
+    private readonly ILogSink _log;
+    private readonly Dictionary<string, Texture2D?> _named = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _own = new(ReferenceEqualityComparer.Instance);
+
+    public SpriteTextures(ILogSink log) => _log = log;
+
+    public Texture2D? Get(Sprite sprite)
+    {
+        if (sprite.texture is { } t) return Own(t);
+        return Named(sprite.name);
+    }
+
+    public Texture2D? Named(string name)
+    {
+        if (_named.TryGetValue(name, out var cached)) return cached;
+        var image = SpritePainter.Paint(name);
+        Texture2D? texture = null;
+        if (image != null) texture = TextureCache.Upload(image, mipmaps: true);
+        else _log.Write(true, $"There is no picture named '{name}'; the image is drawn in its flat colour.");
+        _named[name] = texture;
+        return texture;
+    }
+
+    private Texture2D Own(EngineTexture t)
+    {
+        if (_own.TryGetValue(t, out var e))
+        {
+            if (e.Version == t.Version) return e.Texture;
+            UnloadTexture(e.Texture);
+        }
+        var texture = TextureCache.Upload(Premultiply(t.Pixels), t.width, t.height, mipmaps: true);
+        _own[t] = (texture, t.Version);
+        return texture;
+    }
+
+    /// <summary>Engine pictures hold plain alpha; the UI blends premultiplied.</summary>
+    internal static byte[] Premultiply(byte[] rgba)
+    {
+        var p = new byte[rgba.Length];
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            p[i] = (byte)((rgba[i] * a + 127) / 255);
+            p[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            p[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            p[i + 3] = (byte)a;
+        }
+        return p;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _named.Values)
+        {
+            if (t is { } tex) UnloadTexture(tex);
+        }
+        _named.Clear();
+        foreach (var (t, _) in _own.Values) UnloadTexture(t);
+        _own.Clear();
+    }
+}

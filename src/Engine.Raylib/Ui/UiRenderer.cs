@@ -1,0 +1,204 @@
+using System.Numerics;
+using Raylib_cs;
+using SplitDash.Engine.Raylib.Rendering;
+using SplitDash.Engine.Raylib.Sprites;
+using SplitDash.Engine.Raylib.Text;
+using SplitDash.Engine.Raylib.Window;
+using SplitDash.Engine.Rendering;
+using SplitDash.Engine.UI;
+using static Raylib_cs.Raylib;
+using EngineText = SplitDash.Engine.UI.Text;
+using Image = SplitDash.Engine.UI.Image;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace SplitDash.Engine.Raylib.Ui;
+
+/// <summary>
+/// Draws the screen canvases over the world, in their draw order: images (pictures or flat colours
+/// with rounded corners, a darker bottom edge and a soft shadow; filled bars), and text labels.
+/// Canvas units become window pixels by each canvas's scale; a held button is drawn 4 units lower.
+/// Everything blends premultiplied.
+/// </summary>
+public sealed class UiRenderer : IOverlayPass
+{
+    private readonly TextCache _text;
+    private readonly SpriteTextures _sprites;
+    private readonly List<TextSpan> _spans = new();
+    private readonly Dictionary<string, float> _fitted = new(StringComparer.Ordinal);
+
+    internal UiRenderer(TextCache text, SpriteTextures sprites)
+    {
+        _text = text;
+        _sprites = sprites;
+    }
+
+    public void Draw(World world, int width, int height, Vector2 shake, RenderStats stats)
+    {
+        var events = EventSystem.Of(world);
+        if (events.Canvases.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var canvas in events.Canvases)
+        {
+            if (!canvas.isActiveAndEnabled || canvas.transform.parent != null) continue;
+            float scale = canvas.scaleFactor;
+            var graphics = canvas.Graphics;
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                if (!g.IsAlive || !g.isActiveAndEnabled) continue;
+                var r = g.rectTransform.screenRect;
+                var rect = new Rectangle(r.x + shake.X, r.y + shake.Y, r.width, r.height);
+                if (rect.Width <= 0 || rect.Height <= 0) continue;
+                if (rect.X > width || rect.Y > height || rect.X + rect.Width < 0 || rect.Y + rect.Height < 0) continue;
+                float pressed = g.IsPressedLook ? Selectable.PressedOffset * scale : 0f;
+                switch (g)
+                {
+                    case Image image:
+                        DrawImage(image, rect, scale, pressed, stats);
+                        break;
+                    case EngineText label:
+                        rect.Y += pressed;
+                        DrawLabel(label, rect, scale, stats);
+                        break;
+                }
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
+    }
+
+    private void DrawImage(Image image, Rectangle rect, float scale, float pressed, RenderStats stats)
+    {
+        var color = image.DrawColor;
+        if (color.a <= 0.001f) return;
+        float fill = image.type == ImageType.Filled ? Math.Clamp(image.fillAmount, 0f, 1f) : 1f;
+        if (fill <= 0f) return;
+        var sprite = image.activeSprite;
+        Texture2D? texture = sprite != null ? _sprites.Get(sprite) : null;
+        float radius = image.cornerRadius * scale;
+        float edge = image.edgeDepth * scale;
+
+        if (image.dropShadow) Shadow(rect, radius, scale, color.a, stats);
+        if (edge > 0f)
+        {
+            var band = new Rectangle(rect.X, rect.Y + edge, rect.Width * fill, rect.Height);
+            var dark = new Color(color.r * 0.68f, color.g * 0.68f, color.b * 0.72f, color.a);
+            Shape(band, radius, dark, stats);
+        }
+        var face = new Rectangle(rect.X, rect.Y + Math.Min(pressed, edge > 0 ? edge : pressed), rect.Width, rect.Height);
+
+        if (texture is { } tex)
+        {
+            var source = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+            var dest = face;
+            if (image.preserveAspect)
+            {
+                float k = Math.Min(face.Width / tex.Width, face.Height / tex.Height);
+                dest = new Rectangle(face.X + (face.Width - tex.Width * k) / 2, face.Y + (face.Height - tex.Height * k) / 2, tex.Width * k, tex.Height * k);
+            }
+            dest.Width *= fill;
+            DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RaylibFrame.Premultiplied(color));
+            stats.QuadDraws++;
+        }
+        else
+        {
+            Shape(new Rectangle(face.X, face.Y, face.Width * fill, face.Height), radius, color, stats);
+        }
+    }
+
+    private static void Shape(Rectangle r, float radius, Color color, RenderStats stats)
+    {
+        var c = RaylibFrame.Premultiplied(color);
+        float shortSide = Math.Min(r.Width, r.Height);
+        if (radius <= 0.5f || shortSide <= 1f)
+        {
+            DrawRectangleRec(r, c);
+        }
+        else
+        {
+            float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+            DrawRectangleRounded(r, roundness, Math.Clamp((int)(radius / 3f), 4, 16), c);
+        }
+        stats.QuadDraws++;
+    }
+
+    /// <summary>A soft shadow: a few widening, fading copies of the box, a little below it.</summary>
+    private static void Shadow(Rectangle r, float radius, float scale, float alpha, RenderStats stats)
+    {
+        const int layers = 5;
+        for (int i = layers; i >= 1; i--)
+        {
+            float grow = i * 5f * scale;
+            var s = new Rectangle(r.X - grow, r.Y - grow + 10f * scale, r.Width + grow * 2, r.Height + grow * 2);
+            Shape(s, radius + grow, new Color(0.05f, 0.08f, 0.2f, 0.05f * alpha), stats);
+        }
+    }
+
+    private void DrawLabel(EngineText label, Rectangle rect, float scale, RenderStats stats)
+    {
+        var color = label.DrawColor;
+        if (color.a <= 0.001f || string.IsNullOrEmpty(label.text)) return;
+        bool bold = label.fontWeight == FontWeight.Bold;
+        var style = new TextStyle(label.alignment.Horizontal(), color with { a = 1f },
+            label.effect switch { TextEffect.Outline => TextEdge.Outline, TextEffect.Shadow => TextEdge.Shadow, _ => TextEdge.None },
+            label.effectColor, label.effectDistance * scale);
+        float wrap = label.wrap ? rect.Width : 0f;
+        float size = label.fontSize * scale;
+        if (label.bestFit) size = FittedSize(label, rect, scale, wrap);
+        Spans(label, size / Math.Max(label.fontSize, 0.01f), bold);
+        var entry = _text.Get(_spans, wrap, label.lineSpacing, style);
+
+        float h = label.alignment.Horizontal(), v = label.alignment.Vertical();
+        float x = rect.X + (rect.Width - entry.ContentWidth) * h - entry.OriginX;
+        float y = rect.Y + (rect.Height - entry.ContentHeight) * v - entry.OriginY;
+        bool clip = label.truncate;
+        if (clip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        }
+        var tint = RaylibFrame.Premultiplied(Color.White.WithAlpha(color.a));
+        DrawTextureV(entry.Texture, new Vector2(MathF.Round(x), MathF.Round(y)), tint);
+        stats.QuadDraws++;
+        if (clip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            EndScissorMode();
+        }
+    }
+
+    /// <summary>The label's runs as spans at <paramref name="k"/> pixels per font unit.</summary>
+    private void Spans(EngineText label, float k, bool bold)
+    {
+        _spans.Clear();
+        foreach (var run in label.Runs)
+        {
+            float size = (run.Size > 0 ? run.Size : label.fontSize) * k;
+            _spans.Add(new TextSpan(run.Text, run.Line, size, bold || run.Bold, run.HasColor ? run.Color : null));
+        }
+    }
+
+    /// <summary>The largest size, down to the label's minimum, at which it fits its box (remembered per text and box).</summary>
+    private float FittedSize(EngineText label, Rectangle rect, float scale, float wrap)
+    {
+        string key = string.Concat(label.text, "\u0001", label.fontSize.ToString(System.Globalization.CultureInfo.InvariantCulture), "|",
+            label.minFontSize.ToString(System.Globalization.CultureInfo.InvariantCulture), "|", ((int)rect.Width).ToString(System.Globalization.CultureInfo.InvariantCulture), "x",
+            ((int)rect.Height).ToString(System.Globalization.CultureInfo.InvariantCulture), label.wrap ? "w" : "", label.fontWeight.ToString());
+        if (_fitted.TryGetValue(key, out float cached)) return cached;
+        if (_fitted.Count > 2000) _fitted.Clear();
+        bool bold = label.fontWeight == FontWeight.Bold;
+        float max = label.fontSize * scale;
+        float min = Math.Min(max, Math.Max(1f, label.minFontSize * scale));
+        float size = max;
+        while (size > min)
+        {
+            Spans(label, size / Math.Max(label.fontSize, 0.01f), bold);
+            var shaped = _text.Shaper.Layout(_spans, wrap, label.lineSpacing);
+            if (shaped.Height <= rect.Height + 0.5f && shaped.Width <= rect.Width + 0.5f) break;
+            size = Math.Max(min, size * 0.92f);
+        }
+        _fitted[key] = size;
+        return size;
+    }
+}
