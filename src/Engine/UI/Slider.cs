@@ -31,34 +31,26 @@ public sealed class Slider : Selectable
     public float minValue
     {
         get => _min;
-        set
-        {
-            _min = value;
-            Set(_value, notify: true);
-            UpdateVisuals();
-        }
+        set { _min = value; Reclamp(); }
     }
 
     public float maxValue
     {
         get => _max;
-        set
-        {
-            _max = value;
-            Set(_value, notify: true);
-            UpdateVisuals();
-        }
+        set { _max = value; Reclamp(); }
     }
 
     public bool wholeNumbers
     {
         get => _wholeNumbers;
-        set
-        {
-            _wholeNumbers = value;
-            Set(_value, notify: true);
-            UpdateVisuals();
-        }
+        set { _wholeNumbers = value; Reclamp(); }
+    }
+
+    /// <summary>Pulls the value into a changed range (a real change is reported) and redraws.</summary>
+    private void Reclamp()
+    {
+        Set(_value, notify: true);
+        UpdateVisuals();
     }
 
     public float value
