@@ -4,6 +4,8 @@ public static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
+        [EngineFrameBench.Name] = EngineFrameBench.Run,
+        [PreferenceFlushBench.Name] = PreferenceFlushBench.Run,
         [SoundSynthesisBench.Name] = SoundSynthesisBench.Run,
     };
 
@@ -11,8 +13,8 @@ public static class Program
     {
         if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench/SplitDash.Bench -- <benchmark>");
-            Console.WriteLine("benchmarks: " + string.Join(", ", Benchmarks.Keys));
+            Console.WriteLine("usage: dotnet run -c Release --project bench/SplitDash.Bench -- <benchmark> [arguments]");
+            Console.WriteLine("benchmarks: " + string.Join(", ", Benchmarks.Keys.Order(StringComparer.Ordinal)));
             return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 2;
         }
         return run(args[1..]);
