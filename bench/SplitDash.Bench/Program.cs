@@ -8,6 +8,7 @@ public static class Program
         [PreferenceFlushBench.Name] = PreferenceFlushBench.Run,
         [UiCanvasBench.Name] = UiCanvasBench.Run,
         [SoundSynthesisBench.Name] = SoundSynthesisBench.Run,
+        [RenderBench.Name] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

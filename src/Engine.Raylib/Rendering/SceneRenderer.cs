@@ -18,7 +18,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Frames a renderer must stand still before it joins a batch.</summary>
     internal const int StableFrames = 20;
 
-    private const float CellSize = 24f;
+    private const float CellSize = 96f;
 
     private readonly LitShader _shader;
     private RlMaterial _material;
@@ -234,7 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         UpdateBounds(e);
         var c = (e.BoundsMin + e.BoundsMax) * 0.5f;
-        var key = (e.Material!, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Y / CellSize), (int)MathF.Floor(c.Z / CellSize));
+        var key = (e.Material!, (int)MathF.Floor(c.X / CellSize), 0, (int)MathF.Floor(c.Z / CellSize));
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new StaticBatch(key.Item1, (key.Item2, key.Item3, key.Item4));

@@ -2,8 +2,8 @@ namespace SplitDash.Engine.Raylib.Text;
 
 /// <summary>
 /// The bundled fonts, one per script and weight (Noto Sans, Noto Sans Devanagari, Noto Sans Arabic;
-/// bold and regular). A font that fails to load is replaced with one log line: a missing regular by
-/// the bold of its script, anything else by Noto Sans Bold (or, without it, the system's default).
+/// bold and regular). A font that fails to load is replaced with one log line: by the other weight of
+/// its script, else by Noto Sans Bold (or, without it, the system's default).
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -59,7 +59,7 @@ public sealed class FontLibrary : IDisposable
                 lib._faces[key] = face;
                 continue;
             }
-            var instead = (!key.Bold ? loaded.GetValueOrDefault((key.Script, true)) : null) ?? fallback;
+            var instead = loaded.GetValueOrDefault((key.Script, !key.Bold)) ?? fallback;
             lib._faces[key] = instead;
             log.Write(true, $"Font '{file}' couldn't be loaded from '{folder}'; using '{instead.Name}' instead.");
         }

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using SkiaSharp;
+using SplitDash.Engine.Raylib.Showcase;
+
+namespace SplitDash.Desktop.Tests;
+
+/// <summary>A test that needs a display: a real one, or Xvfb through xvfb-run. Skipped with the reason otherwise.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (Display.Launcher == null) Skip = "No display and no xvfb-run on this machine; install Xvfb (apt-get install xvfb) to run the window test.";
+    }
+}
+
+internal static class Display
+{
+    /// <summary>How to start a windowed program here: under xvfb-run, directly on a display, or not at all.</summary>
+    public static readonly string[]? Launcher = Find();
+
+    private static string[]? Find()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return [];
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run"))) return ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
+        }
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null : [];
+    }
+}
+
+/// <summary>Starts the real program in a window with the backend test scene and checks its last frame.</summary>
+public sealed class WindowSmokeTests
+{
+    [DisplayFact]
+    public void The_test_scene_draws_the_world_the_ui_and_all_four_scripts()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"splitdash-smoke-{Environment.ProcessId}.png");
+        File.Delete(png);
+        var (code, output) = RunGame("--scene", BackendTestScene.Name, "--frames", "30", "--screenshot", png);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.True(File.Exists(png), "no screenshot was written: " + output);
+
+        using var bitmap = SKBitmap.Decode(png);
+        File.Delete(png);
+        Assert.Equal(540, bitmap.Width);
+        Assert.Equal(960, bitmap.Height);
+
+        // Not blank: the sky, the track and the UI give many colours.
+        var colours = new HashSet<SKColor>();
+        for (int y = 0; y < bitmap.Height; y += 4)
+        {
+            for (int x = 0; x < bitmap.Width; x += 4) colours.Add(bitmap.GetPixel(x, y));
+        }
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks blank");
+
+        // The sky at the top corner is the camera's background colour (a soft blue).
+        var sky = bitmap.GetPixel(8, 300);
+        Assert.True(sky.Blue > 200 && sky.Blue > sky.Red, $"the sky is {sky}");
+
+        // Each script's sample row on the white card holds dark glyph ink in a text-like band.
+        float k = bitmap.Height / 1920f;
+        foreach (float row in ShowcaseUi.SampleRowsFromTop)
+        {
+            int cy = (int)(row * k);
+            int dark = 0, left = int.MaxValue, right = 0;
+            for (int y = cy - 20; y <= cy + 20; y++)
+            {
+                for (int x = 80; x < 460; x++)
+                {
+                    var p = bitmap.GetPixel(x, y);
+                    if (p.Red + p.Green + p.Blue >= 300) continue;
+                    dark++;
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+            }
+            Assert.True(dark > 250, $"the row at {row} has only {dark} dark pixels");
+            Assert.True(right - left > 100, $"the row at {row} is too narrow for its text ({left}..{right})");
+        }
+    }
+
+    [DisplayFact]
+    public void An_unknown_scene_is_one_line_and_exit_code_2()
+    {
+        var (code, output) = RunGame("--scene", "no-such-scene", "--frames", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("no-such-scene", output);
+    }
+
+    private static (int Code, string Output) RunGame(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "splitdash.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var launcher = Display.Launcher!;
+        var psi = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
+        if (launcher.Length > 0) psi.ArgumentList.Add(dotnet);
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+}
