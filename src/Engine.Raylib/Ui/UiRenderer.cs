@@ -126,12 +126,12 @@ public sealed class UiRenderer : IOverlayPass
     /// <summary>A soft shadow: a few widening, fading copies of the box, a little below it.</summary>
     private static void Shadow(Rectangle r, float radius, float scale, float alpha, RenderStats stats)
     {
-        const int layers = 5;
+        const int layers = 3;
         for (int i = layers; i >= 1; i--)
         {
-            float grow = i * 5f * scale;
-            var s = new Rectangle(r.X - grow, r.Y - grow + 10f * scale, r.Width + grow * 2, r.Height + grow * 2);
-            Shape(s, radius + grow, new Color(0.05f, 0.08f, 0.2f, 0.05f * alpha), stats);
+            float grow = i * 8f * scale;
+            var s = new Rectangle(r.X - grow, r.Y - grow + 12f * scale, r.Width + grow * 2, r.Height + grow * 2);
+            Shape(s, radius + grow, new Color(0.05f, 0.08f, 0.2f, 0.07f * alpha), stats);
         }
     }
 
