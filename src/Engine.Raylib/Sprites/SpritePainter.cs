@@ -54,6 +54,16 @@ public static class SpritePainter
         return new RgbaImage(size, size, bitmap.Bytes);
     }
 
+    /// <summary>A polyline through points given as fractions of the picture's size (x, y, x, y, ...).</summary>
+    private static void Lines(SKCanvas c, float s, SKPaint paint, bool closed, params float[] xy)
+    {
+        using var path = new SKPathBuilder();
+        path.MoveTo(xy[0] * s, xy[1] * s);
+        for (int i = 2; i + 1 < xy.Length; i += 2) path.LineTo(xy[i] * s, xy[i + 1] * s);
+        if (closed) path.Close();
+        Draw(c, path, paint);
+    }
+
     private static void Draw(SKCanvas c, SKPathBuilder builder, SKPaint paint)
     {
         using var path = builder.Snapshot();
@@ -80,20 +90,9 @@ public static class SpritePainter
         using var body = new SKPaint { IsAntialias = true, Color = light };
         Draw(c, path, body);
         using var shade = new SKPaint { IsAntialias = true, Color = dark };
-        using var right = new SKPathBuilder();
-        right.MoveTo(0.5f * s, 0.40f * s);
-        right.LineTo(0.90f * s, 0.40f * s);
-        right.LineTo(0.50f * s, 0.88f * s);
-        right.Close();
-        Draw(c, right, shade);
+        Lines(c, s, shade, true, 0.5f, 0.40f, 0.90f, 0.40f, 0.50f, 0.88f);
         using var shine = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 150) };
-        using var table = new SKPathBuilder();
-        table.MoveTo(0.30f * s, 0.22f * s);
-        table.LineTo(0.70f * s, 0.22f * s);
-        table.LineTo(0.62f * s, 0.40f * s);
-        table.LineTo(0.38f * s, 0.40f * s);
-        table.Close();
-        Draw(c, table, shine);
+        Lines(c, s, shine, true, 0.30f, 0.22f, 0.70f, 0.22f, 0.62f, 0.40f, 0.38f, 0.40f);
         using var rim = new SKPaint { IsAntialias = true, Color = dark, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.035f, StrokeJoin = SKStrokeJoin.Round };
         Draw(c, path, rim);
     }
@@ -101,12 +100,7 @@ public static class SpritePainter
     private static void Play(SKCanvas c, float s)
     {
         using var p = White();
-        using var path = new SKPathBuilder();
-        path.MoveTo(0.32f * s, 0.2f * s);
-        path.LineTo(0.82f * s, 0.5f * s);
-        path.LineTo(0.32f * s, 0.8f * s);
-        path.Close();
-        Draw(c, path, p);
+        Lines(c, s, p, true, 0.32f, 0.2f, 0.82f, 0.5f, 0.32f, 0.8f);
     }
 
     private static void Close(SKCanvas c, float s)
@@ -119,11 +113,7 @@ public static class SpritePainter
     private static void Check(SKCanvas c, float s)
     {
         using var p = White(SKPaintStyle.Stroke, s * 0.14f);
-        using var path = new SKPathBuilder();
-        path.MoveTo(0.2f * s, 0.52f * s);
-        path.LineTo(0.42f * s, 0.74f * s);
-        path.LineTo(0.8f * s, 0.28f * s);
-        Draw(c, path, p);
+        Lines(c, s, p, false, 0.2f, 0.52f, 0.42f, 0.74f, 0.8f, 0.28f);
     }
 
     private static void Gear(SKCanvas c, float s)
@@ -145,11 +135,7 @@ public static class SpritePainter
     private static void Back(SKCanvas c, float s)
     {
         using var p = White(SKPaintStyle.Stroke, s * 0.13f);
-        using var path = new SKPathBuilder();
-        path.MoveTo(0.6f * s, 0.2f * s);
-        path.LineTo(0.3f * s, 0.5f * s);
-        path.LineTo(0.6f * s, 0.8f * s);
-        Draw(c, path, p);
+        Lines(c, s, p, false, 0.6f, 0.2f, 0.3f, 0.5f, 0.6f, 0.8f);
     }
 
     private static void Lock(SKCanvas c, float s)
@@ -181,15 +167,7 @@ public static class SpritePainter
     private static void Speaker(SKCanvas c, float s)
     {
         using var p = White();
-        using var path = new SKPathBuilder();
-        path.MoveTo(0.15f * s, 0.38f * s);
-        path.LineTo(0.32f * s, 0.38f * s);
-        path.LineTo(0.55f * s, 0.18f * s);
-        path.LineTo(0.55f * s, 0.82f * s);
-        path.LineTo(0.32f * s, 0.62f * s);
-        path.LineTo(0.15f * s, 0.62f * s);
-        path.Close();
-        Draw(c, path, p);
+        Lines(c, s, p, true, 0.15f, 0.38f, 0.32f, 0.38f, 0.55f, 0.18f, 0.55f, 0.82f, 0.32f, 0.62f, 0.15f, 0.62f);
         using var wave = White(SKPaintStyle.Stroke, s * 0.07f);
         c.DrawArc(new SKRect(0.5f * s, 0.3f * s, 0.75f * s, 0.7f * s), -50, 100, false, wave);
         c.DrawArc(new SKRect(0.5f * s, 0.16f * s, 0.9f * s, 0.84f * s), -50, 100, false, wave);
@@ -247,15 +225,7 @@ public static class SpritePainter
     private static void Bolt(SKCanvas c, float s)
     {
         using var p = White();
-        using var path = new SKPathBuilder();
-        path.MoveTo(0.58f * s, 0.06f * s);
-        path.LineTo(0.22f * s, 0.56f * s);
-        path.LineTo(0.48f * s, 0.56f * s);
-        path.LineTo(0.4f * s, 0.94f * s);
-        path.LineTo(0.78f * s, 0.42f * s);
-        path.LineTo(0.52f * s, 0.42f * s);
-        path.Close();
-        Draw(c, path, p);
+        Lines(c, s, p, true, 0.58f, 0.06f, 0.22f, 0.56f, 0.48f, 0.56f, 0.4f, 0.94f, 0.78f, 0.42f, 0.52f, 0.42f);
     }
 
     /// <summary>A soft round spot: particles are drawn with it.</summary>
