@@ -2,9 +2,19 @@ namespace SplitDash.Bench;
 
 public static class Program
 {
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
+    {
+        [PreferenceFlushBench.Name] = PreferenceFlushBench.Run,
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: dotnet run -c Release --project bench/SplitDash.Bench -- <benchmark>");
-        return 0;
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.WriteLine("usage: dotnet run -c Release --project bench/SplitDash.Bench -- <benchmark> [arguments]");
+            Console.WriteLine("benchmarks: " + string.Join(", ", Benchmarks.Keys.Order(StringComparer.Ordinal)));
+            return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 2;
+        }
+        return run(args[1..]);
     }
 }

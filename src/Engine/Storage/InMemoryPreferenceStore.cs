@@ -1,6 +1,6 @@
 namespace SplitDash.Engine.Storage;
 
-/// <summary>A preference store that lives in memory (tests); counts its flushes.</summary>
+/// <summary>A preference store that lives in memory (tests, and the table under the file store); counts its flushes.</summary>
 public class InMemoryPreferenceStore : IPreferenceStore
 {
     protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
@@ -8,6 +8,9 @@ public class InMemoryPreferenceStore : IPreferenceStore
     public int FlushCount { get; private set; }
 
     public IReadOnlyDictionary<string, object> Entries => Values;
+
+    /// <summary>Goes up on every change that altered a value; setting the value a key already holds is no change.</summary>
+    public long ChangeCount { get; private set; }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -17,15 +20,37 @@ public class InMemoryPreferenceStore : IPreferenceStore
 
     public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Values[key] = value;
+    public void SetInt(string key, int value) => Put(key, value);
 
-    public void SetFloat(string key, float value) => Values[key] = value;
+    public void SetFloat(string key, float value) => Put(key, value);
 
-    public void SetString(string key, string value) => Values[key] = value ?? "";
+    public void SetString(string key, string value) => Put(key, value ?? "");
 
-    public void DeleteKey(string key) => Values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) ChangeCount++;
+    }
 
-    public void DeleteAll() => Values.Clear();
+    public void DeleteAll()
+    {
+        if (Values.Count == 0) return;
+        Values.Clear();
+        ChangeCount++;
+    }
 
     public virtual void Flush() => FlushCount++;
+
+    private void Put(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Bit-equal floats only, so that 0 and -0 or two NaNs of different payloads still count as changes.
+        if (Values.TryGetValue(key, out var old) && (value is float f && old is float g
+                ? BitConverter.SingleToInt32Bits(f) == BitConverter.SingleToInt32Bits(g)
+                : old.Equals(value)))
+        {
+            return;
+        }
+        Values[key] = value;
+        ChangeCount++;
+    }
 }

@@ -1,0 +1,24 @@
+namespace SplitDash.Engine.Platform;
+
+/// <summary>What the game asks of the device besides drawing, sound and input.</summary>
+public interface IAppServices
+{
+    /// <summary>
+    /// Opens an http or https link in the system browser. Any other link (another scheme, a
+    /// malformed address, a shell metacharacter or control character) is refused with one error
+    /// line. True when the link was handed to the system's opener.
+    /// </summary>
+    bool OpenUrl(string url);
+
+    /// <summary>Sends the game to the background without ending it (on the desktop: minimise the window).</summary>
+    void MoveTaskToBack();
+
+    /// <summary>Keeps the screen from dimming or locking while the game runs.</summary>
+    bool KeepScreenAwake { get; set; }
+
+    /// <summary>Vibrates for this many milliseconds (on the desktop: a short shake of the picture). 0 or less does nothing.</summary>
+    void Vibrate(long milliseconds);
+
+    /// <summary>Ends the game at the end of the frame.</summary>
+    void Quit();
+}
