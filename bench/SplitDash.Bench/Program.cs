@@ -4,6 +4,7 @@ public static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
     {
+        [EngineFrameBench.Name] = EngineFrameBench.Run,
         [PreferenceFlushBench.Name] = PreferenceFlushBench.Run,
     };
 

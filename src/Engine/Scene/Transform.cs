@@ -24,9 +24,13 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _version;
+    private int _structureVersion;
 
     /// <summary>Changes every time this transform's world placement may have changed.</summary>
     public int Version => _version;
+
+    /// <summary>Changes whenever a child is added, removed or reordered anywhere below this transform.</summary>
+    internal int StructureVersion => _structureVersion;
 
     public Transform? parent
     {
@@ -208,10 +212,18 @@ public sealed class Transform : Component
             ws = lossyScale;
         }
 
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent.StructureChanged();
+        }
         else go.World.Scenes.RemoveRoot(go);
         _parent = newParent;
-        if (newParent != null) newParent._children.Add(this);
+        if (newParent != null)
+        {
+            newParent._children.Add(this);
+            newParent.StructureChanged();
+        }
         else go.World.Scenes.AddRoot(go);
 
         if (worldPositionStays)
@@ -243,6 +255,7 @@ public sealed class Transform : Component
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        _parent.StructureChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -287,6 +300,11 @@ public sealed class Transform : Component
         return false;
     }
 
+    private void StructureChanged()
+    {
+        for (var t = this; t != null; t = t._parent) unchecked { t._structureVersion++; }
+    }
+
     private void MarkDirty()
     {
         // A dirty transform's descendants are always dirty too (a child refreshes its parent
@@ -329,12 +347,17 @@ public sealed class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        StructureChanged();
         child.MarkDirty();
     }
 
     internal void DetachFromParentRaw()
     {
-        _parent?._children.Remove(this);
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent.StructureChanged();
+        }
         _parent = null;
     }
 
