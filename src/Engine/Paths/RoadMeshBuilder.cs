@@ -1,4 +1,5 @@
 using System.Numerics;
+using SplitDash.Engine.Physics;
 using SplitDash.Engine.Rendering;
 
 namespace SplitDash.Engine.Paths;
@@ -39,6 +40,16 @@ public sealed class RoadMeshBuilder : Component
     public float stripeLength;
     public Color stripeColor = new(0.2f, 0.2f, 0.2f);
 
+    /// <summary>
+    /// When set, the road also gets trigger boxes with this tag, one every <see cref="colliderLength"/>
+    /// units, laid again on every rebuild (children named "RoadCollider").
+    /// </summary>
+    public string? colliderTag;
+    public float colliderLength = 8f;
+
+    /// <summary>Build in the path's own coordinates even when the path sits on another object (for parts that move into place).</summary>
+    public bool followPathSpace;
+
     private bool _ownsMesh;
 
     /// <summary>How many times this road was built (a template's first build counts).</summary>
@@ -77,7 +88,7 @@ public sealed class RoadMeshBuilder : Component
         // The road lives in this object's space; the path in its own object's space.
         Matrix4x4 toLocal = Matrix4x4.Identity;
         Quaternion turn = Quaternion.Identity;
-        if (pc.transform != transform)
+        if (pc.transform != transform && !followPathSpace)
         {
             toLocal = pc.transform.localToWorldMatrix * (Matrix4x4.Invert(transform.localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity);
             turn = Mathx.Normalized(Quaternion.Inverse(transform.rotation) * pc.transform.rotation);
@@ -127,11 +138,49 @@ public sealed class RoadMeshBuilder : Component
         Cap(verts, norms, cols, tris, local[0], half, false);
         Cap(verts, norms, cols, tris, local[rings], half, true);
 
+        if (colliderTag != null) LayColliders(local, start, end);
+
         mesh.Clear();
         mesh.vertices = verts.ToArray();
         mesh.normals = norms.ToArray();
         mesh.colors = cols.ToArray();
         mesh.triangles = tris.ToArray();
+    }
+
+    private void LayColliders(Ring[] rings, float start, float end)
+    {
+        int count = Math.Max(1, (int)MathF.Ceiling((end - start) / MathF.Max(0.5f, colliderLength)));
+        var existing = new List<Transform>();
+        foreach (var c in transform.Children)
+        {
+            if (c.gameObject.name == "RoadCollider") existing.Add(c);
+        }
+        for (int k = 0; k < count; k++)
+        {
+            float d0 = start + (end - start) * k / count;
+            float d1 = start + (end - start) * (k + 1) / count;
+            var a = RingAt(rings, d0);
+            var b = RingAt(rings, d1);
+            var along = b.C - a.C;
+            float len = along.Length();
+            if (len < 1e-4f) continue;
+            var up = Mathx.Normalize(a.Up + b.Up);
+            var go = k < existing.Count ? existing[k].gameObject : new GameObject("RoadCollider", transform);
+            go.tag = colliderTag!;
+            go.SetActive(true);
+            go.transform.SetLocalPositionAndRotation((a.C + b.C) * 0.5f - up * (thickness * 0.5f), Mathx.LookRotation(along, up));
+            var box = go.GetComponent<BoxCollider>() ?? go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(roadWidth, MathF.Max(thickness, 0.1f), len);
+        }
+        for (int k = count; k < existing.Count; k++) existing[k].gameObject.SetActive(false);
+    }
+
+    private static Ring RingAt(Ring[] rings, float d)
+    {
+        int i = 0;
+        while (i < rings.Length - 1 && rings[i + 1].D <= d) i++;
+        return rings[i];
     }
 
     private static Vector3 Sample(VertexPath vp, float d, ref int i, out Vector3 tangent, out Vector3 normal)
