@@ -6,6 +6,7 @@ public static class Program
     {
         [EngineFrameBench.Name] = EngineFrameBench.Run,
         [PreferenceFlushBench.Name] = PreferenceFlushBench.Run,
+        [LevelGenerationBench.Name] = LevelGenerationBench.Run,
     };
 
     public static int Main(string[] args)

@@ -45,7 +45,7 @@ public sealed class RoadMeshBuilder : Component
     /// units, laid again on every rebuild (children named "RoadCollider").
     /// </summary>
     public string? colliderTag;
-    public float colliderLength = 8f;
+    public float colliderLength = 20f;
 
     /// <summary>Build in the path's own coordinates even when the path sits on another object (for parts that move into place).</summary>
     public bool followPathSpace;

@@ -106,8 +106,10 @@ public sealed partial class LevelManager
             }
 
             if (LevelKinds.TryPiece(piece.name, out var made) && (int)made < timeLength.Count) spent += timeLength[(int)made].time;
-            bool special = LevelKinds.TryPiece(piece.name, out made) && LevelKinds.IsSpecial(made);
-            if (spent > length && !special)
+            // The level ends on the first plain piece once the length is used up: never on a special
+            // piece, and not on a bent or raised one either, since the finish stands on a plain piece
+            // (the same reason the piece at n − 1 is always plain).
+            if (spent > length && piece.name == nameof(LevelElementTypes.MazePath))
             {
                 Finish = CreatePath(LevelElementTypes.Finish, parent, piece.transform.position, piece.transform.rotation, 0).transform;
                 pieces.Add(piece);

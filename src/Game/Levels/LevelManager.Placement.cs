@@ -291,6 +291,8 @@ public sealed partial class LevelManager
     public void CreateCubes(Transform parent)
     {
         var cubes = new List<GameObject>();
+        // Cubes never move during generation: their positions are kept beside them for the distance tests.
+        var at = new List<Vector3>();
         for (int i = 1; i < Path.Count; i++)
         {
             var pc = FindPath(Path[i]);
@@ -299,32 +301,41 @@ public sealed partial class LevelManager
             for (int d = 0; d < vp.length; d++)
             {
                 var point = vp.GetPointAtDistance(d);
-                if (CheckEnemy(cubes, point, 13f)) continue;
+                if (AnyWithin(at, point, 13f)) continue;
                 var rot = vp.GetRotationAtDistance(d);
-                var c1 = CreatePath(LevelElementTypes.Cube, parent, point, rot, 0);
-                c1.transform.Translate(new Vector3(0, 10, 0));
-                var c2 = CreatePath(LevelElementTypes.Cube, parent, point, rot, 0);
-                c2.transform.Translate(new Vector3(0, -10, 0));
-                var c3 = CreatePath(LevelElementTypes.Cube, parent, point, rot, 0);
-                Tint(c3);
-                c3.transform.Translate(new Vector3(7, 7, 0));
-                var c4 = CreatePath(LevelElementTypes.Cube, parent, point, rot, 0);
-                Tint(c4);
-                c4.transform.Translate(new Vector3(7, -7, 0));
-                cubes.Add(c1);
-                cubes.Add(c2);
-                cubes.Add(c3);
-                cubes.Add(c4);
+                PlaceCube(parent, point, rot, new Vector3(0, 10, 0), false, cubes, at);
+                PlaceCube(parent, point, rot, new Vector3(0, -10, 0), false, cubes, at);
+                PlaceCube(parent, point, rot, new Vector3(7, 7, 0), true, cubes, at);
+                PlaceCube(parent, point, rot, new Vector3(7, -7, 0), true, cubes, at);
             }
             for (int d = 0; d < vp.length; d++)
             {
                 var point = vp.GetPointAtDistance(d);
-                foreach (var cube in cubes)
+                for (int c = 0; c < at.Count; c++)
                 {
-                    if (Vector3.Distance(cube.transform.position, point) < 9f) cube.SetActive(false);
+                    if (Vector3.DistanceSquared(at[c], point) < 81f && cubes[c].activeSelf) cubes[c].SetActive(false);
                 }
             }
         }
+    }
+
+    private void PlaceCube(Transform parent, Vector3 point, Quaternion rot, Vector3 move, bool tinted, List<GameObject> cubes, List<Vector3> at)
+    {
+        var cube = CreatePath(LevelElementTypes.Cube, parent, point, rot, 0);
+        if (tinted) Tint(cube);
+        cube.transform.Translate(move);
+        cubes.Add(cube);
+        at.Add(cube.transform.position);
+    }
+
+    private static bool AnyWithin(List<Vector3> positions, Vector3 p, float dist)
+    {
+        float d2 = dist * dist;
+        for (int i = 0; i < positions.Count; i++)
+        {
+            if (Vector3.DistanceSquared(positions[i], p) < d2) return true;
+        }
+        return false;
     }
 
     private static void Tint(GameObject cube)
