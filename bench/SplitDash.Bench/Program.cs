@@ -6,6 +6,8 @@ public static class Program
     {
         [EngineFrameBench.Name] = EngineFrameBench.Run,
         [PreferenceFlushBench.Name] = PreferenceFlushBench.Run,
+        [UiCanvasBench.Name] = UiCanvasBench.Run,
+        [SoundSynthesisBench.Name] = SoundSynthesisBench.Run,
         [LevelGenerationBench.Name] = LevelGenerationBench.Run,
     };
 

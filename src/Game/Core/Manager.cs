@@ -29,6 +29,12 @@ public abstract class Manager<T> : Behaviour where T : Manager<T>
         DontDestroyOnLoad(gameObject);
         return true;
     }
+
+    /// <summary>
+    /// True for the registered instance. A duplicate is only destroyed at the end of its first frame,
+    /// so its start and per-frame hooks may still run once; services check this before doing work there.
+    /// </summary>
+    protected bool IsRegistered => ReferenceEquals(Instanse, this);
 }
 
 /// <summary>A world slot holding one registered service or screen of type T.</summary>

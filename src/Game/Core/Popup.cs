@@ -8,6 +8,7 @@ namespace SplitDash.Game.Core;
 /// </summary>
 public abstract class Popup<T> : Behaviour where T : Popup<T>
 {
+    /// <summary>The registered screen, or null before registration. Never cleared.</summary>
     public static T? Instanse => World.CurrentOrNull?.GetSlot<ScreenSlot<T>>()?.Value;
 
     /// <summary>Registers the screen; false (and nothing changed) when one is registered already.</summary>

@@ -1,0 +1,43 @@
+using SplitDash.Engine.Audio;
+
+namespace SplitDash.Game.Audio;
+
+public sealed partial class SoundManager
+{
+    /// <summary>A catalogue record: a clip and the code its name spells.</summary>
+    public abstract class AudioClipObject(AudioClip clip)
+    {
+        public AudioClip clip = clip;
+    }
+
+    public sealed class MusicAudioClipObject(AudioClip clip, MusicCode musicCode) : AudioClipObject(clip)
+    {
+        public MusicCode musicCode = musicCode;
+    }
+
+    public sealed class SoundAudioClipObject(AudioClip clip, SoundCode soundCode) : AudioClipObject(clip)
+    {
+        public SoundCode soundCode = soundCode;
+    }
+
+    /// <summary>A playing (or finished, not yet cleaned-up) sound: its source and its code.</summary>
+    public sealed class AudioObject(AudioSource source)
+    {
+        /// <summary>Plays this entry, on a scene object of its own named after the clip.</summary>
+        public AudioSource source = source;
+
+        /// <summary>The code of a music entry; None for a sound effect.</summary>
+        public MusicCode musicCode;
+
+        /// <summary>The code of a sound-effect entry; None for music.</summary>
+        public SoundCode soundCode;
+    }
+
+    /// <summary>Exact, case-sensitive code names; "None" names no clip.</summary>
+    private static class CodeNames<TCode> where TCode : struct, Enum
+    {
+        public static readonly Dictionary<string, TCode> ByName = Enum.GetValues<TCode>()
+            .Where(static c => Convert.ToInt32(c, System.Globalization.CultureInfo.InvariantCulture) != 0)
+            .ToDictionary(static c => c.ToString(), StringComparer.Ordinal);
+    }
+}

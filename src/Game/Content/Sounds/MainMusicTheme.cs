@@ -1,0 +1,221 @@
+namespace SplitDash.Game.Content.Sounds;
+
+/// <summary>
+/// The main music: a bright 16-bar loop in D major at 120 beats per minute (32 s), built from drums,
+/// bass, off-beat piano stabs, a pad, a square lead with echoes and a bell arpeggio. Each part is
+/// rendered a few bars at a time (the pieces may be built side by side); the pieces are then mixed
+/// into the loop with whatever rings past its end carried round to its start, so the loop point
+/// continues exactly as the music would.
+/// </summary>
+internal static class MainMusicTheme
+{
+    public const double Beat = 0.5;
+    public const int BeatsPerBar = 4;
+    public const int Bars = 16;
+    public const double Bar = Beat * BeatsPerBar;
+    public const double Length = Bar * Bars;
+
+    /// <summary>Root (bass register) and a close voicing for the stabs, per chord name.</summary>
+    private static readonly Dictionary<string, (int Root, int[] Voicing)> Chords = new()
+    {
+        ["D"] = (38, [62, 66, 69]),
+        ["A"] = (45, [61, 64, 69]),
+        ["Bm"] = (47, [62, 66, 71]),
+        ["G"] = (43, [62, 67, 71]),
+        ["F#m"] = (42, [61, 66, 69]),
+    };
+
+    private static readonly string[] Progression =
+    [
+        "D", "A", "Bm", "G", "D", "A", "Bm", "G",
+        "G", "A", "F#m", "Bm", "G", "A", "D", "A",
+    ];
+
+    // One bar per line: note name with octave, and its length in beats ("r" rests).
+    private static readonly string[] Melody =
+    [
+        "F#5:.5 A5:.5 D6:1 C#6:.5 D6:.5 A5:1",
+        "E5:.5 A5:.5 C#6:1 B5:.5 A5:.5 E5:1",
+        "F#5:.5 B5:.5 D6:1 C#6:.5 B5:.5 F#5:1",
+        "G5:.5 B5:.5 D6:.5 E6:.5 D6:1 B5:1",
+        "A5:.5 F#5:.5 A5:.5 D6:.5 E6:1 F#6:1",
+        "E6:.5 C#6:.5 A5:1 C#6:.5 E6:.5 A5:1",
+        "D6:.5 B5:.5 F#5:1 B5:.5 C#6:.5 D6:1",
+        "B5:1 A5:.5 G5:.5 A5:2",
+        "D6:1.5 B5:.5 G5:1 B5:1",
+        "C#6:1.5 A5:.5 E5:1 A5:1",
+        "C#6:.5 A5:.5 F#5:.5 A5:.5 C#6:1 E6:1",
+        "D6:1 C#6:.5 B5:.5 F#5:2",
+        "G5:.5 B5:.5 D6:.5 G6:.5 F#6:1 E6:1",
+        "E6:.5 C#6:.5 A5:.5 C#6:.5 E6:1 G6:1",
+        "F#6:1 E6:.5 D6:.5 A5:1 F#5:1",
+        "E5:.5 F#5:.5 G5:.5 A5:.5 C#6:1 r:1",
+    ];
+
+    private const int BarsPerPiece = 4;
+
+    private static readonly Action<Track, int>[] Parts = [Drums, Bass, Stabs, Pad, Lead, Arpeggio];
+
+    /// <summary>Level of each part, in <see cref="Parts"/> order.</summary>
+    private static readonly float[] PartGains = [1.0f, 0.9f, 0.55f, 0.5f, 0.6f, 0.35f];
+
+    /// <summary>Seconds each part rings on after a piece's last bar (the lead's echoes the longest).</summary>
+    private static readonly double[] PartTails = [0.5, 0.3, 0.3, 0.5, 2.3, 0.3];
+
+    private const int LeadPart = 4;
+
+    private static int PiecesPerPart => Bars / BarsPerPiece;
+
+    /// <summary>How many pieces <see cref="RenderPiece"/> renders; each is independent of the others.</summary>
+    public static int PieceCount => Parts.Length * PiecesPerPart;
+
+    public static Track RenderPiece(int index)
+    {
+        int part = index / PiecesPerPart;
+        int firstBar = index % PiecesPerPart * BarsPerPiece;
+        var track = new Track(BarsPerPiece * Bar + PartTails[part], firstBar * Bar);
+        for (int bar = firstBar; bar < firstBar + BarsPerPiece; bar++) Parts[part](track, bar);
+        if (part == LeadPart) track.Echo(Beat * 0.75, 0.3f, 3);
+        return track;
+    }
+
+    /// <summary>
+    /// The loop: every piece (in <see cref="RenderPiece"/> order) mixed at its part's level. The loop
+    /// is mixed in stretches side by side, each stretch taking what every piece puts into it.
+    /// </summary>
+    public static float[] Mix(Track[] pieces)
+    {
+        const int Stretches = 16;
+        var loop = new float[(int)Math.Round(Length * Dsp.SampleRate)];
+        int size = (loop.Length + Stretches - 1) / Stretches;
+        Parallel.For(0, Stretches, s =>
+        {
+            int from = s * size, to = Math.Min(loop.Length, from + size);
+            for (int i = 0; i < pieces.Length; i++) pieces[i].MixIntoLoop(loop, from, to, PartGains[i / PiecesPerPart]);
+        });
+        Dsp.Normalize(loop, 0.8f);
+        return loop;
+    }
+
+    private static void Drums(Track t, int bar)
+    {
+        double b0 = bar * Bar;
+        for (int beat = 0; beat < BeatsPerBar; beat++)
+        {
+            double at = b0 + beat * Beat;
+            Kick(t, at);
+            if (beat % 2 == 1) Clap(t, at, (uint)(bar * 8 + beat));
+            Hat(t, at + Beat / 2, 0.22f, (uint)(1000 + bar * 8 + beat));
+            Hat(t, at + Beat * 0.75, 0.08f, (uint)(2000 + bar * 8 + beat));
+        }
+        if (bar == Bars - 1)
+        {
+            // A little fill that leads back into the top of the loop.
+            for (int i = 0; i < 4; i++) Clap(t, b0 + 3 * Beat + i * Beat / 4, (uint)(3000 + i), 0.35f + 0.1f * i);
+        }
+    }
+
+    private static void Kick(Track t, double at)
+    {
+        t.Add(new Tone { Start = at, Duration = 0.32, Frequency = 150, EndFrequency = 48, GlideTime = 0.1, Amplitude = 0.75f, Attack = 0.001, Decay = 0.12, Release = 0.06 });
+        t.Add(new NoiseBurst { Start = at, Duration = 0.012, Amplitude = 0.25f, Attack = 0.0005, Decay = 0.003, Release = 0.004, Filter = NoiseFilter.BandPass, Cutoff = 2500, Seed = 7 });
+    }
+
+    private static void Clap(Track t, double at, uint seed, float amp = 0.55f)
+    {
+        t.Add(new NoiseBurst { Start = at, Duration = 0.2, Amplitude = amp, Attack = 0.001, Decay = 0.05, Release = 0.05, Filter = NoiseFilter.BandPass, Cutoff = 1600, Q = 1.1, Seed = 5000 + seed });
+        t.Add(new Tone { Start = at, Duration = 0.1, Frequency = 210, EndFrequency = 170, Amplitude = amp * 0.4f, Attack = 0.001, Decay = 0.03, Release = 0.03 });
+    }
+
+    private static void Hat(Track t, double at, float amp, uint seed) =>
+        t.Add(new NoiseBurst { Start = at, Duration = 0.06, Amplitude = amp, Attack = 0.0005, Decay = 0.015, Release = 0.02, Filter = NoiseFilter.HighPass, Cutoff = 7500, Seed = 9000 + seed });
+
+    private static readonly int[] BassOctaves = [0, 0, 12, 0, 0, 0, 12, 0];
+
+    private static void Bass(Track t, int bar)
+    {
+        int root = Chords[Progression[bar]].Root;
+        for (int i = 0; i < BassOctaves.Length; i++)
+        {
+            double f = Dsp.Midi(root + BassOctaves[i]);
+            double at = bar * Bar + i * Beat / 2;
+            t.Add(new Tone { Start = at, Duration = 0.23, Frequency = f, Wave = Wave.Triangle, Amplitude = 0.5f, Attack = 0.004, Decay = 0.25, Release = 0.04, Cutoff = 900 });
+            t.Add(new Tone { Start = at, Duration = 0.23, Frequency = f, Amplitude = 0.35f, Attack = 0.004, Decay = 0.2, Release = 0.04, FmRatio = 1, FmIndex = 1.2, FmDecay = 0.05 });
+        }
+    }
+
+    private static void Stabs(Track t, int bar)
+    {
+        var voicing = Chords[Progression[bar]].Voicing;
+        for (int beat = 0; beat < BeatsPerBar; beat++)
+        {
+            double at = bar * Bar + beat * Beat + Beat / 2;
+            foreach (int note in voicing)
+            {
+                t.Add(new Tone { Start = at, Duration = 0.22, Frequency = Dsp.Midi(note), Amplitude = 0.3f, Attack = 0.003, Decay = 0.12, Release = 0.05, FmRatio = 1, FmIndex = 1.6, FmDecay = 0.06 });
+            }
+        }
+    }
+
+    private static void Pad(Track t, int bar)
+    {
+        // Soft under the first half, fuller under the second.
+        float amp = bar < 8 ? 0.07f : 0.12f;
+        foreach (int note in Chords[Progression[bar]].Voicing)
+        {
+            t.Add(new Tone { Start = bar * Bar, Duration = Bar + 0.3, Frequency = Dsp.Midi(note - 12), Wave = Wave.Triangle, Cutoff = 1500, Amplitude = amp, Attack = 0.3, Release = 0.45 });
+        }
+    }
+
+    private static void Lead(Track t, int bar)
+    {
+        double at = bar * Bar;
+        foreach (var token in Melody[bar].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (name, beats) = ParseNote(token);
+            double length = beats * Beat;
+            if (name != "r")
+            {
+                double f = Dsp.Midi(NoteNumber(name));
+                double duration = Math.Max(0.12, length - 0.04);
+                t.Add(new Tone
+                {
+                    Start = at, Duration = duration, Frequency = f, Wave = Wave.Square, Cutoff = 2600, Amplitude = 0.32f,
+                    Attack = 0.006, Decay = 0.8, Release = 0.05, VibratoHz = 5.5, VibratoSemitones = 0.15, VibratoDelay = 0.25,
+                });
+                t.Add(new Tone { Start = at, Duration = Math.Min(duration, 0.5), Frequency = f * 2, Amplitude = 0.12f, Attack = 0.002, Decay = 0.12, Release = 0.05, FmRatio = 2, FmIndex = 1.5, FmDecay = 0.05 });
+            }
+            at += length;
+        }
+    }
+
+    /// <summary>Bells in sixteenths over the second half.</summary>
+    private static void Arpeggio(Track t, int bar)
+    {
+        if (bar < Bars / 2) return;
+        var v = Chords[Progression[bar]].Voicing;
+        int[] notes = [v[0], v[1], v[2], v[0] + 12, v[2], v[1]];
+        for (int i = 0; i < 16; i++)
+        {
+            SoundEffects.Bell(t, bar * Bar + i * Beat / 4, 0.25, notes[i % notes.Length] + 12, 0.22f);
+        }
+    }
+
+    private static (string Name, double Beats) ParseNote(string token)
+    {
+        int colon = token.IndexOf(':');
+        return (token[..colon], double.Parse(token[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>"C#6" → its MIDI note number (C4 = 60).</summary>
+    private static int NoteNumber(string name)
+    {
+        int[] steps = [9, 11, 0, 2, 4, 5, 7]; // A B C D E F G
+        int n = steps[name[0] - 'A'];
+        int i = 1;
+        if (name[i] == '#') { n++; i++; }
+        else if (name[i] == 'b') { n--; i++; }
+        int octave = name[i] - '0';
+        return 12 * (octave + 1) + n;
+    }
+}

@@ -1,0 +1,259 @@
+using SplitDash.Game.Audio;
+
+namespace SplitDash.Game.Core;
+
+/// <summary>
+/// The live game state: progress and settings, the score of the run in progress and the tuning
+/// shared by the player and the camera. Every state value changes through its setter, which sets
+/// the property, then optionally copies the value into the progress table (<c>isOverride</c>) and
+/// saves the table (<c>isNeedSave</c>), then raises the value's notification.
+/// </summary>
+public sealed class GameManager : Manager<GameManager>
+{
+    public event DataChange? EventChangeCurrentPoints;
+    public event DataChange? EventChangeLevelPoints;
+    public event DataChange? EventChangeLevelProgress;
+    public event DataChange? EventChangeCurrentLevel;
+    public event DataChange? EventChangeMedia;
+    public event DataChange? EventChangeFastMode;
+    public event DataChange? EventChangeCurrentCharID;
+    public event DataChange? EventChangeOwnedCharsIds;
+    public event DataChange? EventAddOwnedCharsIds;
+    public event DataChange? EventSetLanguage;
+
+    /// <summary>Camera background colours; the camera picks one at random.</summary>
+    public List<Color> backgroundColors = new();
+
+    public string privacyLink = "";
+
+    public string termsLink = "";
+
+    /// <summary>The character's speed along the track in normal mode.</summary>
+    public float moveSpeed = 5f;
+
+    public float moveSpeedFastMode = 5f;
+
+    /// <summary>Kept for the scene data; the character has no steering.</summary>
+    public float rotationSpeed = 50f;
+
+    /// <summary>Playback speed of the character's split animation.</summary>
+    public float speedSplit = 2f;
+
+    /// <summary>The character catalogue; an entry's position is its character id.</summary>
+    public List<StoreItem> StoreCharacters = new();
+
+    /// <summary>
+    /// Character model templates: 0 serves every original, 1 every robot, 2 to 4 the first three specials.
+    /// </summary>
+    public List<GameObject> Characters = new();
+
+    /// <summary>Length of one vibration, in milliseconds.</summary>
+    public long vibrationTime = 100;
+
+    public int CurrentLvl { get; private set; }
+
+    public int CurrentPoints { get; private set; }
+
+    /// <summary>Gems collected in the run in progress (not stored).</summary>
+    public int LevelPoints { get; private set; }
+
+    public bool IsMusicOn { get; private set; }
+
+    public bool IsFastModeOn { get; private set; }
+
+    public bool IsSoundOn { get; private set; }
+
+    /// <summary>Progress of the run along the level, 0 at the start and 1 at the end (not stored).</summary>
+    public float LevelProgress { get; private set; }
+
+    public int CurrentCharId { get; private set; }
+
+    /// <summary>Owned character ids, in the order acquired.</summary>
+    public List<int> OwnedCharsIds { get; private set; } = new();
+
+    /// <summary>Per character id, the rewarded videos watched towards unlocking it.</summary>
+    public List<int> CurrentWatchADChars { get; private set; } = new();
+
+    public string Language { get; private set; } = "";
+
+    public int ClearedLvlsCount { get; private set; }
+
+    public int GameOversCount { get; private set; }
+
+    /// <summary>Set once the saved state is applied; the screen switcher waits for it.</summary>
+    public bool canStartGame;
+
+    /// <summary>Seconds between crossing the finish and the level-complete handling (halved in fast mode).</summary>
+    public float stopAfterFinish = 1.5f;
+
+    /// <summary>Parent of the pooled one-shot effects.</summary>
+    public Transform? PoolEffects;
+
+    /// <summary>Result of the last connectivity probe.</summary>
+    public bool hasInternet;
+
+    /// <summary>The connectivity probe's address: an endpoint that answers 204 with an empty body.</summary>
+    public static string internetCheckLink = "https://connectivitycheck.gstatic.com/generate_204";
+
+    protected override void Awake()
+    {
+        Init(this);
+    }
+
+    /// <summary>
+    /// Applies the loaded progress through the setters (both flags false, so nothing is written back),
+    /// then lets the game start. The music switch alone sets both audio switches.
+    /// </summary>
+    public void SetPlayerData()
+    {
+        var data = DataManager.Instanse?.StorageData;
+        if (data == null)
+        {
+            Log.Error("GameManager: no progress store is registered; the stored progress is not applied.");
+            return;
+        }
+        SetCurrentLvl(ReadInt(data, StorageDataField.CURRENT_LVL), false, false);
+        SetCurrentPoints(ReadInt(data, StorageDataField.CURRENT_POINTS), false, false);
+        SetLevelPoints(0);
+        SetLevelProgress(0);
+        SetMedia(data.GetValueOrDefault(StorageDataField.IS_MUSIC_ON) is true, false, false);
+        SetFastMode(data.GetValueOrDefault(StorageDataField.IS_FASTMODE_ON) is true, false, false);
+        SetCurrentCharId(ReadInt(data, StorageDataField.CURRENT_CHAR_ID), false, false);
+        SetOwnedCharsIds(ReadList(data, StorageDataField.OWNED_CHARS_IDS), false, false);
+        SetCurrentWatchedADChars(ReadList(data, StorageDataField.CURRENT_WATCH_AD_CHARS), false, false);
+        SetLanguage(data.GetValueOrDefault(StorageDataField.LANGUAGE) as string ?? "", false, false);
+        SetClearedLvlsCount(ReadInt(data, StorageDataField.CLEARED_LVLS_COUNT), false, false);
+        SetGameOversCount(ReadInt(data, StorageDataField.GAME_OVERS_COUNT), false, false);
+        canStartGame = true;
+    }
+
+    private static int ReadInt(OrderedDictionary<StorageDataField, object> data, StorageDataField field) =>
+        data.GetValueOrDefault(field) is int i ? i : 0;
+
+    // The table keeps the same list object, so later in-place changes reach the next save.
+    private static List<int> ReadList(OrderedDictionary<StorageDataField, object> data, StorageDataField field)
+    {
+        if (data.GetValueOrDefault(field) is List<int> list) return list;
+        list = new List<int>();
+        data[field] = list;
+        return list;
+    }
+
+    public void SetCurrentLvl(int lvl, bool isOverride, bool isNeedSave)
+    {
+        CurrentLvl = lvl;
+        Set_Save(lvl, StorageDataField.CURRENT_LVL, isOverride, isNeedSave);
+        EventChangeCurrentLevel?.Invoke(lvl);
+    }
+
+    public void SetCurrentPoints(int points, bool isOverride, bool isNeedSave)
+    {
+        CurrentPoints = points;
+        Set_Save(points, StorageDataField.CURRENT_POINTS, isOverride, isNeedSave);
+        EventChangeCurrentPoints?.Invoke(points);
+    }
+
+    public void SetLevelPoints(int newValue)
+    {
+        LevelPoints = newValue;
+        EventChangeLevelPoints?.Invoke(newValue);
+    }
+
+    public void SetLevelProgress(float newValue)
+    {
+        LevelProgress = newValue;
+        EventChangeLevelProgress?.Invoke(newValue);
+    }
+
+    /// <summary>
+    /// The one switch for all audio: music and sound effects go to full volume or silence together,
+    /// and both switches are stored (with <paramref name="isNeedSave"/>, the table is saved twice).
+    /// </summary>
+    public void SetMedia(bool state, bool isOverride, bool isNeedSave)
+    {
+        float volume = state ? 1f : 0f;
+        IsMusicOn = state;
+        SoundManager.Instanse?.VolumeMusic(volume);
+        Set_Save(state, StorageDataField.IS_MUSIC_ON, isOverride, isNeedSave);
+        IsSoundOn = state;
+        SoundManager.Instanse?.VolumeSounds(volume);
+        Set_Save(state, StorageDataField.IS_SOUND_ON, isOverride, isNeedSave);
+        EventChangeMedia?.Invoke(state);
+    }
+
+    public void SetFastMode(bool state, bool isOverride, bool isNeedSave)
+    {
+        IsFastModeOn = state;
+        Set_Save(state, StorageDataField.IS_FASTMODE_ON, isOverride, isNeedSave);
+        EventChangeFastMode?.Invoke(state);
+    }
+
+    /// <summary>An id at or past the end of the catalogue selects its last entry; a negative id is kept.</summary>
+    public void SetCurrentCharId(int id, bool isOverride, bool isNeedSave)
+    {
+        CurrentCharId = ClampCharId(id);
+        Set_Save(CurrentCharId, StorageDataField.CURRENT_CHAR_ID, isOverride, isNeedSave);
+        EventChangeCurrentCharID?.Invoke(CurrentCharId);
+    }
+
+    public void SetOwnedCharsIds(List<int> ownedCharsIds, bool isOverride, bool isNeedSave)
+    {
+        OwnedCharsIds = ownedCharsIds;
+        Set_Save(ownedCharsIds, StorageDataField.OWNED_CHARS_IDS, isOverride, isNeedSave);
+        EventChangeOwnedCharsIds?.Invoke(ownedCharsIds);
+    }
+
+    /// <summary>Adds an owned id (clamped like a selection); an id owned already is not added twice.</summary>
+    public void AddOwnedCharId(int newCharacterId, bool isOverride, bool isNeedSave)
+    {
+        int id = ClampCharId(newCharacterId);
+        if (!OwnedCharsIds.Contains(id)) OwnedCharsIds.Add(id);
+        Set_Save(OwnedCharsIds, StorageDataField.OWNED_CHARS_IDS, isOverride, isNeedSave);
+        EventAddOwnedCharsIds?.Invoke(OwnedCharsIds);
+    }
+
+    /// <summary>Takes the list itself and pads it with zeros to the catalogue's length.</summary>
+    public void SetCurrentWatchedADChars(List<int> ids, bool isOverride, bool isNeedSave)
+    {
+        CurrentWatchADChars = ids;
+        while (ids.Count < StoreCharacters.Count) ids.Add(0);
+        Set_Save(ids, StorageDataField.CURRENT_WATCH_AD_CHARS, isOverride, isNeedSave);
+    }
+
+    public void ChangeCurrentWatchedADChar(int id, int count, bool isOverride, bool isNeedSave)
+    {
+        if (id >= 0 && id < CurrentWatchADChars.Count) CurrentWatchADChars[id] = count;
+        else Log.Error($"GameManager: there is no watch count for character {id}.");
+        Set_Save(CurrentWatchADChars, StorageDataField.CURRENT_WATCH_AD_CHARS, isOverride, isNeedSave);
+    }
+
+    public void SetLanguage(string language, bool isOverride, bool isNeedSave)
+    {
+        Language = language;
+        Set_Save(language, StorageDataField.LANGUAGE, isOverride, isNeedSave);
+        EventSetLanguage?.Invoke(language);
+    }
+
+    public void SetClearedLvlsCount(int count, bool isOverride, bool isNeedSave)
+    {
+        ClearedLvlsCount = count;
+        Set_Save(count, StorageDataField.CLEARED_LVLS_COUNT, isOverride, isNeedSave);
+    }
+
+    public void SetGameOversCount(int count, bool isOverride, bool isNeedSave)
+    {
+        GameOversCount = count;
+        Set_Save(count, StorageDataField.GAME_OVERS_COUNT, isOverride, isNeedSave);
+    }
+
+    private int ClampCharId(int id) => id >= StoreCharacters.Count ? StoreCharacters.Count - 1 : id;
+
+    /// <summary>Copies the value into the progress table (lists and texts by reference), then saves it.</summary>
+    private static void Set_Save<T>(T obj, StorageDataField field, bool isOverride, bool isNeedSave) where T : notnull
+    {
+        var data = DataManager.Instanse;
+        if (data == null) return;
+        if (isOverride) data.StorageData[field] = obj;
+        if (isNeedSave) data.SaveStorageData();
+    }
+}

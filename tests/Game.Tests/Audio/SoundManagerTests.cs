@@ -1,0 +1,177 @@
+using System.Numerics;
+using SplitDash.Engine;
+using SplitDash.Engine.Audio;
+using SplitDash.Engine.Host;
+using SplitDash.Engine.Storage;
+using SplitDash.Game.Audio;
+using SplitDash.Game.Tests.Core;
+
+namespace SplitDash.Game.Tests.Audio;
+
+public class SoundManagerTests
+{
+    private const float GemSeconds = 0.2f;
+
+    private static AudioClip Clip(string name, float seconds) =>
+        new(name, Enumerable.Repeat(0.1f, (int)(seconds * 1000)).ToArray(), 1, 1000);
+
+    private static ServiceWorld Start(params AudioClip[] extraEffects) => ServiceWorld.Start(
+        clips: [Clip("Snd_NormalGemPickUp", GemSeconds), Clip("Snd_MegaGem", 0.3f), .. extraEffects],
+        music: [Clip("MainMusic", 4f)]);
+
+    private static IEnumerable<AudioSource> EffectSources(SoundManager s) =>
+        s.PlayedAudio.Where(e => e.musicCode == MusicCode.None).Select(e => e.source);
+
+    [Fact]
+    public void The_music_starts_at_045_of_its_volume_and_plays_at_full_volume_after_the_switch_goes_off_and_on()
+    {
+        using var w = Start();
+        var music = w.Sound.CurrentMusic!;
+        Assert.True(music.isPlaying);
+        Assert.True(music.loop);
+        Assert.Equal(0.45f, music.volume, 1e-6f);
+
+        w.Game.SetMedia(false, true, true);
+        Assert.Equal(0f, music.volume);
+        w.Game.SetMedia(true, true, true);
+        Assert.Equal(1f, music.volume);
+        Assert.Equal(1f, w.Store.GetFloat(SoundManager.MusicVolumeKey));
+    }
+
+    [Fact]
+    public void Switching_off_silences_every_source_and_new_sounds_start_silent()
+    {
+        using var w = Start();
+        w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, null, 0, false);
+        int flushes = w.Store.FlushCount;
+
+        w.Game.SetMedia(false, true, true);
+        w.Sound.PlaySound(SoundCode.Snd_MegaGem, false, null, 0, false);
+
+        Assert.All(w.Sound.PlayedAudio, e => Assert.Equal(0f, e.source.volume));
+        Assert.Equal(3, w.Sound.PlayedAudio.Count);
+        Assert.Equal(0f, w.Store.GetFloat(SoundManager.SfxVolumeKey, 1f));
+        Assert.Equal(flushes + 4, w.Store.FlushCount); // each volume and each switch flushes
+    }
+
+    [Fact]
+    public void Overlapping_requests_get_an_entry_each_and_stopped_entries_are_restarted_instead_of_new_ones()
+    {
+        using var w = Start();
+        w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, null, 0, false);
+        w.Host.Step();
+        w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, null, 0, false);
+        var gems = EffectSources(w.Sound).ToArray();
+        Assert.Equal(2, gems.Length);
+        Assert.All(gems, s => Assert.True(s.isPlaying));
+
+        w.Sound.StopSound(SoundCode.Snd_NormalGemPickUp, false);
+        Assert.False(w.Sound.CheckIsSoundPlaying(SoundCode.Snd_NormalGemPickUp));
+        w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, null, 0, false);
+
+        Assert.Equal(gems, EffectSources(w.Sound));
+        Assert.All(gems, s => Assert.True(s.isPlaying && s.time == 0));
+    }
+
+    [Fact]
+    public void A_sound_at_the_world_origin_plays_as_a_plain_sound_and_one_elsewhere_is_positional()
+    {
+        using var w = Start();
+        var origin = new GameObject("Origin").transform;
+        var spot = new GameObject("Spot").transform;
+        spot.position = new Vector3(1, 2, 3);
+
+        w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, origin, 0, false);
+        w.Sound.PlaySound(SoundCode.Snd_MegaGem, false, spot, 0, true);
+        var plain = w.Sound.PlayedAudio.Single(e => e.soundCode == SoundCode.Snd_NormalGemPickUp).source;
+        var placed = w.Sound.PlayedAudio.Single(e => e.soundCode == SoundCode.Snd_MegaGem).source;
+
+        Assert.Same(w.Sound.Container, plain.transform.parent);
+        Assert.Equal(0f, plain.spatialBlend);
+        Assert.Equal("Snd_NormalGemPickUp", plain.gameObject.name);
+        Assert.Null(placed.transform.parent);
+        Assert.Equal(new Vector3(1, 2, 3), placed.transform.position);
+        Assert.Equal((1f, 4f, 4.1f), (placed.spatialBlend, placed.minDistance, placed.maxDistance));
+    }
+
+    [Fact]
+    public void Playing_the_current_music_again_restarts_it()
+    {
+        using var w = Start();
+        w.Host.Step(10);
+        var music = w.Sound.CurrentMusic!;
+        Assert.True(music.time > 0);
+
+        w.Sound.PlayMusic(MusicCode.MainMusic, true, 0);
+
+        Assert.Same(music, w.Sound.CurrentMusic);
+        Assert.Equal(0f, music.time);
+        Assert.True(w.Sound.CheckIsMusicPlaying(MusicCode.MainMusic));
+        Assert.Single(w.Sound.PlayedAudio, e => e.musicCode == MusicCode.MainMusic);
+    }
+
+    [Fact]
+    public void Reading_a_volume_on_a_fresh_store_returns_1_and_stores_it_without_flushing()
+    {
+        using var host = new HeadlessHost();
+        var store = new InMemoryPreferenceStore();
+        Preferences.Use(host.World, store);
+        var sound = ServiceWorld.AddSoundManager([], []);
+
+        Assert.Equal(1f, sound.GetVolume(true));
+        Assert.Equal(1f, sound.GetVolume(false));
+        Assert.Equal(1f, store.GetFloat(SoundManager.MusicVolumeKey));
+        Assert.Equal(1f, store.GetFloat(SoundManager.SfxVolumeKey));
+        Assert.Equal(0, store.FlushCount);
+    }
+
+    [Fact]
+    public void After_a_burst_of_200_gems_and_the_clip_length_no_finished_entry_is_left()
+    {
+        using var w = Start();
+        for (int i = 0; i < 200; i++) w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, null, 0, false);
+        Assert.Equal(200, EffectSources(w.Sound).Count());
+        var sources = EffectSources(w.Sound).ToArray();
+
+        w.Host.StepSeconds(GemSeconds + 0.2f);
+
+        Assert.Empty(EffectSources(w.Sound));
+        Assert.All(sources, s => Assert.False(s.IsAlive));
+        Assert.Single(w.Sound.PlayedAudio);
+        Assert.True(w.Sound.CurrentMusic!.isPlaying);
+        Assert.Equal(1, w.Sound.Container!.childCount);
+    }
+
+    [Fact]
+    public void Stopping_with_destroy_removes_entries_and_pausing_holds_them()
+    {
+        using var w = Start();
+        w.Sound.PlaySound(SoundCode.Snd_MegaGem, true, null, 0, false);
+        w.Sound.SetAllPauseState(true);
+        Assert.False(w.Sound.CheckIsSoundPlaying(SoundCode.Snd_MegaGem));
+        Assert.False(w.Sound.CheckIsMusicPlaying(MusicCode.MainMusic));
+        w.Sound.SetAllPauseState(false);
+        Assert.True(w.Sound.CheckIsSoundPlaying(SoundCode.Snd_MegaGem));
+
+        w.Sound.StopAll(true);
+        w.Host.Step();
+
+        Assert.Empty(w.Sound.PlayedAudio);
+        Assert.Null(w.Sound.CurrentMusic);
+        Assert.Equal(0, w.Sound.Container!.childCount);
+    }
+
+    [Fact]
+    public void Clips_not_named_after_a_code_are_left_out_with_a_line_each_and_codes_without_clips_play_nothing()
+    {
+        using var w = Start(Clip("snd_megagem", 0.1f), Clip("Jingle", 0.1f));
+
+        Assert.Equal(2, w.Errors.Count);
+        Assert.Contains(w.Errors, e => e.Contains("'snd_megagem'"));
+        Assert.Contains(w.Errors, e => e.Contains("'Jingle'"));
+
+        w.Sound.PlaySound(SoundCode.Snd_Portal, false, null, 0, false);
+        new GameObject("Timer").AddComponent<SoundTimer>().Sound();
+        Assert.Single(w.Sound.PlayedAudio);
+    }
+}
