@@ -40,6 +40,9 @@ public sealed partial class LevelManager : Manager<LevelManager>
 
     protected override void Awake() => Init(this);
 
+    /// <summary>Replaces the level in the scene by a freshly generated one for the current level of the game state.</summary>
+    public void SetLevel() => SetLevel(GameManager.Instanse?.CurrentLvl ?? 0);
+
     /// <summary>Replaces the level in the scene by a freshly generated one for level index <paramref name="lvl"/>.</summary>
     public void SetLevel(int lvl)
     {

@@ -25,6 +25,23 @@ internal sealed class LevelFixture : IDisposable
 
     public void Reseed(int seed) => Host.World.Random.Reseed(seed);
 
+    /// <summary>
+    /// Generates <paramref name="count"/> levels of the configuration, seed s giving level index
+    /// s mod 100 on a fresh (not raised) track; each level is destroyed once the caller has looked.
+    /// </summary>
+    public IEnumerable<(int Seed, int Index, Level Level)> SeededLevels(int count)
+    {
+        for (int seed = 0; seed < count; seed++)
+        {
+            Reseed(seed);
+            Manager.ishilll = false;
+            int index = seed % 100;
+            var level = Manager.GenerateNextLevel(index);
+            yield return (seed, index, level);
+            EngineObject.DestroyImmediate(level.gameObject);
+        }
+    }
+
     /// <summary>A configuration with one level range and times per kind (MazePath first).</summary>
     public static LevelConfiguration Config(LevelData data, float t0 = 4f, float deformable = 8f)
     {

@@ -14,12 +14,8 @@ public class ShippedLevelsTests
     {
         using var f = new LevelFixture();
         var m = f.Manager;
-        for (int seed = 0; seed < 200; seed++)
+        foreach (var (seed, index, level) in f.SeededLevels(200))
         {
-            f.Reseed(seed);
-            m.ishilll = false;
-            int index = seed % 100;
-            var level = m.GenerateNextLevel(index);
             string where = $"seed {seed}, level {index}";
             Assert.NotEmpty(m.Path);
             for (int i = 1; i < m.Path.Count; i++)
@@ -43,7 +39,6 @@ public class ShippedLevelsTests
                     for (int i = 0; i < vp.NumPoints; i++) Assert.True(vp.GetPoint(i).Y == 0f, $"{where}: height {vp.GetPoint(i).Y}");
                 }
             }
-            EngineObject.DestroyImmediate(level.gameObject);
         }
     }
 

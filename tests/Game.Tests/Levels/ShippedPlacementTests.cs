@@ -40,12 +40,8 @@ public class ShippedPlacementTests
     {
         using var f = new LevelFixture();
         var m = f.Manager;
-        for (int seed = 0; seed < 200; seed++)
+        foreach (var (seed, index, level) in f.SeededLevels(200))
         {
-            f.Reseed(seed);
-            m.ishilll = false;
-            int index = seed % 100;
-            var level = m.GenerateNextLevel(index);
             var lvl = level.transform.Find("Lvl")!;
             var obstacles = lvl.Find("Enemies")!.Children.ToList();
             var pickups = lvl.Find("PowerUps")!.Children.Concat(lvl.Find("Gems")!.Children).ToList();
@@ -67,7 +63,6 @@ public class ShippedPlacementTests
                 string state = NeededState(obstacles[i], piece.transform, m, out float lateral);
                 Assert.True(state != "blocked", $"{where}: {obstacles[i].gameObject.name} at {lateral:0.00} across the track can be passed neither split nor joined");
             }
-            EngineObject.DestroyImmediate(level.gameObject);
         }
     }
 }
