@@ -9,6 +9,7 @@ public static class Program
         [UiCanvasBench.Name] = UiCanvasBench.Run,
         [SoundSynthesisBench.Name] = SoundSynthesisBench.Run,
         [RenderBench.Name] = RenderBench.Run,
+        [LevelGenerationBench.Name] = LevelGenerationBench.Run,
     };
 
     public static int Main(string[] args)

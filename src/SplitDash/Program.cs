@@ -24,6 +24,7 @@ public static class Program
             Console.WriteLine($"splitdash {Version}");
             return 0;
         }
+        if (options.DumpLevel is int dump) return DumpLevel.Run(dump, options.Seed ?? 0, Console.Out, Console.Error);
         return options.Headless ? RunHeadless(options) : WindowMode.Run(options);
     }
 

@@ -130,10 +130,8 @@ internal static class Instancer
             var def = t.GetGenericTypeDefinition();
             if (def == typeof(List<>))
             {
-                var src = (IList)v;
-                var dst = (IList)Activator.CreateInstance(t, src.Count)!;
-                foreach (var e in src) dst.Add(CopyValue(e, map, depth + 1));
-                return dst;
+                return ListCopiers.GetOrAdd(t, static lt =>
+                    CopyListMethod.MakeGenericMethod(lt.GetGenericArguments()[0]).CreateDelegate<ListCopier>())(v, map, depth);
             }
             if (def == typeof(Dictionary<,>))
             {
@@ -156,6 +154,28 @@ internal static class Instancer
             return CopyRecord(v, t, map, depth);
         }
         return v;
+    }
+
+    private delegate object ListCopier(object list, Dictionary<object, object> map, int depth);
+
+    private static readonly ConcurrentDictionary<Type, ListCopier> ListCopiers = new();
+
+    private static readonly MethodInfo CopyListMethod =
+        typeof(Instancer).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // Typed, so a list copy needs no reflection per instance; plain values are copied as a block.
+    private static object CopyList<T>(object list, Dictionary<object, object> map, int depth)
+    {
+        var src = (List<T>)list;
+        var dst = new List<T>(src.Count);
+        var et = typeof(T);
+        if (et.IsPrimitive || et.IsEnum || et == typeof(string) || (et.IsValueType && PlanFor(et).Length == 0))
+        {
+            dst.AddRange(src);
+            return dst;
+        }
+        foreach (var e in src) dst.Add((T)CopyValue(e, map, depth + 1)!);
+        return dst;
     }
 
     private static readonly MethodInfo MemberwiseCloneMethod =

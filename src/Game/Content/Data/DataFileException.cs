@@ -1,0 +1,27 @@
+namespace SplitDash.Game.Content.Data;
+
+/// <summary>
+/// A scene-data file that cannot be used: which file, which line, which field and what is wrong.
+/// <see cref="Exception.Message"/> is the one line shown to the player before the game stops.
+/// </summary>
+public sealed class DataFileException : Exception
+{
+    public DataFileException(string file, int line, string field, string problem)
+        : base($"{file}:{line}: {(field.Length == 0 ? "(root)" : field)}: {problem}")
+    {
+        File = file;
+        Line = line;
+        Field = field;
+        Problem = problem;
+    }
+
+    public string File { get; }
+
+    /// <summary>1-based line of the value at fault (or of its record, for a missing field).</summary>
+    public int Line { get; }
+
+    /// <summary>The path of the field, such as levelSettings.levelDatas[3].minMax.y.</summary>
+    public string Field { get; }
+
+    public string Problem { get; }
+}

@@ -1,0 +1,54 @@
+using SplitDash.Engine.Rendering;
+
+namespace SplitDash.Game.Content.Levels;
+
+/// <summary>The world's colours: a light road, accents per special piece, warm hazards, bright pickups.</summary>
+public static class Palette
+{
+    public static readonly Color Road = new(0.96f, 0.96f, 0.94f);
+    public static readonly Color RoadEdge = new(0.6f, 0.63f, 0.7f);
+    public static readonly Color RoadSide = new(0.8f, 0.82f, 0.87f);
+    public static readonly Color CurvedRoad = new(0.93f, 0.94f, 0.97f);
+    public static readonly Color HillRoad = new(0.95f, 0.93f, 0.9f);
+    public static readonly Color SplitTeal = new(0.18f, 0.72f, 0.7f);
+    public static readonly Color SplitTealDark = new(0.1f, 0.5f, 0.5f);
+    public static readonly Color NarrowAmber = new(1f, 0.72f, 0.2f);
+    public static readonly Color NarrowAmberDark = new(0.78f, 0.5f, 0.08f);
+    public static readonly Color PortalViolet = new(0.6f, 0.3f, 0.95f);
+    public static readonly Color PortalGlow = new(0.85f, 0.65f, 1f);
+    public static readonly Color TrampolineRed = new(0.92f, 0.2f, 0.22f);
+    public static readonly Color PlatformYellow = new(1f, 0.85f, 0.15f);
+    public static readonly Color Stripe = new(0.16f, 0.16f, 0.18f);
+    public static readonly Color White = new(1f, 1f, 1f);
+    public static readonly Color Black = new(0.1f, 0.1f, 0.12f);
+    public static readonly Color Metal = new(0.75f, 0.77f, 0.8f);
+
+    public static readonly Color Hexagon = new(1f, 0.45f, 0.38f);
+    public static readonly Color HexagonTop = new(1f, 0.62f, 0.55f);
+    public static readonly Color StaticCube = new(0.82f, 0.1f, 0.2f);
+    public static readonly Color MovingCube = new(1f, 0.55f, 0.1f);
+    public static readonly Color Glass = new(0.7f, 0.93f, 1f);
+    public static readonly Color GlassRim = new(0.85f, 1f, 1f);
+    public static readonly Color TrapPlate = new(1f, 0.85f, 0.1f);
+    public static readonly Color Spikes = new(0.3f, 0.3f, 0.34f);
+
+    public static readonly Color Gem = new(0.1f, 0.8f, 0.45f);
+    public static readonly Color GemFacet = new(0.35f, 0.95f, 0.65f);
+    public static readonly Color MegaGem = new(1f, 0.78f, 0.15f);
+    public static readonly Color MegaGemFacet = new(1f, 0.92f, 0.5f);
+    public static readonly Color MagnetRed = new(0.9f, 0.15f, 0.15f);
+    public static readonly Color Shield = new(0.25f, 0.5f, 1f);
+    public static readonly Color ShieldRim = new(0.7f, 0.85f, 1f);
+    public static readonly Color Bolt = new(1f, 0.9f, 0.1f);
+
+    public static readonly Color CubeWhite = new(0.97f, 0.97f, 1f);
+    public static readonly Color CubeTop = new(0.88f, 0.92f, 1f);
+    public static readonly Color CubeTint = new(1f, 1f, 0f, 0.5f);
+
+    /// <summary>A shared opaque material that shows the vertex colours as they are.</summary>
+    public static readonly Material VertexColour = new("Vertex colour", White);
+
+    public static readonly Material GlassMaterial = new("Glass", new Color(1f, 1f, 1f, 0.4f), RenderMode.Transparent);
+
+    public static readonly Material GlowMaterial = new("Glow", White, RenderMode.Unlit);
+}

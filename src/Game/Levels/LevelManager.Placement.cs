@@ -1,0 +1,346 @@
+namespace SplitDash.Game.Levels;
+
+public sealed partial class LevelManager
+{
+    private static bool Eligible(GameObject piece) =>
+        piece.name is nameof(LevelElementTypes.MazePath) or nameof(LevelElementTypes.Hills) or nameof(LevelElementTypes.Curved);
+
+    private static int Count(Vector2 range) => Rand.Range((int)range.X, (int)range.Y + 1);
+
+    /// <summary>
+    /// Places obstacles on regular slots of the plain and deformable pieces (not the first, not the
+    /// last), with invincibility, super speed and mega gems on single slots, gem magnets next to
+    /// pairs and gems beside obstacles; returns the obstacle positions. Mega gems go under
+    /// <paramref name="gemParent"/>, or under <paramref name="megaGemParent"/> when the level lists no gems.
+    /// </summary>
+    public List<Vector3> CreateAllEnemy(Transform parent, Transform? gemParent, Transform powerUpParent, List<Enemy> enemies,
+        List<PowerUp> powersUps, List<GameObject> path, int minEnemyDist, int minlvlelemDist, int minpowerUpsDist,
+        Transform? megaGemParent = null)
+    {
+        _ = minlvlelemDist;
+        var positions = new List<Vector3>();
+        int m = Math.Max(1, minEnemyDist);
+        int p = minpowerUpsDist;
+
+        var counts = new List<int>(enemies.Count);
+        int total = 0;
+        foreach (var e in enemies)
+        {
+            int c = Count(e.minMax);
+            counts.Add(c);
+            total += c;
+        }
+        int magnets = 0, megaGems = 0, invincibles = 0, speeds = 0;
+        PowerUp? lastMagnet = null, lastMega = null, lastInvincible = null, lastSpeed = null;
+        foreach (var pu in powersUps)
+        {
+            switch (pu.powerUp)
+            {
+                case PowerUpTypes.GemMagnet: lastMagnet = pu; break;
+                case PowerUpTypes.MegaGem: lastMega = pu; break;
+                case PowerUpTypes.Invincibility: lastInvincible = pu; break;
+                case PowerUpTypes.SuperSpeed: lastSpeed = pu; break;
+            }
+        }
+        // Drawn in list order of the kinds' last entries.
+        foreach (var pu in powersUps)
+        {
+            if (ReferenceEquals(pu, lastMagnet)) magnets = Count(pu.minMax);
+            else if (ReferenceEquals(pu, lastMega)) megaGems = Count(pu.minMax);
+            else if (ReferenceEquals(pu, lastInvincible)) invincibles = Count(pu.minMax);
+            else if (ReferenceEquals(pu, lastSpeed)) speeds = Count(pu.minMax);
+        }
+        var megaParent = gemParent ?? megaGemParent;
+
+        int slots = 0;
+        for (int i = 0; i <= path.Count - 2; i++)
+        {
+            if (!Eligible(path[i])) continue;
+            var pc = FindPath(path[i]);
+            if (pc == null) continue;
+            float len = pc.path.length;
+            for (int d = 2; d < len; d += m) slots++;
+        }
+        int countdown = total > slots ? 1 : 3;
+        int sinceInvincible = p, sinceSpeed = p;
+        bool window = false;
+        int cycle = 0;
+
+        for (int i = 1; i <= path.Count - 2; i++)
+        {
+            var piece = path[i];
+            if (!Eligible(piece)) continue;
+            var pc = FindPath(piece);
+            if (pc == null) continue;
+            var vp = pc.path;
+            bool magnetHere = false;
+            if (cycle > p) window = false;
+            var pieceRight = piece.transform.right;
+            for (int d = 2; d < vp.length; d += m)
+            {
+                countdown--;
+                if (countdown > 0) continue;
+                int g = Rand.Range(0, enemies.Count);
+                int a = Rand.Range(0, 4);
+                if (total <= slots && a == 0) continue;
+                if (counts[g] < 1) continue;
+
+                float bonus = window ? 3f : 0f;
+                int lone = Rand.Range(0, 3);
+                int form = Rand.Range(0, 3);
+                int invincibleDraw = Rand.Range(0, 2);
+                int speedDraw = Rand.Range(0, 2);
+                var point = vp.GetPointAtDistance(d);
+                var rot = vp.GetRotationAtDistance(d);
+
+                if (invincibles >= 1 && sinceInvincible > p && invincibleDraw == 0)
+                {
+                    CreatePowerUp(PowerUpTypes.Invincibility, powerUpParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
+                    sinceInvincible = 0;
+                    invincibles--;
+                }
+                else if (sinceSpeed > p && speeds >= 1 && speedDraw == 0)
+                {
+                    CreatePowerUp(PowerUpTypes.SuperSpeed, powerUpParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
+                    sinceSpeed = 0;
+                    speeds--;
+                }
+                else
+                {
+                    int r = Rand.Range(0, 3);
+                    if (megaGems >= 1 && r == 0 && megaParent != null)
+                    {
+                        CreatePowerUp(PowerUpTypes.MegaGem, megaParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
+                        megaGems--;
+                    }
+                }
+
+                var kind = enemies[g].enemy;
+                bool sideGems = gemParent != null && (kind != EnemyTypes.MovingCube || window);
+                if (lone == 0 || kind is EnemyTypes.Glass or EnemyTypes.TrapButtons)
+                {
+                    var enemy = CreateEnemy(kind, parent, point, rot);
+                    if (sideGems)
+                    {
+                        CreatePowerUp(PowerUpTypes.Gems, gemParent!, point, rot).transform.Translate(new Vector3(2.4f + bonus, 0, 0));
+                        CreatePowerUp(PowerUpTypes.Gems, gemParent!, point, rot).transform.Translate(new Vector3(-(2.4f + bonus), 0, 0));
+                    }
+                    FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
+                }
+                else if (form is 0 or 1)
+                {
+                    float j = form == 0 ? 1f : -1f;
+                    var enemy = CreateEnemy(kind, parent, point, rot);
+                    enemy.transform.Translate(new Vector3(0, 2f * j, 0));
+                    if (sideGems) CreatePowerUp(PowerUpTypes.Gems, gemParent!, point + pieceRight * (bonus * j), rot);
+                    FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
+                }
+                else
+                {
+                    if (gemParent != null)
+                    {
+                        int y = Rand.Range(0, 3);
+                        if (magnets >= 1 && y <= 1 && !window)
+                        {
+                            CreatePowerUp(PowerUpTypes.GemMagnet, powerUpParent, point, rot);
+                            magnetHere = true;
+                            magnets--;
+                            window = true;
+                        }
+                        else if (kind != EnemyTypes.MovingCube || window)
+                        {
+                            CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot);
+                        }
+                    }
+                    int q = magnetHere ? 2 : Rand.Range(1, 3);
+                    for (int j = -1; j <= 1; j += 2)
+                    {
+                        var enemy = CreateEnemy(kind, parent, point, rot);
+                        enemy.transform.Translate(new Vector3(0, 2f * j, 0));
+                        enemy.transform.Rotate(0, 0, 90);
+                        counts[g]--;
+                        SetRandomState(enemy, q + j);
+                        ApplyHeight(enemy, kind);
+                        if (j == 1) AddPosition(enemy, positions, ref sinceInvincible, ref sinceSpeed);
+                    }
+                }
+            }
+            cycle = cycle > p ? 1 : cycle + 1;
+        }
+        return positions;
+    }
+
+    private void FinishEnemy(GameObject enemy, EnemyTypes kind, List<int> counts, int g, List<Vector3> positions,
+        ref int sinceInvincible, ref int sinceSpeed)
+    {
+        enemy.transform.Rotate(0, 0, 90);
+        counts[g]--;
+        SetRandomState(enemy, -1);
+        ApplyHeight(enemy, kind);
+        AddPosition(enemy, positions, ref sinceInvincible, ref sinceSpeed);
+    }
+
+    private void ApplyHeight(GameObject enemy, EnemyTypes kind)
+    {
+        if (kind == EnemyTypes.HexagonEnemy) enemy.transform.localScale = new Vector3(1, levelSettings.HeightHexagon, 1);
+        else if (kind == EnemyTypes.StaticCube) enemy.transform.localScale = new Vector3(1, levelSettings.HeightStaticBlock, 1);
+    }
+
+    private static void AddPosition(GameObject enemy, List<Vector3> positions, ref int sinceInvincible, ref int sinceSpeed)
+    {
+        positions.Add(enemy.transform.position);
+        sinceInvincible++;
+        sinceSpeed++;
+    }
+
+    /// <summary>Gives a placed moving obstacle its direction, travel and speed (state −1: drawn from 0 to 3), lifted by 0.6.</summary>
+    public void SetRandomState(GameObject enemy, int randomState)
+    {
+        var moving = enemy.GetComponent<Obstacles.MovingEnemy>();
+        if (moving == null) return;
+        enemy.transform.Translate(new Vector3(0, 0.6f, 0));
+        if (randomState == -1) randomState = Rand.Range(0, 4);
+        switch (randomState)
+        {
+            case 0: moving.SetSideDist(0, 2, 5); break;
+            case 1: moving.SetSideDist(0, 4, 10); break;
+            case 2: moving.SetSideDist(1, 2, 5); break;
+            case 3: moving.SetSideDist(1, 4, 10); break;
+        }
+    }
+
+    /// <summary>True when some position lies closer than <paramref name="dist"/> to <paramref name="pos1"/>.</summary>
+    public static bool CheckEnemy(List<Vector3>? pos, Vector3 pos1, float dist)
+    {
+        if (pos == null) return false;
+        foreach (var p in pos)
+        {
+            if (Vector3.Distance(p, pos1) < dist) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when some object lies closer than <paramref name="dist"/> to <paramref name="pos1"/> (hidden ones count).</summary>
+    public static bool CheckEnemy(List<GameObject> pos, Vector3 pos1, float dist)
+    {
+        foreach (var go in pos)
+        {
+            if (Vector3.Distance(go.transform.position, pos1) < dist) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Lays gem lines along every piece but the first and the last: runs of a centre line, two side
+    /// lines or a gap, up to the limit <paramref name="rangeCount"/>.y, clear of the obstacles.
+    /// </summary>
+    public void AddGems(Transform parent, Vector2 rangeCount, List<GameObject> path, List<Vector3>? pos)
+    {
+        if (path.Count == 0) return;
+        int run = Rand.Range(3, 6);
+        int pattern = Rand.Range(0, 3);
+        int limit = (int)rangeCount.Y;
+        int placed = 0;
+        int step = Math.Max(1, levelSettings.distanceGems);
+        for (int i = 1; i <= path.Count - 2; i++)
+        {
+            var piece = path[i];
+            var pc = FindPath(piece);
+            if (pc == null) continue;
+            var vp = pc.path;
+            bool split = piece.name == nameof(LevelElementTypes.SplitPath);
+            for (int d = 0; d < vp.length; d += step)
+            {
+                if (run <= 0)
+                {
+                    pattern = pattern switch
+                    {
+                        0 => Rand.Range(0, 3) == 2 ? 2 : 1,
+                        1 => Rand.Range(0, 3) == 2 ? 2 : 0,
+                        _ => Rand.Range(0, 2),
+                    };
+                    run = Rand.Range(3, 6);
+                }
+                if (pattern != 2 && placed < limit)
+                {
+                    var point = vp.GetPointAtDistance(d);
+                    if (pos == null || !CheckEnemy(pos, point, 5f))
+                    {
+                        var rot = vp.GetRotationAtDistance(d);
+                        if (pattern == 1 || split)
+                        {
+                            CreatePowerUp(PowerUpTypes.Gems, parent, point, rot).transform.Translate(new Vector3(2.4f, 0, 0));
+                            CreatePowerUp(PowerUpTypes.Gems, parent, point, rot).transform.Translate(new Vector3(-2.4f, 0, 0));
+                        }
+                        else
+                        {
+                            CreatePowerUp(PowerUpTypes.Gems, parent, point, rot);
+                        }
+                        placed++;
+                    }
+                }
+                run--;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lines every piece but the first with sets of four cubes (none within 13 of an earlier cube),
+    /// then hides every cube closer than 9 to the track of the piece.
+    /// </summary>
+    public void CreateCubes(Transform parent)
+    {
+        var cubes = new List<GameObject>();
+        // Cubes never move during generation: their positions are kept beside them for the distance tests.
+        var at = new List<Vector3>();
+        for (int i = 1; i < Path.Count; i++)
+        {
+            var pc = FindPath(Path[i]);
+            if (pc == null) continue;
+            var vp = pc.path;
+            for (int d = 0; d < vp.length; d++)
+            {
+                var point = vp.GetPointAtDistance(d);
+                if (AnyWithin(at, point, 13f)) continue;
+                var rot = vp.GetRotationAtDistance(d);
+                PlaceCube(parent, point, rot, new Vector3(0, 10, 0), false, cubes, at);
+                PlaceCube(parent, point, rot, new Vector3(0, -10, 0), false, cubes, at);
+                PlaceCube(parent, point, rot, new Vector3(7, 7, 0), true, cubes, at);
+                PlaceCube(parent, point, rot, new Vector3(7, -7, 0), true, cubes, at);
+            }
+            for (int d = 0; d < vp.length; d++)
+            {
+                var point = vp.GetPointAtDistance(d);
+                for (int c = 0; c < at.Count; c++)
+                {
+                    if (Vector3.DistanceSquared(at[c], point) < 81f && cubes[c].activeSelf) cubes[c].SetActive(false);
+                }
+            }
+        }
+    }
+
+    private void PlaceCube(Transform parent, Vector3 point, Quaternion rot, Vector3 move, bool tinted, List<GameObject> cubes, List<Vector3> at)
+    {
+        var cube = CreatePath(LevelElementTypes.Cube, parent, point, rot, 0);
+        if (tinted) Tint(cube);
+        cube.transform.Translate(move);
+        cubes.Add(cube);
+        at.Add(cube.transform.position);
+    }
+
+    private static bool AnyWithin(List<Vector3> positions, Vector3 p, float dist)
+    {
+        float d2 = dist * dist;
+        for (int i = 0; i < positions.Count; i++)
+        {
+            if (Vector3.DistanceSquared(positions[i], p) < d2) return true;
+        }
+        return false;
+    }
+
+    private static void Tint(GameObject cube)
+    {
+        var scaler = cube.GetComponent<Obstacles.Scaler>();
+        if (scaler != null) scaler.color = new Color(1f, 1f, 0f, 0.5f);
+    }
+}

@@ -1,0 +1,54 @@
+using SplitDash.Engine.Physics;
+using SplitDash.Engine.Rendering;
+
+namespace SplitDash.Game.Obstacles;
+
+/// <summary>
+/// Parts that grow once the player touches the object: shown, then stretched by (2, 5, 1) per
+/// second until the first part is <see cref="size"/> tall; with <see cref="UseColor"/> they stay as
+/// the template shows them and take <see cref="color"/> on the touch.
+/// </summary>
+public sealed class Scaler : Behaviour
+{
+    public List<GameObject> scalers = new();
+    public bool isStart;
+    public bool UseColor;
+    public Color color = Color.White;
+    public float size = 1.5f;
+
+    protected override void Start()
+    {
+        if (!UseColor)
+        {
+            foreach (var part in scalers)
+            {
+                if (part == null) continue;
+                part.SetActive(false);
+                part.transform.localScale = Vector3.One;
+            }
+        }
+        isStart = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        foreach (var part in scalers) part?.SetActive(true);
+        isStart = true;
+        if (UseColor && scalers.Count > 0 && scalers[0] != null)
+        {
+            var renderer = scalers[0].GetComponentInChildren<MeshRenderer>(includeInactive: true);
+            if (renderer != null) renderer.material!.color = color;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!isStart || scalers.Count == 0 || scalers[0] == null || scalers[0].transform.localScale.Y >= size) return;
+        var grow = new Vector3(2f, 5f, 1f) * Time.deltaTime;
+        foreach (var part in scalers)
+        {
+            if (part != null) part.transform.localScale += grow;
+        }
+    }
+}

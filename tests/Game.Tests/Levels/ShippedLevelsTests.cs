@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using SplitDash.Engine;
+using SplitDash.Game.Levels;
+
+namespace SplitDash.Game.Tests.Levels;
+
+/// <summary>Checks over many seeded levels of the shipped data.</summary>
+public class ShippedLevelsTests
+{
+    [Fact]
+    public void Two_hundred_seeded_levels_chain_without_seams_and_end_plain_at_the_finish()
+    {
+        using var f = new LevelFixture();
+        var m = f.Manager;
+        foreach (var (seed, index, level) in f.SeededLevels(200))
+        {
+            string where = $"seed {seed}, level {index}";
+            Assert.NotEmpty(m.Path);
+            for (int i = 1; i < m.Path.Count; i++)
+            {
+                var end = m.GetLastPosition(m.Path[i - 1]);
+                var vp = LevelManager.FindPath(m.Path[i])!.path;
+                float gap = Vector3.Distance(end.pos, vp.GetPointAtDistance(0));
+                float turn = Mathx.Angle(Vector3.Transform(Vector3.UnitZ, end.rot), vp.GetDirectionAtDistance(0));
+                Assert.True(gap < 0.05f && turn < 1f, $"{where}: piece {i} ({m.Path[i].name}) is {gap} away and turned {turn}°");
+            }
+            var last = m.Path[^1];
+            Assert.Equal("MazePath", last.name);
+            Assert.NotNull(m.Finish);
+            Assert.True(Vector3.Distance(last.transform.position, m.Finish!.position) < 1e-4f, where);
+            Assert.True(Quaternion.Dot(last.transform.rotation, m.Finish.rotation) is > 0.9999f or < -0.9999f, where);
+            // Until the track is raised by hills, every sample stands at height exactly 0.
+            if (index < 15)
+            {
+                foreach (var vp in m.GetPathCurves())
+                {
+                    for (int i = 0; i < vp.NumPoints; i++) Assert.True(vp.GetPoint(i).Y == 0f, $"{where}: height {vp.GetPoint(i).Y}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Levels_grow_and_bring_in_their_kinds()
+    {
+        using var f = new LevelFixture();
+        var m = f.Manager;
+        var firstSeen = new Dictionary<string, int>();
+        var lengths = new List<int>();
+        for (int index = 0; index < 100; index++)
+        {
+            f.Reseed(index);
+            m.ishilll = false;
+            var level = m.GenerateNextLevel(index);
+            lengths.Add(m.Path.Count);
+            foreach (var p in m.Path) firstSeen.TryAdd(p.name, index + 1);
+            EngineObject.DestroyImmediate(level.gameObject);
+        }
+        Assert.True(lengths.Take(10).Average() < lengths.Skip(90).Average());
+        // Each announced kind first shows up on the level that announces it, not before.
+        foreach (var element in m.levelElements)
+        {
+            if (!Enum.TryParse<LevelElementTypes>(element.name, out _)) continue;
+            Assert.Equal(element.unlockedLevel, firstSeen[element.name]);
+        }
+        Assert.All(m.levelElements, e => Assert.Equal(["English", "Arabic", "Hindi", "Urdu"], e.translations.Select(t => t.key)));
+    }
+
+    [Fact]
+    public void Pinned_hash_of_a_seeded_level()
+    {
+        // Update this hash only when a change to generation, templates or the shipped data is meant.
+        const string expected = "F3EEDF3720A555D2";
+        using var f = new LevelFixture(seed: 42);
+        var level = f.Manager.GenerateNextLevel(30);
+        var json = DumpLevel.ToJson(f.Manager, level, 30);
+        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json)))[..16];
+        Assert.Equal(expected, hash);
+    }
+}
