@@ -291,8 +291,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _shader.SetSurface(RaylibFrame.Rgb(material.emission), material.metallic, material.smoothness, material.mode == RenderMode.Unlit);
         var model = localToWorld.IsIdentity ? Matrix4x4.Identity : RaylibFrame.Model(localToWorld);
-        foreach (var part in geometry.Parts)
+        var parts = geometry.Parts;
+        for (int i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             DrawMesh(part, _material, model);
             Stats.MeshDrawCalls++;
             Stats.Triangles += part.TriangleCount;

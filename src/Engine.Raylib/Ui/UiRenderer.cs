@@ -24,7 +24,10 @@ public sealed class UiRenderer : IOverlayPass
     private readonly TextCache _text;
     private readonly SpriteTextures _sprites;
     private readonly List<TextSpan> _spans = new();
-    private readonly Dictionary<string, float> _fitted = new(StringComparer.Ordinal);
+    private readonly Dictionary<FitKey, float> _fitted = new();
+
+    /// <summary>What a best-fit size depends on (a value, so looking it up allocates nothing).</summary>
+    private readonly record struct FitKey(string Text, float FontSize, float MinFontSize, int Width, int Height, bool Wrap, FontWeight Weight);
 
     internal UiRenderer(TextCache text, SpriteTextures sprites)
     {
@@ -38,8 +41,10 @@ public sealed class UiRenderer : IOverlayPass
         if (events.Canvases.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (var canvas in events.Canvases)
+        var canvases = events.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (!canvas.isActiveAndEnabled || canvas.transform.parent != null) continue;
             float scale = canvas.scaleFactor;
             var graphics = canvas.Graphics;
@@ -172,8 +177,10 @@ public sealed class UiRenderer : IOverlayPass
     private void Spans(EngineText label, float k, bool bold)
     {
         _spans.Clear();
-        foreach (var run in label.Runs)
+        var runs = label.Runs;
+        for (int i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             float size = (run.Size > 0 ? run.Size : label.fontSize) * k;
             _spans.Add(new TextSpan(run.Text, run.Line, size, bold || run.Bold, run.HasColor ? run.Color : null));
         }
@@ -182,9 +189,7 @@ public sealed class UiRenderer : IOverlayPass
     /// <summary>The largest size, down to the label's minimum, at which it fits its box (remembered per text and box).</summary>
     private float FittedSize(EngineText label, Rectangle rect, float scale, float wrap)
     {
-        string key = string.Concat(label.text, "\u0001", label.fontSize.ToString(System.Globalization.CultureInfo.InvariantCulture), "|",
-            label.minFontSize.ToString(System.Globalization.CultureInfo.InvariantCulture), "|", ((int)rect.Width).ToString(System.Globalization.CultureInfo.InvariantCulture), "x",
-            ((int)rect.Height).ToString(System.Globalization.CultureInfo.InvariantCulture), label.wrap ? "w" : "", label.fontWeight.ToString());
+        var key = new FitKey(label.text, label.fontSize, label.minFontSize, (int)rect.Width, (int)rect.Height, label.wrap, label.fontWeight);
         if (_fitted.TryGetValue(key, out float cached)) return cached;
         if (_fitted.Count > 2000) _fitted.Clear();
         bool bold = label.fontWeight == FontWeight.Bold;
