@@ -171,21 +171,61 @@ public sealed class UiRenderer : IOverlayPass, IDisposable
         else
         {
             float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-            _commands.Rounded(r, roundness, Math.Clamp((int)(radius / 3f), 4, 16), c);
+            _commands.Rounded(r, roundness, Segments(radius), c);
         }
     }
 
     /// <summary>A soft shadow: a few widening, fading copies of the box, a little below it.</summary>
+    /// <remarks>
+    /// The copies share their corner centres, so they nest: each band between one copy and the
+    /// next smaller is drawn once, as dark as the copies over it would make it together, instead
+    /// of blending every copy over the whole area (the same picture for a third of the blending).
+    /// </remarks>
     private void Shadow(Rectangle r, float radius, float scale, float alpha)
     {
         const int layers = 3;
+        float a = 0.07f * alpha;
+        var tone = new Color(0.05f, 0.08f, 0.2f, 1f);
+        if (!Nests(r, radius, scale, layers))
+        {
+            for (int i = layers; i >= 1; i--) Shape(Layer(r, radius, scale, i, out float rr), rr, tone.WithAlpha(a));
+            return;
+        }
         for (int i = layers; i >= 1; i--)
         {
-            float grow = i * 8f * scale;
-            var s = new Rectangle(r.X - grow, r.Y - grow + 12f * scale, r.Width + grow * 2, r.Height + grow * 2);
-            Shape(s, radius + grow, new Color(0.05f, 0.08f, 0.2f, 0.07f * alpha));
+            var outer = Layer(r, radius, scale, i, out float outerRadius);
+            // Inside copy i but outside copy i - 1 lie the copies i..layers.
+            var c = RaylibFrame.Premultiplied(tone.WithAlpha(1f - MathF.Pow(1f - a, layers - i + 1)));
+            if (i == 1)
+            {
+                Shape(outer, outerRadius, tone.WithAlpha(1f - MathF.Pow(1f - a, layers)));
+                continue;
+            }
+            var inner = Layer(r, radius, scale, i - 1, out float innerRadius);
+            _commands.Ring(outer, outerRadius, Segments(outerRadius), inner, innerRadius, Segments(innerRadius), c);
         }
     }
+
+    private static Rectangle Layer(Rectangle r, float radius, float scale, int i, out float layerRadius)
+    {
+        float grow = i * 8f * scale;
+        layerRadius = radius + grow;
+        return new Rectangle(r.X - grow, r.Y - grow + 12f * scale, r.Width + grow * 2, r.Height + grow * 2);
+    }
+
+    /// <summary>True when every shadow copy is drawn rounded with its full radius (so their corners share centres).</summary>
+    private static bool Nests(Rectangle r, float radius, float scale, int layers)
+    {
+        for (int i = 1; i <= layers; i++)
+        {
+            var l = Layer(r, radius, scale, i, out float lr);
+            float shortSide = Math.Min(l.Width, l.Height);
+            if (lr <= 0.5f || shortSide <= 1f || 2f * lr > shortSide) return false;
+        }
+        return true;
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 16);
 
     private void DrawLabel(EngineText label, Rectangle rect, float scale)
     {
