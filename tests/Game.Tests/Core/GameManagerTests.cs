@@ -135,9 +135,9 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Applying_the_stored_data_goes_through_the_setters_and_shares_the_stored_lists()
+    public void Applying_the_stored_data_goes_through_the_setters_shares_the_stored_lists_and_builds_the_stored_level()
     {
-        using var w = ServiceWorld.Start(new Dictionary<string, object>
+        using var w = ServiceWorld.Start(levels: true, stored: new Dictionary<string, object>
         {
             ["CURRENT_LVL"] = 5,
             ["CURRENT_POINTS"] = 40,
@@ -159,6 +159,8 @@ public class GameManagerTests
         Assert.Same(w.Data.StorageData[StorageDataField.CURRENT_WATCH_AD_CHARS], g.CurrentWatchADChars);
         Assert.Equal(new[] { 2, 0, 0 }, g.CurrentWatchADChars);
         Assert.Equal(("Urdu", 3, 2), (g.Language, g.ClearedLvlsCount, g.GameOversCount));
+        Assert.Equal(5, w.Levels.CurrentLevel!.levelNum);
+        Assert.NotEmpty(w.Levels.Path);
         Assert.True(g.canStartGame);
         Assert.Equal(0, w.Store.FlushCount);
     }
