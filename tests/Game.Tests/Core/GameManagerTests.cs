@@ -174,6 +174,7 @@ public class GameManagerTests
         Assert.Equal(("Urdu", 3, 2), (g.Language, g.ClearedLvlsCount, g.GameOversCount));
         Assert.Equal(5, w.Levels.CurrentLevel!.levelNum);
         Assert.NotEmpty(w.Levels.Path);
+        Assert.Empty(w.Errors);
         Assert.True(g.canStartGame);
         Assert.Equal(0, w.Store.FlushCount);
     }
