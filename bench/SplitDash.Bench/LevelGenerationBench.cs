@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime;
 using SplitDash.Engine;
 using SplitDash.Engine.Host;
+using SplitDash.Engine.Rendering;
 using SplitDash.Game.Content.Levels;
 
 namespace SplitDash.Bench;
@@ -24,6 +25,14 @@ public static class LevelGenerationBench
         using var host = new HeadlessHost(1);
         var manager = LevelContent.CreateLevelManager(host.World, LevelContent.LoadConfiguration());
 
+        // The window reads the render list every frame when it draws, which lets go of destroyed
+        // renderers; without a window nothing else does.
+        void Frame()
+        {
+            host.Step();
+            _ = RenderRegistry.Of(host.World).Renderers.Count;
+        }
+
         void Build(int seed, int index)
         {
             host.World.Random.Reseed(seed);
@@ -37,7 +46,7 @@ public static class LevelGenerationBench
         for (int i = 0; i < 200 || clock.Elapsed.TotalSeconds < 3; i++)
         {
             Build(100_000 + i, i % 100);
-            host.Step();
+            Frame();
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -65,7 +74,7 @@ public static class LevelGenerationBench
                 buildBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
                 if (GC.CollectionCount(0) != c0) withGc++;
                 else quiet.Add(t1 - t0);
-                host.Step();
+                Frame();
                 frame[k] = Stopwatch.GetTimestamp() - t1;
                 build[k] = t1 - t0;
             }
