@@ -34,10 +34,13 @@ public static class Program
 
     private static int RunHeadless(CommandLine options)
     {
-        using var host = new HeadlessHost(options.Seed ?? 0, new ConsoleLogSink());
+        using var session = Session.Open(options);
+        using var host = new HeadlessHost(options.Seed ?? 0, session.Log);
+        session.Install(host.World);
         host.World.Clock.TargetFrameRate = options.Fps ?? 30;
-        int frames = options.Frames ?? 1;
-        host.Step(frames);
+        if (!WindowMode.RegisterScenes(host.World, options, out string scene)) return 2;
+        host.World.Scenes.LoadScene(scene);
+        host.Step(options.Frames ?? 1);
         return 0;
     }
 }

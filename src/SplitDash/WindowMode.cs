@@ -1,6 +1,9 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Window;
+using SplitDash.Game.Content.Data;
+using SplitDash.Game.Content.Levels;
+using SplitDash.Preview;
 
 namespace SplitDash;
 
@@ -9,16 +12,11 @@ internal static class WindowMode
 {
     public static int Run(CommandLine options)
     {
-        var log = new ConsoleLogSink();
+        using var session = Session.Open(options);
+        var log = session.Log;
         var world = new World(options.Seed ?? 0, log);
-        RegisterScenes(world);
-
-        string scene = options.Scene ?? DefaultScene(world);
-        if (!world.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"splitdash: there is no scene named '{scene}'");
-            return 2;
-        }
+        session.Install(world);
+        if (!RegisterScenes(world, options, out string scene)) return 2;
 
         GameWindow window;
         try
@@ -43,9 +41,29 @@ internal static class WindowMode
         }
     }
 
-    /// <summary>Scenes shown by name with --scene, besides the game's own.</summary>
-    internal static void RegisterScenes(World world) => BackendTestScene.Register(world.Scenes);
-
-    private static string DefaultScene(World world) =>
-        world.Scenes.IsRegistered("Splash") ? "Splash" : BackendTestScene.Name;
+    /// <summary>
+    /// Registers every scene and picks the one to load (--scene, else the game's first). False, with
+    /// one line on standard error, when the scene data is malformed or the scene is unknown.
+    /// </summary>
+    internal static bool RegisterScenes(World world, CommandLine options, out string scene)
+    {
+        scene = "";
+        BackendTestScene.Register(world.Scenes);
+        try
+        {
+            LevelPreviewScene.Register(world.Scenes, LevelContent.LoadConfiguration(), 0);
+        }
+        catch (DataFileException e)
+        {
+            Console.Error.WriteLine("splitdash: " + e.Message);
+            return false;
+        }
+        scene = options.Scene ?? (world.Scenes.IsRegistered("Splash") ? "Splash" : LevelPreviewScene.Name);
+        if (!world.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"splitdash: there is no scene named '{scene}'");
+            return false;
+        }
+        return true;
+    }
 }

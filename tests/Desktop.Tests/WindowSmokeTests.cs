@@ -103,6 +103,10 @@ public sealed class WindowSmokeTests
         if (launcher.Length > 0) psi.ArgumentList.Add(dotnet);
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Keep the run's preference file and log out of the user's folders.
+        string dataDir = Path.Combine(Path.GetTempPath(), "splitdash-desktop-" + Guid.NewGuid().ToString("N"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -111,6 +115,8 @@ public sealed class WindowSmokeTests
             p.Kill(entireProcessTree: true);
             return (-1, "timed out");
         }
-        return (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        var result = (p.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        return result;
     }
 }

@@ -56,13 +56,16 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--headless --frames 10", 0)]
+    [InlineData("--headless --frames 10 --data-dir {dir}", 0)]
+    [InlineData("--headless --frames 5 --scene nowhere --data-dir {dir}", 2)]
     [InlineData("--version", 0)]
     [InlineData("--help", 0)]
     [InlineData("--unknown", 2)]
     [InlineData("--frames nope", 2)]
     public void The_executable_exits_with_the_expected_code(string args, int code)
     {
+        string dir = Path.Combine(Path.GetTempPath(), "splitdash-cli-" + Guid.NewGuid().ToString("N"));
+        args = args.Replace("{dir}", dir);
         var output = new StringWriter();
         var errors = new StringWriter();
         var (oldOut, oldErr) = (Console.Out, Console.Error);
@@ -84,6 +87,8 @@ public class CommandLineTests
         Assert.Equal(code, rc);
         if (code == 2) Assert.Single(errors.ToString().TrimEnd().Split('\n'));
         if (args == "--version") Assert.StartsWith("splitdash ", output.ToString());
+        if (args.Contains("--data-dir") && code == 0) Assert.True(File.Exists(Path.Combine(dir, "splitdash.log")));
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 }
 

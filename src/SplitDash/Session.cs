@@ -1,0 +1,81 @@
+using SplitDash.Engine;
+using SplitDash.Engine.Storage;
+
+namespace SplitDash;
+
+/// <summary>
+/// What every run of the game sets up the same way, window or headless: the data folders
+/// (--data-dir or the user's), the preference file in them, and a log that goes to the console
+/// and to splitdash.log beside the preference file's data.
+/// </summary>
+internal sealed class Session : IDisposable
+{
+    public const string LogFileName = "splitdash.log";
+
+    private readonly FileLogSink? _fileLog;
+
+    private Session(DataFolders folders, ILogSink log, FileLogSink? fileLog)
+    {
+        Folders = folders;
+        Log = log;
+        _fileLog = fileLog;
+    }
+
+    public DataFolders Folders { get; }
+
+    public ILogSink Log { get; }
+
+    /// <summary>Resolves the folders and opens the log; a folder that cannot be written leaves the console log only.</summary>
+    public static Session Open(CommandLine options)
+    {
+        var folders = DataFolders.Resolve(options.DataDir);
+        var console = new ConsoleLogSink();
+        FileLogSink? file = null;
+        try
+        {
+            Directory.CreateDirectory(folders.Data);
+            file = new FileLogSink(Path.Combine(folders.Data, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.Write(true, $"The log file could not be opened in {folders.Data}: {e.Message}");
+        }
+        ILogSink log = file == null ? console : new TeeLogSink(console, file);
+        return new Session(folders, log, file);
+    }
+
+    /// <summary>Gives the world its preference store, kept in the config folder.</summary>
+    public void Install(World world)
+    {
+        world.LogSink = Log;
+        world.MakeCurrent();
+        Preferences.Use(world, FilePreferenceStore.InFolder(Folders.Config));
+    }
+
+    public void Dispose() => _fileLog?.Dispose();
+}
+
+/// <summary>Appends log lines to a file, one per line, flushed as they come.</summary>
+internal sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+    private readonly object _gate = new();
+
+    public FileLogSink(string path)
+    {
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(bool isError, string line)
+    {
+        lock (_gate)
+        {
+            _writer.WriteLine((isError ? "error: " : "") + line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _writer.Dispose();
+    }
+}
