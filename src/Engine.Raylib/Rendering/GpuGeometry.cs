@@ -76,7 +76,8 @@ internal sealed unsafe class GpuGeometry : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        bool hasColors = colors.Length == positions.Length;
+        // All-white colours change nothing; leaving them out lets the leaner shader draw the mesh.
+        bool hasColors = colors.Length == positions.Length && AnyTinted(colors, vertexMap);
         if (hasColors) mesh.AllocColors();
 
         var pv = mesh.VerticesAs<Vector3>();
@@ -107,6 +108,16 @@ internal sealed unsafe class GpuGeometry : IDisposable
         _parts.Add(mesh);
         VertexCount += count;
         TriangleCount += triangles.Length / 3;
+    }
+
+    private static bool AnyTinted(ReadOnlySpan<uint> colors, int[]? vertexMap)
+    {
+        if (vertexMap == null) return colors.IndexOfAnyExcept(0xFFFFFFFFu) >= 0;
+        foreach (int v in vertexMap)
+        {
+            if (colors[v] != 0xFFFFFFFFu) return true;
+        }
+        return false;
     }
 
     public void Dispose()

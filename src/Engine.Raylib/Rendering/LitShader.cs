@@ -5,42 +5,43 @@ using static Raylib_cs.Raylib;
 namespace SplitDash.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The world's one surface shader (GLSL 330, which Mesa offers under Xvfb too): a directional
-/// light with a soft wrap, a sky/ground hemisphere ambient, a gentle highlight, emission, and
-/// distance fog that fades into the sky colour. Unlit surfaces skip the light but keep the fog.
+/// The world's surface shader (GLSL 330, which Mesa offers under Xvfb too): a directional light
+/// with a soft wrap, a sky/ground hemisphere ambient, a gentle highlight, emission, and distance
+/// fog that fades into the sky colour. Unlit surfaces skip the light but keep the fog.
+/// <para>Made in variants that leave out what a draw doesn't use: the texture lookup for
+/// untextured materials and the vertex colour for meshes whose colours are all white. Both only
+/// multiply by one, so every variant draws the same picture; under a software rasteriser each
+/// interpolated value and lookup costs time on every pixel.</para>
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const string VertexCode = """
+    private static string VertexCode(bool textured, bool colored) => $$"""
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
+        {{(textured ? "in vec2 vertexTexCoord;\nout vec2 fragTexCoord;" : "")}}
+        {{(colored ? "in vec4 vertexColor;\nout vec4 fragColor;" : "")}}
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            {{(textured ? "fragTexCoord = vertexTexCoord;" : "")}}
+            {{(colored ? "fragColor = vertexColor;" : "")}}
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentCode = """
+    private static string FragmentCode(bool textured, bool colored) => $$"""
         #version 330
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
         in vec3 fragNormal;
-        uniform sampler2D texture0;
+        {{(textured ? "in vec2 fragTexCoord;\nuniform sampler2D texture0;" : "")}}
+        {{(colored ? "in vec4 fragColor;" : "")}}
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -54,8 +55,10 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = {{(textured ? "texture(texture0, fragTexCoord) * " : "")}}colDiffuse{{(colored ? " * fragColor" : "")}};
             vec3 color = albedo.rgb;
+            vec3 eyeOffset = viewPos - fragPosition;
+            float d = length(eyeOffset);
             if (surface.z < 0.5)
             {
                 vec3 n = normalize(fragNormal);
@@ -64,16 +67,16 @@ internal sealed unsafe class LitShader : IDisposable
                 float ndl = dot(n, toLight);
                 float diffuse = max(ndl, 0.0) * 0.62 + (ndl * 0.5 + 0.5) * 0.12;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * 0.62;
-                vec3 toEye = normalize(viewPos - fragPosition);
+                vec3 toEye = eyeOffset / d;
                 vec3 h = normalize(toLight + toEye);
                 float shininess = mix(8.0, 96.0, surface.y);
-                float spec = pow(max(dot(n, h), 0.0), shininess) * mix(0.06, 0.7, surface.x) * step(0.0, ndl);
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+                float highlight = ndl >= 0.0 ? exp2(shininess * log2(max(dot(n, h), 0.0))) * mix(0.06, 0.7, surface.x) : 0.0;
+                float facing = 1.0 - max(dot(n, toEye), 0.0);
+                float rim = facing * facing * facing * 0.12;
                 vec3 base = albedo.rgb * (1.0 - 0.45 * surface.x);
-                color = base * (ambient + lightColor * diffuse) + lightColor * spec * mix(vec3(1.0), albedo.rgb, surface.x) + ambientSky * rim;
+                color = base * (ambient + lightColor * diffuse) + lightColor * highlight * mix(vec3(1.0), albedo.rgb, surface.x) + ambientSky * rim;
             }
             color += emission;
-            float d = length(viewPos - fragPosition);
             float fog = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(color, fogColor, fog), albedo.a);
         }
@@ -82,9 +85,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange, _emission, _surface;
     private Vector3 _lastEmission = new(-1), _lastSurface = new(-1);
 
-    public LitShader()
+    public LitShader(bool textured = true, bool colored = true)
     {
-        Shader = LoadShaderFromMemory(VertexCode, FragmentCode);
+        Shader = LoadShaderFromMemory(VertexCode(textured, colored), FragmentCode(textured, colored));
         Valid = IsShaderValid(Shader);
         _lightDir = GetShaderLocation(Shader, "lightDir");
         _lightColor = GetShaderLocation(Shader, "lightColor");
@@ -104,16 +107,19 @@ internal sealed unsafe class LitShader : IDisposable
 
     public bool Valid { get; }
 
+    /// <summary>The frame whose <see cref="SceneLighting"/> this shader holds (set when first used in a frame).</summary>
+    public int SceneFrame { get; set; } = -1;
+
     /// <summary>Per frame: light, ambient, fog and the eye, all in Raylib's frame.</summary>
-    public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 eye, Vector3 fogColor, Vector2 fogRange)
+    public void SetScene(in SceneLighting s)
     {
-        SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _ambientSky, sky, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _ambientGround, ground, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, _lightDir, s.LightDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _lightColor, s.LightColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambientSky, s.Sky, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambientGround, s.Ground, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _viewPos, s.Eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _fogColor, s.FogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _fogRange, s.FogRange, ShaderUniformDataType.Vec2);
         _lastEmission = new Vector3(-1);
         _lastSurface = new Vector3(-1);
     }
@@ -136,3 +142,6 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose() => UnloadShader(Shader);
 }
+
+/// <summary>A frame's light, ambient, fog and eye, all in Raylib's frame.</summary>
+internal readonly record struct SceneLighting(Vector3 LightDir, Vector3 LightColor, Vector3 Sky, Vector3 Ground, Vector3 Eye, Vector3 FogColor, Vector2 FogRange);

@@ -20,7 +20,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private const float CellSize = 96f;
 
-    private readonly LitShader _shader;
+    /// <summary>The surface shader's variants by (textured ? 1 : 0) | (vertex colours ? 2 : 0); null when it didn't compile.</summary>
+    private readonly LitShader?[] _shaders = new LitShader?[4];
+    private SceneLighting _lighting;
     private RlMaterial _material;
     private readonly uint _whiteTexture;
     private readonly MeshCache _meshes = new();
@@ -35,10 +37,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer(ILogSink log)
     {
-        _shader = new LitShader();
-        if (!_shader.Valid) log.Write(true, "The world shader didn't compile; meshes are drawn with Raylib's default shader.");
+        var full = new LitShader(textured: true, colored: true);
         _material = LoadMaterialDefault();
-        if (_shader.Valid) _material.Shader = _shader.Shader;
+        if (full.Valid)
+        {
+            _shaders[3] = full;
+            for (int i = 0; i < 3; i++)
+            {
+                var variant = new LitShader(textured: (i & 1) != 0, colored: (i & 2) != 0);
+                if (variant.Valid) _shaders[i] = variant;
+                else variant.Dispose();
+            }
+        }
+        else
+        {
+            full.Dispose();
+            log.Write(true, "The world shader didn't compile; meshes are drawn with Raylib's default shader.");
+        }
         _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
     }
 
@@ -133,14 +148,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void SetSceneUniforms(World world, EngineCamera camera, Vector3 eye)
     {
-        if (!_shader.Valid) return;
+        if (_shaders[3] == null) return;
         var settings = RenderSettings.Of(world);
         var light = Light.Main(world);
         var lightDir = light != null ? light.Direction : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
         var lightColor = light != null ? RaylibFrame.Rgb(light.color) * light.intensity : Vector3.Zero;
         var fogColor = settings.fogColor ?? camera.backgroundColor;
         var fogRange = settings.fog ? new Vector2(settings.fogStart, settings.fogEnd) : Vector2.Zero;
-        _shader.SetScene(RaylibFrame.Direction(Vector3.Normalize(lightDir)), lightColor, RaylibFrame.Rgb(settings.ambientSky),
+        _lighting = new SceneLighting(RaylibFrame.Direction(Vector3.Normalize(lightDir)), lightColor, RaylibFrame.Rgb(settings.ambientSky),
             RaylibFrame.Rgb(settings.ambientGround), RaylibFrame.Point(eye), RaylibFrame.Rgb(fogColor), fogRange);
     }
 
@@ -289,21 +304,43 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RaylibFrame.Color(material.color);
-        if (material.texture != null)
+        bool textured = material.texture != null;
+        if (textured)
         {
-            map->Texture = _textures.Get(material.texture);
+            map->Texture = _textures.Get(material.texture!);
         }
         else
         {
             map->Texture.Id = _whiteTexture;
         }
-        _shader.SetSurface(RaylibFrame.Rgb(material.emission), material.metallic, material.smoothness, material.mode == RenderMode.Unlit);
-        foreach (var part in geometry.Parts)
+        var emission = RaylibFrame.Rgb(material.emission);
+        bool unlit = material.mode == RenderMode.Unlit;
+        var parts = geometry.Parts;
+        for (int i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
+            var shader = Shader(textured, part.Colors != null);
+            if (shader != null)
+            {
+                _material.Shader = shader.Shader;
+                shader.SetSurface(emission, material.metallic, material.smoothness, unlit);
+            }
             DrawMesh(part, _material, model);
             Stats.MeshDrawCalls++;
             Stats.Triangles += part.TriangleCount;
         }
+    }
+
+    /// <summary>The leanest variant of the surface shader for a draw, holding this frame's lighting; null without one.</summary>
+    private LitShader? Shader(bool textured, bool colored)
+    {
+        var shader = _shaders[(textured ? 1 : 0) | (colored ? 2 : 0)] ?? _shaders[3];
+        if (shader != null && shader.SceneFrame != _frame)
+        {
+            shader.SetScene(_lighting);
+            shader.SceneFrame = _frame;
+        }
+        return shader;
     }
 
     /// <summary>The view matrix in Raylib's frame (right-handed look-at of the mirrored camera).</summary>
@@ -337,7 +374,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batches.Clear();
         _meshes.Dispose();
         _textures.Dispose();
-        _shader.Dispose();
+        foreach (var shader in _shaders) shader?.Dispose();
     }
 }
 

@@ -9,6 +9,14 @@ namespace SplitDash.Engine.Raylib.Rendering;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<uint, long> Serials = new();
+    private static long _lastSerial;
+
+    /// <summary>
+    /// A number that is new for each upload through <see cref="Upload(byte[], int, int, bool)"/>, so that a
+    /// picture uploaded under an id an old one had is told apart from it (0 for textures made elsewhere).
+    /// </summary>
+    internal static long SerialOf(uint textureId) => Serials.TryGetValue(textureId, out long s) ? s : 0;
 
     public Texture2D Get(EngineTexture texture)
     {
@@ -36,6 +44,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var texture = LoadTextureFromImage(image);
+            Serials[texture.Id] = ++_lastSerial;
             if (mipmaps)
             {
                 GenTextureMipmaps(ref texture);

@@ -151,8 +151,10 @@ internal sealed class WorldPasses : IWorldPass
         float px = MathF.Pow(2f, MathF.Round(MathF.Log2(wanted) * 4f) / 4f);
         float k = px / label.fontSize;
         _spans.Clear();
-        foreach (var run in label.Runs)
+        var runs = label.Runs;
+        for (int i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             float size = (run.Size > 0 ? run.Size : label.fontSize) * k;
             _spans.Add(new TextSpan(run.Text, run.Line, size, label.fontWeight == FontWeight.Bold || run.Bold, run.HasColor ? run.Color : null));
         }

@@ -1,4 +1,4 @@
-using System.Text;
+using System.Globalization;
 using Raylib_cs;
 using SplitDash.Engine.Raylib.Rendering;
 using static Raylib_cs.Raylib;
@@ -46,11 +46,17 @@ public sealed class TextCache : IDisposable
     }
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private readonly StringBuilder _key = new();
+    private readonly Dictionary<string, Entry>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
+    private char[] _key = new char[256];
+    private int _keyLength;
     private long _bytes;
     private int _frame;
 
-    public TextCache(TextShaper shaper) => Shaper = shaper;
+    public TextCache(TextShaper shaper)
+    {
+        Shaper = shaper;
+        _bySpan = _entries.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
 
     public TextShaper Shaper { get; }
 
@@ -65,16 +71,18 @@ public sealed class TextCache : IDisposable
     public void BeginFrame() => _frame++;
 
     /// <summary>The picture of <paramref name="spans"/> laid out by <paramref name="wrapWidth"/> and drawn with <paramref name="style"/>.</summary>
+    /// <remarks>A picture already made is found without allocating (the key is built in a reused buffer).</remarks>
     public Entry Get(IReadOnlyList<TextSpan> spans, float wrapWidth, float lineSpacing, TextStyle style)
     {
-        string key = Key(spans, wrapWidth, lineSpacing, style);
-        if (_entries.TryGetValue(key, out var e))
+        BuildKey(spans, wrapWidth, lineSpacing, style);
+        var key = _key.AsSpan(0, _keyLength);
+        if (_bySpan.TryGetValue(key, out var e))
         {
             e.LastUsed = _frame;
             return e;
         }
         var shaped = Shaper.Layout(spans, wrapWidth, lineSpacing);
-        return Add(key, shaped, style);
+        return Add(new string(key), shaped, style);
     }
 
     /// <summary>Caches an already shaped text under a key the caller made (best-fit labels shape several sizes first).</summary>
@@ -102,16 +110,62 @@ public sealed class TextCache : IDisposable
 
     internal string Key(IReadOnlyList<TextSpan> spans, float wrapWidth, float lineSpacing, TextStyle style)
     {
-        var k = _key.Clear();
-        k.Append(MathF.Round(wrapWidth)).Append('|').Append(lineSpacing).Append('|').Append(style.GetHashCode()).Append('|')
-            .Append(style.Align).Append(style.Color.ToString()).Append((int)style.Edge).Append(style.EdgeColor.ToString()).Append(style.EdgeDistance);
-        foreach (var s in spans)
+        BuildKey(spans, wrapWidth, lineSpacing, style);
+        return new string(_key, 0, _keyLength);
+    }
+
+    private void BuildKey(IReadOnlyList<TextSpan> spans, float wrapWidth, float lineSpacing, TextStyle style)
+    {
+        _keyLength = 0;
+        Put(MathF.Round(wrapWidth)); Put('|');
+        Put(lineSpacing); Put('|');
+        Put(style.Align); Put(style.Color); Put((int)style.Edge); Put(style.EdgeColor); Put(style.EdgeDistance);
+        for (int i = 0; i < spans.Count; i++)
         {
-            k.Append('\u0001').Append(s.Line).Append(',').Append(MathF.Round(s.Size * 4) / 4).Append(',').Append(s.Bold ? 'b' : 'r');
-            if (s.Color is { } c) k.Append(c.ToString());
-            k.Append('\u0002').Append(s.Text);
+            var s = spans[i];
+            Put('\u0001'); Put(s.Line); Put(','); Put(MathF.Round(s.Size * 4) / 4); Put(','); Put(s.Bold ? 'b' : 'r');
+            if (s.Color is { } c) Put(c);
+            Put('\u0002'); Put(s.Text.AsSpan());
         }
-        return k.ToString();
+    }
+
+    private void Put(char c)
+    {
+        Reserve(1);
+        _key[_keyLength++] = c;
+    }
+
+    private void Put(ReadOnlySpan<char> text)
+    {
+        Reserve(text.Length);
+        text.CopyTo(_key.AsSpan(_keyLength));
+        _keyLength += text.Length;
+    }
+
+    private void Put(float v)
+    {
+        Reserve(32);
+        v.TryFormat(_key.AsSpan(_keyLength), out int n, default, CultureInfo.InvariantCulture);
+        _keyLength += n;
+    }
+
+    private void Put(int v)
+    {
+        Reserve(16);
+        v.TryFormat(_key.AsSpan(_keyLength), out int n, default, CultureInfo.InvariantCulture);
+        _keyLength += n;
+    }
+
+    private void Put(Color c)
+    {
+        Put('(');
+        Put(c.r); Put(','); Put(c.g); Put(','); Put(c.b); Put(','); Put(c.a);
+        Put(')');
+    }
+
+    private void Reserve(int more)
+    {
+        if (_keyLength + more > _key.Length) Array.Resize(ref _key, Math.Max(_key.Length * 2, _keyLength + more));
     }
 
     private void Trim()

@@ -18,13 +18,30 @@ namespace SplitDash.Engine.Raylib.Ui;
 /// with rounded corners, a darker bottom edge and a soft shadow; filled bars), and text labels.
 /// Canvas units become window pixels by each canvas's scale; a held button is drawn 4 units lower.
 /// Everything blends premultiplied.
+/// <para>A frame's UI is first written down as draw commands. When the same commands have come
+/// <see cref="StableFrames"/> frames running, they are drawn once into a <see cref="UiLayer"/>
+/// and the layer is laid over the following frames until the commands change; a UI that changes
+/// every frame (or shakes) is drawn straight, as it was written down.</para>
 /// </summary>
-public sealed class UiRenderer : IOverlayPass
+public sealed class UiRenderer : IOverlayPass, IDisposable
 {
+    /// <summary>Frames the UI must stay the same before it is kept as a picture.</summary>
+    internal const int StableFrames = 10;
+
     private readonly TextCache _text;
     private readonly SpriteTextures _sprites;
     private readonly List<TextSpan> _spans = new();
-    private readonly Dictionary<string, float> _fitted = new(StringComparer.Ordinal);
+    private readonly Dictionary<FitKey, float> _fitted = new();
+
+    /// <summary>What a best-fit size depends on (a value, so looking it up allocates nothing).</summary>
+    private readonly record struct FitKey(string Text, float FontSize, float MinFontSize, int Width, int Height, bool Wrap, FontWeight Weight);
+
+    private UiCommandList _commands = new(), _previous = new();
+    private readonly UiCommandList _layerCommands = new();
+    private readonly UiLayer _layer = new();
+    private int _sameFrames;
+    private bool _layerValid;
+    private int _layerWidth, _layerHeight;
 
     internal UiRenderer(TextCache text, SpriteTextures sprites)
     {
@@ -32,14 +49,19 @@ public sealed class UiRenderer : IOverlayPass
         _sprites = sprites;
     }
 
+    /// <summary>Whether the last frame's UI came from the kept picture.</summary>
+    public bool DrewFromLayer { get; private set; }
+
     public void Draw(World world, int width, int height, Vector2 shake, RenderStats stats)
     {
         var events = EventSystem.Of(world);
+        DrewFromLayer = false;
         if (events.Canvases.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (var canvas in events.Canvases)
+        _commands.Clear();
+        var canvases = events.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (!canvas.isActiveAndEnabled || canvas.transform.parent != null) continue;
             float scale = canvas.scaleFactor;
             var graphics = canvas.Graphics;
@@ -55,20 +77,52 @@ public sealed class UiRenderer : IOverlayPass
                 switch (g)
                 {
                     case Image image:
-                        DrawImage(image, rect, scale, pressed, stats);
+                        DrawImage(image, rect, scale, pressed);
                         break;
                     case EngineText label:
                         rect.Y += pressed;
-                        DrawLabel(label, rect, scale, stats);
+                        DrawLabel(label, rect, scale);
                         break;
                 }
             }
+        }
+        Present(width, height, shake, stats);
+        (_previous, _commands) = (_commands, _previous);
+    }
+
+    /// <summary>Draws the written-down UI: from the kept picture when it still shows the same, else straight.</summary>
+    private void Present(int width, int height, Vector2 shake, RenderStats stats)
+    {
+        if (_commands.Count == 0) return;
+        bool still = shake == Vector2.Zero && _layer.Supported;
+        bool sameSize = width == _layerWidth && height == _layerHeight;
+        _sameFrames = _commands.SameAs(_previous) ? _sameFrames + 1 : 0;
+        if (_layerValid && !(still && sameSize && _commands.SameAs(_layerCommands))) _layerValid = false;
+
+        Rlgl.DrawRenderBatchActive();
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (!_layerValid && still && _sameFrames >= StableFrames && _layer.Render(_commands, width, height))
+        {
+            _layerCommands.CopyFrom(_commands);
+            _layerValid = true;
+            _layerWidth = width;
+            _layerHeight = height;
+        }
+        if (_layerValid)
+        {
+            stats.QuadDraws += _layer.Composite();
+            DrewFromLayer = true;
+        }
+        else
+        {
+            _commands.Draw();
+            stats.QuadDraws += _commands.Count;
         }
         Rlgl.DrawRenderBatchActive();
         EndBlendMode();
     }
 
-    private void DrawImage(Image image, Rectangle rect, float scale, float pressed, RenderStats stats)
+    private void DrawImage(Image image, Rectangle rect, float scale, float pressed)
     {
         var color = image.DrawColor;
         if (color.a <= 0.001f) return;
@@ -79,12 +133,12 @@ public sealed class UiRenderer : IOverlayPass
         float radius = image.cornerRadius * scale;
         float edge = image.edgeDepth * scale;
 
-        if (image.dropShadow) Shadow(rect, radius, scale, color.a, stats);
+        if (image.dropShadow) Shadow(rect, radius, scale, color.a);
         if (edge > 0f)
         {
             var band = new Rectangle(rect.X, rect.Y + edge, rect.Width * fill, rect.Height);
             var dark = new Color(color.r * 0.68f, color.g * 0.68f, color.b * 0.72f, color.a);
-            Shape(band, radius, dark, stats);
+            Shape(band, radius, dark);
         }
         var face = new Rectangle(rect.X, rect.Y + Math.Min(pressed, edge > 0 ? edge : pressed), rect.Width, rect.Height);
 
@@ -98,44 +152,42 @@ public sealed class UiRenderer : IOverlayPass
                 dest = new Rectangle(face.X + (face.Width - tex.Width * k) / 2, face.Y + (face.Height - tex.Height * k) / 2, tex.Width * k, tex.Height * k);
             }
             dest.Width *= fill;
-            DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RaylibFrame.Premultiplied(color));
-            stats.QuadDraws++;
+            _commands.Texture(tex, source, dest, RaylibFrame.Premultiplied(color));
         }
         else
         {
-            Shape(new Rectangle(face.X, face.Y, face.Width * fill, face.Height), radius, color, stats);
+            Shape(new Rectangle(face.X, face.Y, face.Width * fill, face.Height), radius, color);
         }
     }
 
-    private static void Shape(Rectangle r, float radius, Color color, RenderStats stats)
+    private void Shape(Rectangle r, float radius, Color color)
     {
         var c = RaylibFrame.Premultiplied(color);
         float shortSide = Math.Min(r.Width, r.Height);
         if (radius <= 0.5f || shortSide <= 1f)
         {
-            DrawRectangleRec(r, c);
+            _commands.Rectangle(r, c);
         }
         else
         {
             float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-            DrawRectangleRounded(r, roundness, Math.Clamp((int)(radius / 3f), 4, 16), c);
+            _commands.Rounded(r, roundness, Math.Clamp((int)(radius / 3f), 4, 16), c);
         }
-        stats.QuadDraws++;
     }
 
     /// <summary>A soft shadow: a few widening, fading copies of the box, a little below it.</summary>
-    private static void Shadow(Rectangle r, float radius, float scale, float alpha, RenderStats stats)
+    private void Shadow(Rectangle r, float radius, float scale, float alpha)
     {
         const int layers = 3;
         for (int i = layers; i >= 1; i--)
         {
             float grow = i * 8f * scale;
             var s = new Rectangle(r.X - grow, r.Y - grow + 12f * scale, r.Width + grow * 2, r.Height + grow * 2);
-            Shape(s, radius + grow, new Color(0.05f, 0.08f, 0.2f, 0.07f * alpha), stats);
+            Shape(s, radius + grow, new Color(0.05f, 0.08f, 0.2f, 0.07f * alpha));
         }
     }
 
-    private void DrawLabel(EngineText label, Rectangle rect, float scale, RenderStats stats)
+    private void DrawLabel(EngineText label, Rectangle rect, float scale)
     {
         var color = label.DrawColor;
         if (color.a <= 0.001f || string.IsNullOrEmpty(label.text)) return;
@@ -153,27 +205,21 @@ public sealed class UiRenderer : IOverlayPass
         float x = rect.X + (rect.Width - entry.ContentWidth) * h - entry.OriginX;
         float y = rect.Y + (rect.Height - entry.ContentHeight) * v - entry.OriginY;
         bool clip = label.truncate;
-        if (clip)
-        {
-            Rlgl.DrawRenderBatchActive();
-            BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
-        }
+        if (clip) _commands.ClipOn((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
         var tint = RaylibFrame.Premultiplied(Color.White.WithAlpha(color.a));
-        DrawTextureV(entry.Texture, new Vector2(MathF.Round(x), MathF.Round(y)), tint);
-        stats.QuadDraws++;
-        if (clip)
-        {
-            Rlgl.DrawRenderBatchActive();
-            EndScissorMode();
-        }
+        var t = entry.Texture;
+        _commands.Texture(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(MathF.Round(x), MathF.Round(y), t.Width, t.Height), tint);
+        if (clip) _commands.ClipOff();
     }
 
     /// <summary>The label's runs as spans at <paramref name="k"/> pixels per font unit.</summary>
     private void Spans(EngineText label, float k, bool bold)
     {
         _spans.Clear();
-        foreach (var run in label.Runs)
+        var runs = label.Runs;
+        for (int i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             float size = (run.Size > 0 ? run.Size : label.fontSize) * k;
             _spans.Add(new TextSpan(run.Text, run.Line, size, bold || run.Bold, run.HasColor ? run.Color : null));
         }
@@ -182,9 +228,7 @@ public sealed class UiRenderer : IOverlayPass
     /// <summary>The largest size, down to the label's minimum, at which it fits its box (remembered per text and box).</summary>
     private float FittedSize(EngineText label, Rectangle rect, float scale, float wrap)
     {
-        string key = string.Concat(label.text, "\u0001", label.fontSize.ToString(System.Globalization.CultureInfo.InvariantCulture), "|",
-            label.minFontSize.ToString(System.Globalization.CultureInfo.InvariantCulture), "|", ((int)rect.Width).ToString(System.Globalization.CultureInfo.InvariantCulture), "x",
-            ((int)rect.Height).ToString(System.Globalization.CultureInfo.InvariantCulture), label.wrap ? "w" : "", label.fontWeight.ToString());
+        var key = new FitKey(label.text, label.fontSize, label.minFontSize, (int)rect.Width, (int)rect.Height, label.wrap, label.fontWeight);
         if (_fitted.TryGetValue(key, out float cached)) return cached;
         if (_fitted.Count > 2000) _fitted.Clear();
         bool bold = label.fontWeight == FontWeight.Bold;
@@ -201,4 +245,6 @@ public sealed class UiRenderer : IOverlayPass
         _fitted[key] = size;
         return size;
     }
+
+    public void Dispose() => _layer.Dispose();
 }

@@ -60,13 +60,17 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         _sprites = new SpriteTextures(log);
         var spot = _sprites.Named("glow");
         Scene.AddPass(new WorldPasses(Text, spot ?? default));
-        AddOverlay(new UiRenderer(Text, _sprites));
+        Ui = new UiRenderer(Text, _sprites);
+        AddOverlay(Ui);
         AppServices.Use(world, new DesktopAppServices(world, this));
         if (!options.Silent) StartAudio();
         _focused = IsWindowFocused();
     }
 
     public SceneRenderer Scene { get; }
+
+    /// <summary>The screen UI's pass (drawn over the world).</summary>
+    public UiRenderer Ui { get; }
 
     public FontLibrary Fonts { get; }
 
