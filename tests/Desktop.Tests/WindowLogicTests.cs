@@ -69,4 +69,46 @@ public sealed class WindowLogicTests
         var viaMatrix = Vector3.Transform(local, Matrix4x4.Transpose(RaylibFrame.Model(world)) );
         Assert.True(Vector3.Distance(RaylibFrame.Point(Vector3.Transform(local, world)), viaMatrix) < 1e-4f);
     }
+    public static TheoryData<string> Placements => new() { "identity", "translated", "rolled road child", "mirrored" };
+
+    private static Matrix4x4 Placement(string name) => name switch
+    {
+        "identity" => Matrix4x4.Identity,
+        "translated" => Matrix4x4.CreateTranslation(0, 0, 40),
+        // A track piece rolled +90° about its forward axis, its road child turned and scaled on its own.
+        "rolled road child" => Matrix4x4.CreateScale(1.5f, 0.5f, 2f) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(15, -30, 0)) *
+                               Matrix4x4.CreateTranslation(1, 0.2f, -3) *
+                               Matrix4x4.CreateFromQuaternion(Mathx.Euler(0, 0, 90)) * Matrix4x4.CreateTranslation(4, 0, 80),
+        _ => Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(2, 0, 10),
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_single_draw_places_an_uploaded_mesh_where_its_batch_would(string placement)
+    {
+        var world = Placement(placement);
+        // Raylib reads the matrix in column-vector layout (p' = M p), which is p * Mᵀ with row vectors;
+        // its normal matrix (M⁻¹)ᵀ is then n * M⁻¹ read back the same way.
+        var model = Matrix4x4.Transpose(SceneRenderer.SingleDrawModel(world));
+        Assert.True(Matrix4x4.Invert(model, out var modelInverse));
+        var normalModel = Matrix4x4.Transpose(modelInverse);
+        Assert.True(Matrix4x4.Invert(world, out var worldInverse));
+        var batchNormal = Matrix4x4.Transpose(worldInverse);
+
+        // An asymmetric mesh: a road-like slab that runs from z = -5 to 35 and is thicker on one side.
+        Vector3[] vertices = [new(-3, 0, -5), new(3, 0, -5), new(3, -0.5f, 35), new(-2, 0.7f, 12), new(0.3f, -1.1f, 0.9f)];
+        Vector3[] normals = [Vector3.UnitY, Vector3.Normalize(new Vector3(1, 2, 0)), -Vector3.UnitZ, Vector3.Normalize(new Vector3(-1, 0, 3))];
+        foreach (var v in vertices)
+        {
+            var batch = RaylibFrame.Point(Vector3.Transform(v, world));
+            var single = Vector3.Transform(v, model);
+            Assert.True(Vector3.Distance(batch, single) < 1e-3f, $"{placement}: {v} goes to {single} alone but {batch} in a batch");
+        }
+        foreach (var n in normals)
+        {
+            var batch = Vector3.Normalize(RaylibFrame.Direction(Vector3.TransformNormal(n, batchNormal)));
+            var single = Vector3.Normalize(Vector3.TransformNormal(n, normalModel));
+            Assert.True(Vector3.Distance(batch, single) < 1e-3f, $"{placement}: normal {n} is {single} alone but {batch} in a batch");
+        }
+    }
 }

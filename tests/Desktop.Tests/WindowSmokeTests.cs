@@ -81,6 +81,23 @@ public sealed class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void The_default_scene_shows_a_generated_level_under_its_sky()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"splitdash-level-{Environment.ProcessId}.png");
+        File.Delete(png);
+        var (code, output) = RunGame("--frames", "10", "--seed", "3", "--screenshot", png);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        using var bitmap = SKBitmap.Decode(png);
+        File.Delete(png);
+        // Frame 10 is before anything joins a batch, so every piece is drawn on its own. The road
+        // fills the lower middle with light, near-white pixels; the sky fills the top.
+        var road = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height * 7 / 8);
+        Assert.True(road.Red > 200 && road.Green > 200 && road.Blue > 200, $"the road is {road}");
+        var sky = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 5);
+        Assert.NotEqual(road, sky);
+    }
+
+    [DisplayFact]
     public void An_unknown_scene_is_one_line_and_exit_code_2()
     {
         var (code, output) = RunGame("--scene", "no-such-scene", "--frames", "1");

@@ -70,11 +70,11 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 toEye = eyeOffset / d;
                 vec3 h = normalize(toLight + toEye);
                 float shininess = mix(8.0, 96.0, surface.y);
-                float spec = ndl >= 0.0 ? exp2(shininess * log2(max(dot(n, h), 0.0))) * mix(0.06, 0.7, surface.x) : 0.0;
+                float highlight = ndl >= 0.0 ? exp2(shininess * log2(max(dot(n, h), 0.0))) * mix(0.06, 0.7, surface.x) : 0.0;
                 float facing = 1.0 - max(dot(n, toEye), 0.0);
                 float rim = facing * facing * facing * 0.12;
                 vec3 base = albedo.rgb * (1.0 - 0.45 * surface.x);
-                color = base * (ambient + lightColor * diffuse) + lightColor * spec * mix(vec3(1.0), albedo.rgb, surface.x) + ambientSky * rim;
+                color = base * (ambient + lightColor * diffuse) + lightColor * highlight * mix(vec3(1.0), albedo.rgb, surface.x) + ambientSky * rim;
             }
             color += emission;
             float fog = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;

@@ -114,6 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             Stats.Batches++;
             Stats.ObjectsDrawn += batch.Members.Count;
+            // Batches are already in Raylib's frame.
             DrawGeometry(batch.Geometry, batch.Material, Matrix4x4.Identity);
         }
         foreach (var e in _opaque) DrawEntry(e);
@@ -288,11 +289,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored) Rlgl.DisableBackfaceCulling();
         Stats.ObjectsDrawn++;
-        DrawGeometry(geometry, e.Material!, world);
+        DrawGeometry(geometry, e.Material!, SingleDrawModel(world));
         if (mirrored) Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawGeometry(GpuGeometry geometry, Material material, Matrix4x4 localToWorld)
+    /// <summary>
+    /// The model matrix for a mesh uploaded in engine-local coordinates: always through the mirror,
+    /// even when the placement is the identity (a piece at the origin is still in the engine's frame).
+    /// </summary>
+    internal static Matrix4x4 SingleDrawModel(Matrix4x4 localToWorld) => RaylibFrame.Model(localToWorld);
+
+    /// <summary>Draws uploaded geometry with <paramref name="model"/>, a matrix already in Raylib's frame and layout.</summary>
+    private void DrawGeometry(GpuGeometry geometry, Material material, Matrix4x4 model)
     {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RaylibFrame.Color(material.color);
@@ -307,7 +315,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var emission = RaylibFrame.Rgb(material.emission);
         bool unlit = material.mode == RenderMode.Unlit;
-        var model = localToWorld.IsIdentity ? Matrix4x4.Identity : RaylibFrame.Model(localToWorld);
         var parts = geometry.Parts;
         for (int i = 0; i < parts.Count; i++)
         {

@@ -33,9 +33,13 @@ internal sealed class PathSamples
         float fine = spacing / Refine;
         int segments = bezier.NumSegments;
 
-        var points = new List<Vector3>(64);
-        var ts = new List<float>(64);
-        var dists = new List<float>(64);
+        // The control polygon is at least as long as the curve: room for every sample up front.
+        float bound = 0f;
+        for (int i = 0; i + 1 < bezier.NumPoints; i++) bound += Vector3.Distance(bezier.GetPoint(i), bezier.GetPoint(i + 1));
+        int capacity = (int)Math.Min(1 << 20, bound / spacing + 3f);
+        var points = new List<Vector3>(capacity);
+        var ts = new List<float>(capacity);
+        var dists = new List<float>(capacity);
         points.Add(bezier.Evaluate(0, 0f));
         ts.Add(0f);
         dists.Add(0f);

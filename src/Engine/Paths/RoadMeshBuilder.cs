@@ -52,6 +52,8 @@ public sealed class RoadMeshBuilder : Component
 
     private bool _ownsMesh;
 
+    [ThreadStatic] private static List<Transform>? _scratch;
+
     /// <summary>How many times this road was built (a template's first build counts).</summary>
     public int BuildCount { get; private set; }
 
@@ -99,10 +101,8 @@ public sealed class RoadMeshBuilder : Component
         float end = to > 0f ? Math.Clamp(to, start, len) : len;
         int rings = Math.Max(1, (int)MathF.Ceiling((end - start) / MathF.Max(0.05f, step)));
 
-        var verts = new List<Vector3>((rings + 1) * 24);
-        var norms = new List<Vector3>(verts.Capacity);
-        var cols = new List<Color>(verts.Capacity);
-        var tris = new List<int>(rings * 36 + 24);
+        // Six quads a step and one at each end, four corners each: the arrays are filled in place.
+        var buf = new MeshBuffers(rings * 24 + 8, rings * 36 + 12);
 
         float half = roadWidth * 0.5f;
         float edge = Math.Clamp(edgeWidth, 0f, half);
@@ -127,33 +127,35 @@ public sealed class RoadMeshBuilder : Component
             bool stripe = stripeLength > 0f && ((int)MathF.Floor((a.D + b.D) * 0.5f / stripeLength) & 1) == 1;
             var top = stripe ? stripeColor : roadColor;
             // Top: left edge band, centre, right edge band.
-            Quad(verts, norms, cols, tris, a.At(-half, 0), b.At(-half, 0), a.At(-half + edge, 0), b.At(-half + edge, 0), a.Up, b.Up, edgeColor);
-            Quad(verts, norms, cols, tris, a.At(-half + edge, 0), b.At(-half + edge, 0), a.At(half - edge, 0), b.At(half - edge, 0), a.Up, b.Up, top);
-            Quad(verts, norms, cols, tris, a.At(half - edge, 0), b.At(half - edge, 0), a.At(half, 0), b.At(half, 0), a.Up, b.Up, edgeColor);
+            buf.Quad(a.At(-half, 0), b.At(-half, 0), a.At(-half + edge, 0), b.At(-half + edge, 0), a.Up, b.Up, edgeColor);
+            buf.Quad(a.At(-half + edge, 0), b.At(-half + edge, 0), a.At(half - edge, 0), b.At(half - edge, 0), a.Up, b.Up, top);
+            buf.Quad(a.At(half - edge, 0), b.At(half - edge, 0), a.At(half, 0), b.At(half, 0), a.Up, b.Up, edgeColor);
             // Right side, bottom, left side (each seen from outside).
-            Quad(verts, norms, cols, tris, a.At(half, 0), b.At(half, 0), a.At(half, -thickness), b.At(half, -thickness), a.N, b.N, sideColor);
-            Quad(verts, norms, cols, tris, a.At(half, -thickness), b.At(half, -thickness), a.At(-half, -thickness), b.At(-half, -thickness), -a.Up, -b.Up, sideColor);
-            Quad(verts, norms, cols, tris, a.At(-half, -thickness), b.At(-half, -thickness), a.At(-half, 0), b.At(-half, 0), -a.N, -b.N, sideColor);
+            buf.Quad(a.At(half, 0), b.At(half, 0), a.At(half, -thickness), b.At(half, -thickness), a.N, b.N, sideColor);
+            buf.Quad(a.At(half, -thickness), b.At(half, -thickness), a.At(-half, -thickness), b.At(-half, -thickness), -a.Up, -b.Up, sideColor);
+            buf.Quad(a.At(-half, -thickness), b.At(-half, -thickness), a.At(-half, 0), b.At(-half, 0), -a.N, -b.N, sideColor);
         }
-        Cap(verts, norms, cols, tris, local[0], half, false);
-        Cap(verts, norms, cols, tris, local[rings], half, true);
+        Cap(ref buf, local[0], half, false);
+        Cap(ref buf, local[rings], half, true);
 
         if (colliderTag != null) LayColliders(local, start, end);
 
         mesh.Clear();
-        mesh.vertices = verts.ToArray();
-        mesh.normals = norms.ToArray();
-        mesh.colors = cols.ToArray();
-        mesh.triangles = tris.ToArray();
+        mesh.vertices = buf.Vertices;
+        mesh.normals = buf.Normals;
+        mesh.colors = buf.Colors;
+        mesh.triangles = buf.Triangles;
     }
 
     private void LayColliders(Ring[] rings, float start, float end)
     {
         int count = Math.Max(1, (int)MathF.Ceiling((end - start) / MathF.Max(0.5f, colliderLength)));
-        var existing = new List<Transform>();
-        foreach (var c in transform.Children)
+        var existing = _scratch ??= new List<Transform>();
+        existing.Clear();
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (c.gameObject.name == "RoadCollider") existing.Add(c);
+            if (children[i].gameObject.name == "RoadCollider") existing.Add(children[i]);
         }
         for (int k = 0; k < count; k++)
         {
@@ -174,6 +176,7 @@ public sealed class RoadMeshBuilder : Component
             box.size = new Vector3(roadWidth, MathF.Max(thickness, 0.1f), len);
         }
         for (int k = count; k < existing.Count; k++) existing[k].gameObject.SetActive(false);
+        existing.Clear();
     }
 
     private static Ring RingAt(Ring[] rings, float d)
@@ -197,33 +200,47 @@ public sealed class RoadMeshBuilder : Component
         return Vector3.Lerp(pts[i], pts[j], f);
     }
 
-    /// <summary>A quad from the strip a0-b0 (one edge along the road) to a1-b1, facing along its normals.</summary>
-    private static void Quad(List<Vector3> v, List<Vector3> n, List<Color> c, List<int> t,
-        Vector3 a0, Vector3 b0, Vector3 a1, Vector3 b1, Vector3 na, Vector3 nb, Color color)
+    /// <summary>The mesh arrays of one build, filled quad by quad.</summary>
+    private struct MeshBuffers(int vertexCount, int indexCount)
     {
-        int i = v.Count;
-        v.Add(a0); v.Add(b0); v.Add(a1); v.Add(b1);
-        n.Add(na); n.Add(nb); n.Add(na); n.Add(nb);
-        c.Add(color); c.Add(color); c.Add(color); c.Add(color);
-        // Clockwise seen from the side the normal points to: (b - a) x (c - a) along the normal.
-        var face = Vector3.Cross(b0 - a0, a1 - a0);
-        if (Vector3.Dot(face, na + nb) >= 0f)
+        public readonly Vector3[] Vertices = new Vector3[vertexCount];
+        public readonly Vector3[] Normals = new Vector3[vertexCount];
+        public readonly Color[] Colors = new Color[vertexCount];
+        public readonly int[] Triangles = new int[indexCount];
+        private int _v;
+        private int _t;
+
+        /// <summary>A quad from the strip a0-b0 (one edge along the road) to a1-b1, facing along its normals.</summary>
+        public void Quad(Vector3 a0, Vector3 b0, Vector3 a1, Vector3 b1, Vector3 na, Vector3 nb, Color color)
         {
-            t.Add(i); t.Add(i + 1); t.Add(i + 2);
-            t.Add(i + 2); t.Add(i + 1); t.Add(i + 3);
-        }
-        else
-        {
-            t.Add(i); t.Add(i + 2); t.Add(i + 1);
-            t.Add(i + 2); t.Add(i + 3); t.Add(i + 1);
+            int i = _v;
+            Vertices[i] = a0; Vertices[i + 1] = b0; Vertices[i + 2] = a1; Vertices[i + 3] = b1;
+            Normals[i] = na; Normals[i + 1] = nb; Normals[i + 2] = na; Normals[i + 3] = nb;
+            Colors[i] = color; Colors[i + 1] = color; Colors[i + 2] = color; Colors[i + 3] = color;
+            _v += 4;
+            var t = Triangles;
+            int k = _t;
+            _t += 6;
+            // Clockwise seen from the side the normal points to: (b - a) x (c - a) along the normal.
+            var face = Vector3.Cross(b0 - a0, a1 - a0);
+            if (Vector3.Dot(face, na + nb) >= 0f)
+            {
+                t[k] = i; t[k + 1] = i + 1; t[k + 2] = i + 2;
+                t[k + 3] = i + 2; t[k + 4] = i + 1; t[k + 5] = i + 3;
+            }
+            else
+            {
+                t[k] = i; t[k + 1] = i + 2; t[k + 2] = i + 1;
+                t[k + 3] = i + 2; t[k + 4] = i + 3; t[k + 5] = i + 1;
+            }
         }
     }
 
-    private void Cap(List<Vector3> v, List<Vector3> n, List<Color> c, List<int> t, in Ring r, float half, bool atEnd)
+    private void Cap(ref MeshBuffers buf, in Ring r, float half, bool atEnd)
     {
         var along = Vector3.Normalize(Vector3.Cross(r.N, r.Up));
         var facing = atEnd ? along : -along;
-        Quad(v, n, c, t, r.At(-half, 0), r.At(half, 0), r.At(-half, -thickness), r.At(half, -thickness), facing, facing, sideColor);
+        buf.Quad(r.At(-half, 0), r.At(half, 0), r.At(-half, -thickness), r.At(half, -thickness), facing, facing, sideColor);
     }
 
     private readonly record struct Ring(Vector3 C, Vector3 N, Vector3 Up, float D)

@@ -39,7 +39,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _static = new();
     private readonly List<Collider> _dynamic = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly SpatialGrid _grid = new(4f);
+    // 16-unit cells: the game's long triggers (cubes, road pieces) are 17 to 22 units long, and at
+    // 4 units each of them sat in some 60 cells, so every level made thousands of new cell lists.
+    private readonly SpatialGrid _grid = new(16f);
     // Sized for a busy step up front, so ordinary play never grows them.
     private readonly Dictionary<long, Contact> _contacts = new(64);
     private readonly List<Event> _enters = new(64);
@@ -57,7 +59,7 @@ public sealed class PhysicsWorld
     /// <summary>Acceleration of non-kinematic bodies that use gravity, in units per second squared.</summary>
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Edge length of the broad-phase grid cells; about the size of the small colliders works best.</summary>
+    /// <summary>Edge length of the broad-phase grid cells (16 unless set); about the size of the common colliders works best.</summary>
     public float CellSize
     {
         get => _grid.CellSize;

@@ -92,6 +92,17 @@ internal sealed class SpatialGrid
             {
                 _emptyCells--;
             }
+            else if (list.Count == list.Capacity)
+            {
+                // Grown by hand so the old storage is cleared: a long-lived cell's discarded array
+                // would otherwise keep pointing at colliders long destroyed, and the collector would
+                // keep their whole levels through every young collection.
+                var bigger = new List<Collider>(list.Capacity * 2);
+                bigger.AddRange(list);
+                list.Clear();
+                _cells[k] = bigger;
+                list = bigger;
+            }
             list.Add(c);
         }
     }

@@ -35,8 +35,9 @@ internal sealed class CameraList
 /// <summary>The scene's light: one directional light and two ambient colours, plus distance fog.</summary>
 public sealed class Light : Behaviour
 {
-    public Color color = new(1f, 0.96f, 0.88f, 1f);
-    public float intensity = 1f;
+    /// <summary>A warm sun by default (the game's look).</summary>
+    public Color color = new(1f, 0.95f, 0.86f, 1f);
+    public float intensity = 1.05f;
 
     /// <summary>The light shines along this object's forward axis.</summary>
     public System.Numerics.Vector3 Direction => transform.forward;
@@ -65,11 +66,12 @@ internal sealed class LightList
 /// <summary>World-wide look: ambient light and fog.</summary>
 public sealed class RenderSettings
 {
-    public Color ambientSky = new(0.62f, 0.72f, 0.86f, 1f);
-    public Color ambientGround = new(0.55f, 0.47f, 0.40f, 1f);
+    // A cool sky and a warm ground, with fog that lets the track float in the sky colour.
+    public Color ambientSky = new(0.55f, 0.66f, 0.82f, 1f);
+    public Color ambientGround = new(0.50f, 0.43f, 0.38f, 1f);
     public bool fog = true;
-    public float fogStart = 40f;
-    public float fogEnd = 140f;
+    public float fogStart = 45f;
+    public float fogEnd = 150f;
 
     /// <summary>Fog colour; null follows the main camera's background colour.</summary>
     public Color? fogColor;

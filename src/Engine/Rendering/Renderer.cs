@@ -12,6 +12,9 @@ public abstract class Renderer : Behaviour
     private Material[] _shared = [];
     private bool _instanced;
 
+    /// <summary>Set when the renderer left the world's render list (destroyed).</summary>
+    internal bool Unregistered;
+
     public Material[] sharedMaterials
     {
         get => _shared;
@@ -77,6 +80,12 @@ public abstract class Renderer : Behaviour
     internal override void EngineAwake() => RenderRegistry.Of(gameObject.World).Add(this);
 
     internal override void EngineDestroy() => RenderRegistry.Of(gameObject.World).Remove(this);
+
+    internal override void ResetCopiedState()
+    {
+        base.ResetCopiedState();
+        Unregistered = false;
+    }
 
     protected internal override void OnInstanced(Component source)
     {

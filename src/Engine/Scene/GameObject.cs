@@ -7,7 +7,7 @@ namespace SplitDash.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> Components = new(4);
+    internal readonly List<Component> Components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private bool _destroyed;
@@ -38,6 +38,7 @@ public sealed class GameObject : EngineObject
 
     internal GameObject(World world, string name, Transform? parent, bool isTemplate, bool detached = false)
     {
+        Components = new List<Component>(4);
         Detached = detached;
         World = world;
         this.name = name;
@@ -55,6 +56,25 @@ public sealed class GameObject : EngineObject
             world.Scenes.AddRoot(this);
         }
         _activeInHierarchy = ComputeActiveInHierarchy();
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="source"/>'s own settings (name, tag, layer, active flag) for instancing:
+    /// detached, with room for its components and children; the instancer fills it.
+    /// </summary>
+    internal GameObject(World world, GameObject source, int componentCapacity, int childCapacity)
+    {
+        Components = new List<Component>(componentCapacity);
+        Detached = true;
+        World = world;
+        name = source.name;
+        tag = source.tag;
+        layer = source.layer;
+        _activeSelf = source._activeSelf;
+        transform = new Transform(childCapacity);
+        transform.Bind(this);
+        transform.Awoken = true;
+        Components.Add(transform);
     }
 
     /// <summary>A template root: never in the scene, never running hooks; instance it to use it.</summary>

@@ -18,13 +18,17 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private List<Transform> _children = new();
+    private List<Transform> _children;
 
     private bool _dirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _version;
     private int _structureVersion;
+
+    public Transform() => _children = new List<Transform>();
+
+    internal Transform(int childCapacity) => _children = new List<Transform>(childCapacity);
 
     /// <summary>Changes every time this transform's world placement may have changed.</summary>
     public int Version => _version;
@@ -44,6 +48,8 @@ public sealed class Transform : Component
 
     /// <summary>The children in order; do not change the list while reading it.</summary>
     public IReadOnlyList<Transform> Children => _children;
+
+    internal List<Transform> ChildList => _children;
 
     public Transform root
     {

@@ -1,4 +1,5 @@
 using SplitDash.Game.Audio;
+using SplitDash.Game.Levels;
 
 namespace SplitDash.Game.Core;
 
@@ -92,8 +93,20 @@ public sealed class GameManager : Manager<GameManager>
     /// <summary>Result of the last connectivity probe.</summary>
     public bool hasInternet;
 
-    /// <summary>The connectivity probe's address: an endpoint that answers 204 with an empty body.</summary>
-    public static string internetCheckLink = "https://connectivitycheck.gstatic.com/generate_204";
+    /// <summary>The connectivity probe's address unless the scene data gives another: an endpoint that answers 204 with an empty body.</summary>
+    public const string DefaultInternetCheckLink = "https://connectivitycheck.gstatic.com/generate_204";
+
+    /// <summary>
+    /// The connectivity probe's address. Static for the scene data, but kept in the running world
+    /// like the services, so a world (a test) that points it elsewhere never moves it for another.
+    /// </summary>
+    public static string internetCheckLink
+    {
+        get => World.CurrentOrNull?.GetSlot<ProbeAddress>()?.Link ?? DefaultInternetCheckLink;
+        set => World.Current.SetSlot(new ProbeAddress(value));
+    }
+
+    private sealed record ProbeAddress(string Link);
 
     protected override void Awake()
     {
@@ -102,7 +115,7 @@ public sealed class GameManager : Manager<GameManager>
 
     /// <summary>
     /// Applies the loaded progress through the setters (both flags false, so nothing is written back),
-    /// then lets the game start. The music switch alone sets both audio switches.
+    /// builds the current level, then lets the game start. The music switch alone sets both audio switches.
     /// </summary>
     public void SetPlayerData()
     {
@@ -124,6 +137,7 @@ public sealed class GameManager : Manager<GameManager>
         SetLanguage(data.GetValueOrDefault(StorageDataField.LANGUAGE) as string ?? "", false, false);
         SetClearedLvlsCount(ReadInt(data, StorageDataField.CLEARED_LVLS_COUNT), false, false);
         SetGameOversCount(ReadInt(data, StorageDataField.GAME_OVERS_COUNT), false, false);
+        LevelManager.Instanse?.SetLevel(CurrentLvl);
         canStartGame = true;
     }
 

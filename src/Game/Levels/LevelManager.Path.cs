@@ -105,11 +105,10 @@ public sealed partial class LevelManager
                 SettleOnGround(t);
             }
 
-            if (LevelKinds.TryPiece(piece.name, out var made) && (int)made < timeLength.Count) spent += timeLength[(int)made].time;
-            // The level ends on the first plain piece once the length is used up: never on a special
-            // piece, and not on a bent or raised one either, since the finish stands on a plain piece
-            // (the same reason the piece at n − 1 is always plain).
-            if (spent > length && piece.name == nameof(LevelElementTypes.MazePath))
+            bool known = LevelKinds.TryPiece(piece.name, out var made);
+            if (known && (int)made < timeLength.Count) spent += timeLength[(int)made].time;
+            // The level ends on the first piece that is not special once the length is used up.
+            if (spent > length && !(known && LevelKinds.IsSpecial(made)))
             {
                 Finish = CreatePath(LevelElementTypes.Finish, parent, piece.transform.position, piece.transform.rotation, 0).transform;
                 pieces.Add(piece);

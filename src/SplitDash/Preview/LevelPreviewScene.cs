@@ -34,17 +34,10 @@ internal static class LevelPreviewScene
         cam.fieldOfView = 60f;
         cam.farClipPlane = 220f;
 
-        var lightObj = new GameObject("Directional Light");
-        var light = lightObj.AddComponent<Light>();
-        light.color = new Color(1f, 0.95f, 0.86f, 1f);
-        light.intensity = 1.05f;
-        lightObj.transform.eulerAngles = new Vector3(50f, 30f, 0f);
-
-        var settings = RenderSettings.Of(world);
-        settings.ambientSky = new Color(0.55f, 0.66f, 0.82f, 1f);
-        settings.ambientGround = new Color(0.50f, 0.43f, 0.38f, 1f);
-        settings.fogStart = 45f;
-        settings.fogEnd = 150f;
+        // The sun shines down at 50 degrees; ambient light and fog keep their defaults.
+        var sun = new GameObject("Directional Light");
+        sun.AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(50f, 30f, 0f);
 
         var manager = LevelContent.CreateLevelManager(world, config);
 

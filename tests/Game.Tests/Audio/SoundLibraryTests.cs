@@ -18,7 +18,7 @@ public class SoundLibraryTests(BuiltSounds built) : IClassFixture<BuiltSounds>
     private IEnumerable<AudioClip> AllClips => built.Set.Music.Concat(built.Set.Effects);
 
     [Fact]
-    public void Every_sound_code_and_the_main_music_has_an_audible_clip_of_its_own_name_below_full_scale()
+    public void Every_sound_code_and_the_main_music_has_an_audible_centred_clip_of_its_own_name_below_full_scale()
     {
         var expected = Enum.GetNames<SoundCode>().Where(n => n != nameof(SoundCode.None)).Append(nameof(MusicCode.MainMusic));
         Assert.Equal(expected.Order(), AllClips.Select(c => c.name).Order());
@@ -30,6 +30,9 @@ public class SoundLibraryTests(BuiltSounds built) : IClassFixture<BuiltSounds>
             Assert.All(clip.Data, s => Assert.True(float.IsFinite(s)));
             float peak = clip.Data.Max(MathF.Abs);
             Assert.InRange(peak, 0.3f, FullScaleLimit);
+            // No DC offset: it would add up over overlapping sounds and eat headroom.
+            double offset = clip.Data.Average(static s => (double)s);
+            Assert.True(Math.Abs(offset) < 0.01, $"{clip.name}: offset {offset}");
         });
     }
 
@@ -65,6 +68,17 @@ public class SoundLibraryTests(BuiltSounds built) : IClassFixture<BuiltSounds>
             around = MathF.Max(around, MathF.Abs(d[^i] - d[^(i + 1)]));
         }
         Assert.True(seam <= around, $"step across the loop point {seam}, around it {around}");
+    }
+
+    [Fact]
+    public void Every_part_of_the_music_rings_out_before_its_piece_ends()
+    {
+        // A note cut off at the end of a rendered piece would click in the middle of the loop.
+        Assert.All(Enumerable.Range(0, MainMusicTheme.PieceCount), i =>
+        {
+            var d = MainMusicTheme.RenderPiece(i).Data;
+            Assert.True(d[^441..].Max(MathF.Abs) < 1e-4f, $"piece {i}");
+        });
     }
 
     [Fact]

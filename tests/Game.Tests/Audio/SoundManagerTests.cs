@@ -74,6 +74,92 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void A_request_restarts_only_the_stopped_entries_of_its_code_with_their_own_settings()
+    {
+        using var w = Start();
+        var spot = new GameObject("Spot").transform;
+        spot.position = new Vector3(5, 0, 0);
+        w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, true, spot, 0, false);
+        w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, null, 0, false);
+        w.Sound.PlaySound(SoundCode.Snd_MegaGem, false, null, 0, false);
+        var looped = w.Sound.PlayedAudio[^3].source;
+        var plain = w.Sound.PlayedAudio[^2].source;
+        var mega = w.Sound.PlayedAudio[^1].source;
+        w.Host.Step(3);
+        looped.Stop();
+        mega.Stop();
+        float plainTime = plain.time;
+
+        w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, null, 0, false);
+
+        Assert.Equal(4, w.Sound.PlayedAudio.Count);
+        Assert.True(looped.isPlaying && looped.loop && looped.time == 0);
+        Assert.Equal((new Vector3(5, 0, 0), 1f), (looped.transform.position, looped.spatialBlend));
+        Assert.Equal(plainTime, plain.time); // still playing: left alone
+        Assert.False(mega.isPlaying);
+    }
+
+    public enum EntryState
+    {
+        Stopped,
+        Paused,
+        AtItsEndPlaying,
+        LoopingAtItsEnd,
+        Finished,
+        ObjectDestroyed,
+    }
+
+    [Theory]
+    [InlineData(EntryState.Stopped, false, true)]
+    [InlineData(EntryState.Paused, false, true)]
+    [InlineData(EntryState.AtItsEndPlaying, false, false)]
+    [InlineData(EntryState.LoopingAtItsEnd, false, true)]
+    [InlineData(EntryState.ObjectDestroyed, false, false)]
+    [InlineData(EntryState.AtItsEndPlaying, true, true)] // the current music stays while it plays
+    [InlineData(EntryState.Finished, true, false)]
+    public void The_clean_up_removes_entries_at_their_clip_end_and_entries_without_a_source(EntryState state, bool music, bool kept)
+    {
+        using var w = Start();
+        if (!music) w.Sound.PlaySound(SoundCode.Snd_MegaGem, state == EntryState.LoopingAtItsEnd, null, 0, false);
+        var source = music ? w.Sound.CurrentMusic! : w.Sound.PlayedAudio[^1].source;
+        source.loop = state == EntryState.LoopingAtItsEnd;
+        w.Host.Step();
+        switch (state)
+        {
+            case EntryState.Stopped: source.Stop(); break;
+            case EntryState.Paused: source.Pause(); break;
+            case EntryState.ObjectDestroyed: EngineObject.DestroyImmediate(source.gameObject); break;
+            case EntryState.Finished:
+                source.time = source.clip!.length;
+                w.Host.Step(); // the clip runs out after this frame's clean-up
+                break;
+            default: source.time = source.clip!.length; break;
+        }
+
+        w.Host.Step();
+
+        Assert.Equal(kept, w.Sound.PlayedAudio.Any(e => e.source == source));
+        Assert.Equal(kept, source.IsAlive);
+    }
+
+    [Fact]
+    public void The_effect_volume_leaves_the_music_and_the_music_volume_leaves_the_effects()
+    {
+        using var w = Start();
+        w.Sound.PlaySound(SoundCode.Snd_MegaGem, false, null, 0, false);
+        var music = w.Sound.CurrentMusic!;
+        var effect = w.Sound.PlayedAudio[^1].source;
+        int flushes = w.Store.FlushCount;
+
+        w.Sound.VolumeSounds(0.3f);
+        w.Sound.VolumeMusic(0.6f);
+
+        Assert.Equal((0.6f, 0.3f), (music.volume, effect.volume));
+        Assert.Equal((0.6f, 0.3f), (w.Sound.GetVolume(true), w.Sound.GetVolume(false)));
+        Assert.Equal(flushes + 2, w.Store.FlushCount);
+    }
+
+    [Fact]
     public void A_sound_at_the_world_origin_plays_as_a_plain_sound_and_one_elsewhere_is_positional()
     {
         using var w = Start();

@@ -1,3 +1,4 @@
+using SplitDash.Engine.Audio;
 using SplitDash.Game.Core;
 
 namespace SplitDash.Game.Tests.Core;
@@ -117,27 +118,39 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Turning_the_media_switch_off_turns_music_and_sound_off_and_stores_both()
+    public void Turning_the_media_switch_off_sets_music_then_stores_it_then_sound_then_stores_it_then_notifies()
     {
-        using var w = ServiceWorld.Start();
-        int flushes = w.Store.FlushCount;
+        using var w = ServiceWorld.Start(music: [new AudioClip("MainMusic", new float[1000], 1, 1000)]);
+        int flushes = w.Store.Flushes.Count;
         object? notified = null;
-        w.Game.EventChangeMedia += v => notified = v;
+        w.Game.EventChangeMedia += v =>
+        {
+            notified = v;
+            Assert.Equal(flushes + 4, w.Store.Flushes.Count);
+        };
 
         w.Game.SetMedia(false, true, true);
 
+        // What the store held at each flush: the music volume, the table with the music switch,
+        // the effect volume, the table with the sound switch.
+        var at = w.Store.Flushes.Skip(flushes).Select(f => (f["musicVolume"], f["IS_MUSIC_ON"], f["sfxVolume"], f["IS_SOUND_ON"]));
+        Assert.Equal(new (object, object, object, object)[]
+        {
+            (0f, "True", 1f, "True"),
+            (0f, "False", 1f, "True"),
+            (0f, "False", 0f, "True"),
+            (0f, "False", 0f, "False"),
+        }, at);
+        Assert.Equal(false, notified);
         Assert.False(w.Game.IsMusicOn);
         Assert.False(w.Game.IsSoundOn);
-        Assert.Equal(false, notified);
-        Assert.Equal("False", w.Store.GetString("IS_MUSIC_ON"));
-        Assert.Equal("False", w.Store.GetString("IS_SOUND_ON"));
-        Assert.Equal(flushes + 2, w.Store.FlushCount); // one save per switch
+        Assert.Equal(0f, w.Sound.CurrentMusic!.volume);
     }
 
     [Fact]
-    public void Applying_the_stored_data_goes_through_the_setters_and_shares_the_stored_lists()
+    public void Applying_the_stored_data_goes_through_the_setters_shares_the_stored_lists_and_builds_the_stored_level()
     {
-        using var w = ServiceWorld.Start(new Dictionary<string, object>
+        using var w = ServiceWorld.Start(levels: true, stored: new Dictionary<string, object>
         {
             ["CURRENT_LVL"] = 5,
             ["CURRENT_POINTS"] = 40,
@@ -159,6 +172,9 @@ public class GameManagerTests
         Assert.Same(w.Data.StorageData[StorageDataField.CURRENT_WATCH_AD_CHARS], g.CurrentWatchADChars);
         Assert.Equal(new[] { 2, 0, 0 }, g.CurrentWatchADChars);
         Assert.Equal(("Urdu", 3, 2), (g.Language, g.ClearedLvlsCount, g.GameOversCount));
+        Assert.Equal(5, w.Levels.CurrentLevel!.levelNum);
+        Assert.NotEmpty(w.Levels.Path);
+        Assert.Empty(w.Errors);
         Assert.True(g.canStartGame);
         Assert.Equal(0, w.Store.FlushCount);
     }

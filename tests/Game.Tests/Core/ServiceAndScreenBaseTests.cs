@@ -80,14 +80,17 @@ public class ServiceAndScreenBaseTests
     }
 
     [Fact]
-    public void Services_of_two_worlds_never_see_each_other()
+    public void Services_and_the_probe_address_of_two_worlds_never_see_each_other()
     {
         using var a = ServiceWorld.Start();
         var gameA = GameManager.Instanse;
+        GameManager.internetCheckLink = "https://probe.test/a";
         using var b = ServiceWorld.Start();
 
         Assert.NotSame(gameA, GameManager.Instanse);
+        Assert.Equal(GameManager.DefaultInternetCheckLink, GameManager.internetCheckLink);
         a.Host.World.MakeCurrent();
         Assert.Same(gameA, GameManager.Instanse);
+        Assert.Equal("https://probe.test/a", GameManager.internetCheckLink);
     }
 }

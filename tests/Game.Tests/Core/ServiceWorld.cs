@@ -3,7 +3,10 @@ using SplitDash.Engine.Audio;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.Storage;
 using SplitDash.Game.Audio;
+using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Core;
+using SplitDash.Game.Levels;
+using SplitDash.Game.Tests.Levels;
 
 namespace SplitDash.Game.Tests.Core;
 
@@ -21,7 +24,8 @@ public sealed class FlushRecordingStore : InMemoryPreferenceStore
 
 /// <summary>
 /// A headless world holding the services in the game's start-up order: GameManager, then (if asked)
-/// SoundManager with its clips, then DataManager, all on one preference store.
+/// SoundManager with its clips and LevelManager with the shipped levels, then DataManager, all on
+/// one preference store.
 /// </summary>
 public sealed class ServiceWorld : IDisposable
 {
@@ -43,15 +47,19 @@ public sealed class ServiceWorld : IDisposable
 
     public SoundManager Sound => SoundManager.Instanse!;
 
+    public LevelManager Levels => LevelManager.Instanse!;
+
     public IReadOnlyList<string> Errors => Host.Log.Errors;
 
     /// <param name="stored">Entries the store holds before start-up (ints and texts).</param>
     /// <param name="clips">With clips, a SoundManager joins the services and its start hook runs.</param>
+    /// <param name="levels">With levels, a LevelManager with the shipped templates and levels joins the services.</param>
     public static ServiceWorld Start(
         IReadOnlyDictionary<string, object>? stored = null,
         int catalogueSize = DefaultCatalogueSize,
         AudioClip[]? clips = null,
-        AudioClip[]? music = null)
+        AudioClip[]? music = null,
+        bool levels = false)
     {
         var host = new HeadlessHost();
         var store = new FlushRecordingStore();
@@ -66,10 +74,12 @@ public sealed class ServiceWorld : IDisposable
         }
         Preferences.Use(host.World, store);
         var world = new ServiceWorld(host, store);
+        var templates = levels ? LevelContent.BuildTemplates(host.World) : null;
         using (host.World.CreationBatch())
         {
             AddGameManager(catalogueSize);
             if (clips != null || music != null) AddSoundManager(clips ?? [], music ?? []);
+            if (templates != null) LevelContent.CreateLevelManager(host.World, LevelFixture.ShippedConfiguration, templates);
             new GameObject("DataManager").AddComponent<DataManager>();
         }
         host.Step();

@@ -10,7 +10,7 @@ namespace SplitDash.Game.Tests.Levels;
 public class ShippedLevelsTests
 {
     [Fact]
-    public void Two_hundred_seeded_levels_chain_without_seams_and_end_plain_at_the_finish()
+    public void Two_hundred_seeded_levels_chain_without_seams_and_end_on_a_piece_that_is_not_special_with_the_finish_on_its_road()
     {
         using var f = new LevelFixture();
         var m = f.Manager;
@@ -27,10 +27,15 @@ public class ShippedLevelsTests
                 Assert.True(gap < 0.05f && turn < 1f, $"{where}: piece {i} ({m.Path[i].name}) is {gap} away and turned {turn}°");
             }
             var last = m.Path[^1];
-            Assert.Equal("MazePath", last.name);
+            Assert.True(LevelKinds.TryPiece(last.name, out var lastKind) && !LevelKinds.IsSpecial(lastKind), $"{where}: ends on {last.name}");
             Assert.NotNull(m.Finish);
             Assert.True(Vector3.Distance(last.transform.position, m.Finish!.position) < 1e-4f, where);
             Assert.True(Quaternion.Dot(last.transform.rotation, m.Finish.rotation) is > 0.9999f or < -0.9999f, where);
+            // The finish line stands on the road, also where the last piece is bent or raised.
+            var line = m.Finish.GetComponentsInChildren<SplitDash.Engine.Physics.BoxCollider>(true).Single(b => b.gameObject.tag == "Finish").transform.position;
+            var lastPath = LevelManager.FindPath(last)!.path;
+            var onRoad = Enumerable.Range(0, lastPath.NumPoints).Select(lastPath.GetPoint).MinBy(p => Vector3.Distance(p, line));
+            Assert.True(Vector3.Distance(onRoad, line) < 0.2f, $"{where}: the finish line is {Vector3.Distance(onRoad, line)} off the road of {last.name}");
             // Until the track is raised by hills, every sample stands at height exactly 0.
             if (index < 15)
             {

@@ -132,11 +132,15 @@ public static partial class TrackTemplates
         return root;
     }
 
-    /// <summary>The finish: a chequered arch over the last piece with the "Finish" trigger under it.</summary>
+    /// <summary>
+    /// The finish: a chequered arch over the last piece with the "Finish" trigger under it. It stands
+    /// at the last piece's own pose, and a level may end on a bent or raised piece, whose road is level
+    /// only for the first 4 units past that pose; so the arch stands 2 ahead.
+    /// </summary>
     public static GameObject Finish(World world)
     {
         var root = GameObject.CreateTemplate(LevelKinds.Name(LevelElementTypes.Finish), world);
-        var arch = Child(root.transform, "Arch", new Vector3(0, 0, 15f));
+        var arch = Child(root.transform, "Arch", new Vector3(0, 0, 2f));
         var kit = new MeshKit();
         kit.Box(new Vector3(-3.6f, 2.2f, 0), new Vector3(0.6f, 4.4f, 0.6f), Palette.White);
         kit.Box(new Vector3(3.6f, 2.2f, 0), new Vector3(0.6f, 4.4f, 0.6f), Palette.White);
