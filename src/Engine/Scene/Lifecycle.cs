@@ -130,26 +130,27 @@ internal sealed class Lifecycle
     public void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;
-        int i = 0;
-        while (i < _pendingStart.Count)
+        // One pass that keeps the waiting ones in order (a level's worth of new behaviours
+        // would make removing them one at a time quadratic). Starts may add more; they come last.
+        int keep = 0;
+        for (int i = 0; i < _pendingStart.Count; i++)
         {
             var b = _pendingStart[i];
             if (b.Destroyed || b.Started)
             {
                 b.StartPending = false;
-                _pendingStart.RemoveAt(i);
                 continue;
             }
             if (!b.isActiveAndEnabled)
             {
-                i++;
+                _pendingStart[keep++] = b;
                 continue;
             }
             b.StartPending = false;
             b.Started = true;
-            _pendingStart.RemoveAt(i);
             b.Start();
         }
+        _pendingStart.RemoveRange(keep, _pendingStart.Count - keep);
     }
 
     public void RunFixedUpdate() => Run(_fixedUpdate, HookMask.FixedUpdate);
