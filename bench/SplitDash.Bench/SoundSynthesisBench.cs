@@ -70,7 +70,7 @@ public static class SoundSynthesisBench
         var music = MusicMeasure.Of(set.Music[0].Data);
         Console.WriteLine(FormattableString.Invariant(
             $"music: lead sounds in {music.MelodyShare:P0} of the loop, longest rest {music.LongestMelodyRestSeconds:F1} s; bars span {music.BarLoudnessRangeDb:F1} dB; harmony {music.HarmonyToLeadDb:+0.0;-0.0} dB and bells {music.ArpeggioToLeadDb:+0.0;-0.0} dB against the lead; {music.DrumPatterns} drum patterns"));
-        Console.WriteLine("peak, loud (loudest 100 ms K-weighted RMS) in dB; hp200 = loudness lost through a 200 Hz high-pass; onset = within 6 dB of peak (ms); body = energy 300 Hz-2 kHz");
+        Console.WriteLine("peak in dBFS; loud = loudest 100 ms, K-weighted, LUFS-style dB; hp200 = loudness lost through a 200 Hz high-pass (dB); onset = within 6 dB of the peak level, at pk = peak level (ms); centr = spectral centroid, pitch = strongest frequency (Hz); body = energy 300 Hz-2 kHz; pitch classes = tonal energy shares (%)");
 
         if (exportDir is not null)
         {

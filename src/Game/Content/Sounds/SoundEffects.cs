@@ -37,7 +37,7 @@ internal static class SoundEffects
     /// Loudness levels (loudest 100 ms, ear-weighted, LUFS-style): the effects heard in play sit in
     /// one band, the frequent gem at its bottom, the rewards at its top, the interface below it.
     /// </summary>
-    internal static class Level
+    private static class Level
     {
         public const double Interface = -18.5;
         public const double Gem = -14.5;
@@ -48,7 +48,7 @@ internal static class SoundEffects
     }
 
     /// <summary>Every clip's loudest sample stays below this (−1.5 dBFS), leaving room for the output.</summary>
-    internal const float PeakLimit = 0.84f;
+    private const float PeakLimit = 0.84f;
 
     private const double FadeIn = 0.001, FadeOut = 0.005;
 
