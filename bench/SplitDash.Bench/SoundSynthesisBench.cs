@@ -44,13 +44,20 @@ public static class SoundSynthesisBench
 
         const int runs = 10;
         var times = new double[runs];
+        var cpu = new double[runs];
+        var process = Process.GetCurrentProcess();
         for (int i = 0; i < runs; i++)
         {
+            process.Refresh();
+            var cpu0 = process.TotalProcessorTime;
             sw.Restart();
             SoundLibrary.Build();
             times[i] = sw.Elapsed.TotalMilliseconds;
+            process.Refresh();
+            cpu[i] = (process.TotalProcessorTime - cpu0).TotalMilliseconds;
         }
         Array.Sort(times);
+        Array.Sort(cpu);
 
         var clips = set.Music.Concat(set.Effects).ToArray();
         long samples = clips.Sum(static c => (long)c.samples);
@@ -58,6 +65,7 @@ public static class SoundSynthesisBench
         Console.WriteLine($"{clips.Length} clips, {seconds:F1} s of audio ({samples} samples), {Environment.ProcessorCount} cores");
         Console.WriteLine($"first build (cold, includes JIT): {cold:F1} ms");
         Console.WriteLine($"warm builds: median {times[runs / 2]:F1} ms, best {times[0]:F1} ms, worst {times[^1]:F1} ms");
+        Console.WriteLine($"processor time of a warm build (all threads): median {cpu[runs / 2]:F0} ms, best {cpu[0]:F0} ms");
 
         Console.WriteLine();
         Console.WriteLine(FormattableString.Invariant($"{"clip",-24} {"len s",6} {"peak",6} {"loud",6} {"hp200",6} {"onset",6} {"at pk",6} {"centr",6} {"pitch",6} {"body",5}  strongest pitch classes"));
