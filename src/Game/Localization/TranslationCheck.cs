@@ -1,9 +1,12 @@
+using SplitDash.Game.Platform;
+
 namespace SplitDash.Game.Localization;
 
 /// <summary>
 /// Content checks of the translations: every label the game binds has an entry in the file, and
 /// every list holds all four languages, non-empty, once each, with the same placeholders and the
-/// same trailing space (the level captions are followed by a number) as its English text.
+/// same trailing space (the level captions are followed by a number) as its English text, and
+/// Arabic and Urdu texts only use letters the shaping routine joins.
 /// </summary>
 public static class TranslationCheck
 {
@@ -35,6 +38,14 @@ public static class TranslationCheck
             }
             if (entries.Count > 1) yield return $"{name}: {entries.Count} {language} entries (only the first is shown).";
             if (string.IsNullOrWhiteSpace(entries[0].translation)) yield return $"{name}: the {language} text is empty.";
+            if (Languages.IsRightToLeft(language))
+            {
+                var unjoined = ArabicShaper.UnjoinedLetters(entries[0].translation);
+                if (unjoined.Count > 0)
+                {
+                    yield return $"{name}: the {language} text has letters the shaping routine cannot join ({string.Join(", ", unjoined.Select(c => "U+" + ((int)c).ToString("X4")))}).";
+                }
+            }
         }
         foreach (var t in translations)
         {

@@ -78,6 +78,13 @@ public static class ArabicShaper
         return string.Join('\n', shaped);
     }
 
+    /// <summary>
+    /// The Arabic-script letters of <paramref name="logical"/> that shaping leaves as base letters
+    /// (letters without presentation forms, or unknown to the routine), each once.
+    /// </summary>
+    public static IReadOnlyList<char> UnjoinedLetters(string logical) =>
+        Shape(logical).Where(c => c is >= '\u0620' and <= '\u06FF' && char.IsLetter(c)).Distinct().ToList();
+
     /// <summary>True when the text holds Arabic-script letters, which the window can only draw shaped.</summary>
     public static bool HasArabic(string? text)
     {
@@ -145,7 +152,7 @@ public static class ArabicShaper
     private static List<Cluster> Join(string line, ArabicShapingOptions options)
     {
         // Letters and other characters with their marks, marks dropped or kept as asked.
-        var bases = new List<(char Base, List<char> Marks, int Index)>();
+        var bases = new List<(char Base, List<char> Marks)>();
         var isolated = new Dictionary<int, string>();
         for (int i = 0; i < line.Length; i++)
         {
@@ -156,7 +163,7 @@ public static class ArabicShaper
                 int end = line.IndexOf(PopIsolate, i + 1);
                 if (end < 0) end = line.Length;
                 isolated[bases.Count] = line[(i + 1)..end];
-                bases.Add((LeftToRightIsolate, [], i));
+                bases.Add((LeftToRightIsolate, []));
                 i = end;
                 continue;
             }
@@ -169,17 +176,17 @@ public static class ArabicShaper
             if (char.IsHighSurrogate(c) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]))
             {
                 // Kept whole: a surrogate pair is one character outside the Arabic script.
-                bases.Add((c, [line[i + 1]], i));
+                bases.Add((c, [line[i + 1]]));
                 i++;
                 continue;
             }
-            bases.Add((c, [], i));
+            bases.Add((c, []));
         }
 
         var clusters = new List<Cluster>(bases.Count);
         for (int k = 0; k < bases.Count; k++)
         {
-            var (c, marks, _) = bases[k];
+            var (c, marks) = bases[k];
             if (isolated.TryGetValue(k, out var piece))
             {
                 clusters.Add(new Cluster { Text = piece, Class = BidiClass.Left });
@@ -198,7 +205,7 @@ public static class ArabicShaper
                     AppendMarks(sb, bases[k + 1].Marks, options);
                     clusters.Add(new Cluster { Text = sb.ToString(), Class = BidiClass.Right });
                     // The ligature ends with an alef: the next letter starts afresh.
-                    bases[k + 1] = ('\u0627', [], bases[k + 1].Index);
+                    bases[k + 1] = ('\u0627', []);
                     k++;
                     continue;
                 }
@@ -243,6 +250,7 @@ public static class ArabicShaper
     private static BidiClass Classify(char c)
     {
         if (c is >= '0' and <= '9' or >= '\u0660' and <= '\u0669' or >= '\u06F0' and <= '\u06F9') return BidiClass.Number;
+        if (ArabicLetters.IsMark(c)) return BidiClass.Right;
         if (ArabicLetters.IsArabicLetter(c) || c is >= '\u0590' and <= '\u05FF' || c is '\u061F' or '\u060C' or '\u061B' or '\u06D4') return BidiClass.Right;
         if (c is '.' or ',' or ':' or '/' or '+' or '-' or '\u066B' or '\u066C') return BidiClass.Separator;
         if (c is '%' or '$' or '#' or '°' or '€' or '£' or '\u066A') return BidiClass.Terminator;

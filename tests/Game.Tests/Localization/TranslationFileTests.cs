@@ -47,12 +47,12 @@ public sealed class TranslationFileTests
     {
         var texts = ShippedRightToLeftTexts().ToList();
         Assert.True(texts.Count > 60, $"only {texts.Count} right-to-left texts");
-        foreach (var (name, text) in texts)
-        {
-            var shaped = ArabicShaper.Shape(text);
-            var bare = shaped.Where(c => c is >= '\u0620' and <= '\u06FF' && char.IsLetter(c)).ToList();
-            Assert.True(bare.Count == 0, $"{name}: '{text}' keeps unshaped letters {string.Join(" ", bare.Select(c => ((int)c).ToString("X4")))}");
-        }
+        foreach (var (name, text) in texts) Assert.True(ArabicShaper.UnjoinedLetters(text).Count == 0, $"{name}: '{text}'");
+        // A letter without presentation forms is named by the content check.
+        var problem = Assert.Single(TranslationCheck.Problems("x", [
+            new Translation(Languages.English) { translation = "a" }, new Translation(Languages.Arabic) { translation = "ۃ" },
+            new Translation(Languages.Hindi) { translation = "a" }, new Translation(Languages.Urdu) { translation = "a" }]));
+        Assert.Contains("U+06C3", problem);
     }
 
     [Fact]
