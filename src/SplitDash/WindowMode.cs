@@ -3,6 +3,7 @@ using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Window;
 using SplitDash.Game.Content.Data;
 using SplitDash.Game.Content.Levels;
+using SplitDash.Game.Localization;
 using SplitDash.Preview;
 
 namespace SplitDash;
@@ -34,6 +35,8 @@ internal static class WindowMode
             Console.Error.WriteLine($"splitdash: {e.Message}");
             return 1;
         }
+        // Wrapped Arabic and Urdu labels break their lines in reading order, measured as the window draws them.
+        Utilites.UseTextMeasure(world, (text, size, weight) => window.Text.Shaper.Shape(text, size, 0, weight == Engine.Rendering.FontWeight.Bold).Width);
         using (window)
         {
             world.Scenes.LoadScene(scene);
