@@ -52,6 +52,13 @@ public sealed class ADManager : Manager<ADManager>
     /// <summary>A load request is waiting its delay or in flight.</summary>
     public bool IsRequestPending => _rewardedIsLoading;
 
+    /// <summary>
+    /// A video covers the game: from the showing until its closed notification is handled (a frame or
+    /// more after it went away), so the key or click that closed it does nothing else in the game.
+    /// The game's back-key handling skips its work while this is set.
+    /// </summary>
+    public bool IsShowingAd { get; private set; }
+
     /// <summary>The description of the last <see cref="ShowAD"/> call.</summary>
     public string AdDescription => _adDescription;
 
@@ -98,6 +105,7 @@ public sealed class ADManager : Manager<ADManager>
         if (_rewardBasedVideo != null)
         {
             Log.Info("Rewarded!=null");
+            IsShowingAd = true;
             _rewardBasedVideo.Show();
         }
         else
@@ -154,6 +162,7 @@ public sealed class ADManager : Manager<ADManager>
     public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
     {
         Log.Info("HandleRewardBasedVideoClosed event received");
+        IsShowingAd = false;
         Analytics.Of(gameObject.World).RewardedAdShown(_adDescription, _sdk?.NetworkName ?? "");
         StartCoroutine(RequestRewardBasedVideo());
     }

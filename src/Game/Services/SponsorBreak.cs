@@ -1,3 +1,4 @@
+using SplitDash.Engine.Input;
 using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Platform;
@@ -10,7 +11,8 @@ namespace SplitDash.Game.Services;
 /// The desktop's rewarded video: a full-screen sponsor break over everything. A countdown ring runs
 /// on real (unscaled) time, so it goes on while the game's clock stands still; "Skip" leaves at
 /// once and pays nothing. When the ring closes the reward is earned, "Reward earned!" shows and a big
-/// green button collects it and closes the break. Built from plain UI widgets; the look lives in
+/// green button (or Enter, Space) collects it and closes the break; the back key (Escape) leaves as
+/// the visible button does. Built from plain UI widgets; the look lives in
 /// <see cref="SponsorBreakStyle"/>.
 /// </summary>
 public sealed class SponsorBreak : Behaviour
@@ -69,11 +71,20 @@ public sealed class SponsorBreak : Behaviour
     protected override void Update()
     {
         if (_closed) return;
-        _elapsed += gameObject.World.Clock.UnscaledDeltaTime;
+        var world = gameObject.World;
+        _elapsed += world.Clock.UnscaledDeltaTime;
         if (!_earned && _elapsed >= _seconds)
         {
             _earned = true;
             _onRewardEarned?.Invoke();
+        }
+        // The back key leaves the break as its visible button does (skip, or collect once earned);
+        // Enter and Space collect an earned reward.
+        var input = world.Input;
+        if (input.GetKeyDown(Key.Escape) || (_earned && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))))
+        {
+            Close();
+            return;
         }
         Refresh();
     }

@@ -174,7 +174,10 @@ public class ADManagerTests
         f.Ads.ShowAD(AdsType.REWARDED, "Store", null);
         f.Step();
         f.Click("Skip");
+        // The game still counts as covered in the frame the break went away (the click does nothing else).
+        Assert.True(f.Ads.IsShowingAd);
         f.Step(2);
+        Assert.False(f.Ads.IsShowingAd);
 
         lock (raisedOn)
         {

@@ -1,5 +1,6 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Host;
+using SplitDash.Engine.Input;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Services;
@@ -78,6 +79,21 @@ public class SponsorBreakTests
         b.Host.StepSeconds(6f);
         Assert.Equal((0, 1), (b.Earned, b.Closed));
         Assert.False(b.View.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(false, Key.Escape, 0, 1)]
+    [InlineData(true, Key.Escape, 1, 1)]
+    [InlineData(false, Key.Enter, 0, 0)]
+    [InlineData(true, Key.Enter, 1, 1)]
+    [InlineData(true, Key.Space, 1, 1)]
+    public void The_back_key_leaves_like_the_shown_button_and_Enter_or_Space_collect_an_earned_reward(bool watched, Key key, int earned, int closed)
+    {
+        using var b = new Opened();
+        if (watched) b.Host.StepSeconds(5.2f);
+        b.Host.PressKey(key);
+        b.Host.Step();
+        Assert.Equal((earned, closed), (b.Earned, b.Closed));
     }
 
     [Fact]
