@@ -34,6 +34,8 @@ public sealed class SponsorBreak : Behaviour
     private GameObject? _skip;
     private RectTransform? _creature;
     private RectTransform? _rewardGem;
+    private RectTransform? _handLeft;
+    private RectTransform? _handRight;
 
     /// <summary>Seconds left on the countdown.</summary>
     public float SecondsLeft => MathF.Max(0f, _seconds - _elapsed);
@@ -111,12 +113,29 @@ public sealed class SponsorBreak : Behaviour
         var c = S.CreatureCentre;
         float bob = MathF.Sin(t * 5.2f) * 10f;
         if (_creature != null) _creature.anchoredPosition = FromCentre(new Vector2(c.X, c.Y - bob));
+        // A shower: each gem flies up from the left hand in a high arc to the right hand, then is
+        // passed back to the left under the creature's feet; the hands dip as they catch.
+        float handY = c.Y + S.HandOffset.Y - bob;
+        float left = c.X - S.HandOffset.X, right = c.X + S.HandOffset.X;
         for (int i = 0; i < _gems.Count; i++)
         {
-            float a = t * S.JuggleSpeed + i * MathF.Tau / _gems.Count;
-            var p = new Vector2(c.X + S.JuggleRadius.X * MathF.Cos(a), c.Y - S.JuggleLift - S.JuggleRadius.Y * MathF.Sin(a));
+            float phase = (t * S.JuggleSpeed + (float)i / _gems.Count) % 1f;
+            Vector2 p;
+            if (phase < S.JuggleFlight)
+            {
+                float k = phase / S.JuggleFlight;
+                p = new Vector2(left + (right - left) * k, handY - S.GemSize * 0.5f - 4f * S.JuggleHeight * k * (1f - k));
+            }
+            else
+            {
+                float k = (phase - S.JuggleFlight) / (1f - S.JuggleFlight);
+                p = new Vector2(right + (left - right) * k, handY + S.JuggleDip * MathF.Sin(MathF.PI * k));
+            }
             _gems[i].anchoredPosition = FromCentre(p);
         }
+        float dip = MathF.Sin(t * S.JuggleSpeed * MathF.Tau * _gems.Count) * 12f;
+        if (_handLeft != null) _handLeft.anchoredPosition = new Vector2(-S.HandOffset.X, -S.HandOffset.Y - dip);
+        if (_handRight != null) _handRight.anchoredPosition = new Vector2(S.HandOffset.X, -S.HandOffset.Y + dip);
         for (int i = 0; i < _bubbles.Count; i++)
         {
             float y = 2000f - ((t * (40f + 12f * i) + i * 430f) % 2200f);
@@ -228,7 +247,10 @@ public sealed class SponsorBreak : Behaviour
             string n = side < 0 ? "Left" : "Right";
             Child(b, "Eye" + n, "circle", Color.White, new Vector2(side * s * 0.22f, s * 0.1f), new Vector2(s * 0.26f, s * 0.26f), 0);
             Child(b, "Pupil" + n, "circle", S.Pupil, new Vector2(side * s * 0.2f, s * 0.13f), new Vector2(s * 0.12f, s * 0.12f), 0);
-            Child(b, "Hand" + n, "circle", side < 0 ? S.CreatureLeft : S.CreatureRight, new Vector2(side * s * 0.58f, -s * 0.05f), new Vector2(s * 0.2f, s * 0.2f), 0);
+            var hand = Child(b, "Hand" + n, "circle", side < 0 ? S.CreatureLeft : S.CreatureRight,
+                new Vector2(side * S.HandOffset.X, -S.HandOffset.Y), new Vector2(s * 0.22f, s * 0.22f), 0).rectTransform;
+            if (side < 0) _handLeft = hand;
+            else _handRight = hand;
         }
     }
 

@@ -38,9 +38,15 @@ internal static class SponsorBreakStyle
     public static readonly Color Pupil = new(0.12f, 0.12f, 0.22f, 1f);
     public const int JuggledGems = 3;
     public const float GemSize = 104;
-    public static readonly Vector2 JuggleRadius = new(230, 170);
-    public const float JuggleLift = 330;
-    public const float JuggleSpeed = 2.6f;
+    /// <summary>Where the hands are, from the creature's centre (x out to each side, y down).</summary>
+    public static readonly Vector2 HandOffset = new(185, 10);
+    /// <summary>How high the arcs go over the hands, and how many rounds a gem makes per second.</summary>
+    public const float JuggleHeight = 420;
+    public const float JuggleSpeed = 0.45f;
+    /// <summary>The part of a round a gem spends in the high arc (the rest is the low pass back).</summary>
+    public const float JuggleFlight = 0.72f;
+    /// <summary>How far below the hands the pass back goes (under the feet).</summary>
+    public const float JuggleDip = 230;
 
     // The countdown ring: dots that go out one after another until the ring closes.
     public static readonly Vector2 RingCentre = new(540, 1390);
