@@ -8,9 +8,10 @@ public static class Analytics
 {
     public static IAnalytics Current => Of(World.Current);
 
-    public static IAnalytics Of(World world) => world.GetOrAddSystem<IAnalytics>(static _ => new RecordingAnalytics());
+    public static IAnalytics Of(World world) => PlatformSlot<IAnalytics>.Of(world, static _ => new RecordingAnalytics());
 
-    public static bool IsInstalled(World world) => world.GetSlot<IAnalytics>() != null;
+    /// <summary>The game (or a test) installed analytics; a stand-in made on an early read does not count.</summary>
+    public static bool IsInstalled(World world) => PlatformSlot<IAnalytics>.IsInstalled(world);
 
-    public static void Use(World world, IAnalytics analytics) => world.SetSlot(analytics);
+    public static void Use(World world, IAnalytics analytics) => PlatformSlot<IAnalytics>.Use(world, analytics);
 }

@@ -73,9 +73,9 @@ public sealed class AdRequest
 public static class AdsSdk
 {
     /// <summary>The installed service; without one, a local provider with no sponsor-break view (tests, bare worlds).</summary>
-    public static IAdsSdk Of(World world) => world.GetOrAddSystem<IAdsSdk>(static w => new LocalAdsSdk(w, new LocalAdsOptions(), null));
+    public static IAdsSdk Of(World world) => PlatformSlot<IAdsSdk>.Of(world, static w => new LocalAdsSdk(w, new LocalAdsOptions(), null));
 
-    public static bool IsInstalled(World world) => world.GetSlot<IAdsSdk>() != null;
+    public static bool IsInstalled(World world) => PlatformSlot<IAdsSdk>.IsInstalled(world);
 
-    public static void Use(World world, IAdsSdk sdk) => world.SetSlot(sdk);
+    public static void Use(World world, IAdsSdk sdk) => PlatformSlot<IAdsSdk>.Use(world, sdk);
 }

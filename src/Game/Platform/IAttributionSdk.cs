@@ -46,9 +46,9 @@ public sealed class LocalAttributionSdk : IAttributionSdk
 /// <summary>The attribution service of a world (a local one unless the game installed another).</summary>
 public static class AttributionSdk
 {
-    public static IAttributionSdk Of(World world) => world.GetOrAddSystem<IAttributionSdk>(static _ => new LocalAttributionSdk());
+    public static IAttributionSdk Of(World world) => PlatformSlot<IAttributionSdk>.Of(world, static _ => new LocalAttributionSdk());
 
-    public static bool IsInstalled(World world) => world.GetSlot<IAttributionSdk>() != null;
+    public static bool IsInstalled(World world) => PlatformSlot<IAttributionSdk>.IsInstalled(world);
 
-    public static void Use(World world, IAttributionSdk sdk) => world.SetSlot(sdk);
+    public static void Use(World world, IAttributionSdk sdk) => PlatformSlot<IAttributionSdk>.Use(world, sdk);
 }

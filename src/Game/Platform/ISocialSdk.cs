@@ -51,9 +51,9 @@ public sealed class LocalSocialSdk(World world, string appId) : ISocialSdk
 /// <summary>The social service of a world (a local one without an application id unless the game installed another).</summary>
 public static class SocialSdk
 {
-    public static ISocialSdk Of(World world) => world.GetOrAddSystem<ISocialSdk>(static w => new LocalSocialSdk(w, ""));
+    public static ISocialSdk Of(World world) => PlatformSlot<ISocialSdk>.Of(world, static w => new LocalSocialSdk(w, ""));
 
-    public static bool IsInstalled(World world) => world.GetSlot<ISocialSdk>() != null;
+    public static bool IsInstalled(World world) => PlatformSlot<ISocialSdk>.IsInstalled(world);
 
-    public static void Use(World world, ISocialSdk sdk) => world.SetSlot(sdk);
+    public static void Use(World world, ISocialSdk sdk) => PlatformSlot<ISocialSdk>.Use(world, sdk);
 }

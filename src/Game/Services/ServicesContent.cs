@@ -33,7 +33,8 @@ public static class ServicesContent
     /// <summary>
     /// Installs the desktop stand-ins that the world has not got yet: analytics as JSON lines in
     /// <paramref name="dataFolder"/>, the local sponsor-break provider, attribution and social.
-    /// A stand-in already there (from an earlier load, or a test's own) is kept.
+    /// One already installed (by an earlier load, or a test's own) is kept; a stand-in that an early
+    /// read made is replaced.
     /// </summary>
     public static void InstallPlatform(World world, ServicesSettings settings, string dataFolder)
     {

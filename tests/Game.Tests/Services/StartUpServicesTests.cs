@@ -84,6 +84,22 @@ public class StartUpServicesTests
     }
 
     [Fact]
+    public void Analytics_read_before_the_services_join_still_go_to_the_file_but_a_test_s_own_analytics_are_kept()
+    {
+        using var host = new SplitDash.Engine.Host.HeadlessHost();
+        string folder = Path.Combine(Path.GetTempPath(), "splitdash-early-" + Guid.NewGuid().ToString("N"));
+        Assert.IsType<RecordingAnalytics>(Analytics.Of(host.World)); // a start-up hook that ran too early
+        ServicesContent.InstallPlatform(host.World, ServicesFixture.NewSettings(), folder);
+        Assert.Equal(Path.Combine(folder, JsonLinesAnalytics.FileName), Assert.IsType<JsonLinesAnalytics>(Analytics.Of(host.World)).FilePath);
+
+        using var other = new SplitDash.Engine.Host.HeadlessHost();
+        var own = new RecordingAnalytics();
+        Analytics.Use(other.World, own);
+        ServicesContent.InstallPlatform(other.World, ServicesFixture.NewSettings(), folder);
+        Assert.Same(own, Analytics.Of(other.World));
+    }
+
+    [Fact]
     public void The_shipped_settings_load_and_a_damaged_test_device_is_named_with_its_line_and_field()
     {
         var shipped = ServicesContent.LoadSettings();
