@@ -55,6 +55,7 @@ internal static class WindowMode
         try
         {
             LevelPreviewScene.Register(world.Scenes, LevelContent.LoadConfiguration(), 0);
+            SponsorBreakPreviewScene.Register(world.Scenes);
         }
         catch (DataFileException e)
         {

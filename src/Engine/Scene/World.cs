@@ -123,7 +123,15 @@ public sealed class World
         if (!_systems.Contains(system)) _systems.Add(system);
     }
 
-    /// <summary>Queues work from any thread to run on the main loop, right after input.</summary>
+    /// <summary>
+    /// Queues work from any thread to run on the main loop; the one way a worker thread (a download,
+    /// an SDK's callback, a file written in the background) hands something to the game. Posted
+    /// actions run on the thread that runs this world's frames, at the start of the next frame right
+    /// after input is read (before UI events, physics and Update), in the order they were posted; one
+    /// posted while the queue is being drained runs in the same drain. An action that throws is
+    /// logged with one error line and the rest still run. See <see cref="MainThread"/> for wrappers
+    /// that bind a handler to the main loop.
+    /// </summary>
     public void Post(Action action)
     {
         lock (_queueGate) _mainThreadQueue.Enqueue(action);
@@ -214,7 +222,14 @@ public sealed class World
                 if (_mainThreadQueue.Count == 0) return;
                 a = _mainThreadQueue.Dequeue();
             }
-            a();
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Work handed to the main loop failed: {e.GetType().Name}: {e.Message}");
+            }
         }
     }
 
