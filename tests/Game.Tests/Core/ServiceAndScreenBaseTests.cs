@@ -89,8 +89,10 @@ public class ServiceAndScreenBaseTests
 
         Assert.NotSame(gameA, GameManager.Instanse);
         Assert.Equal(GameManager.DefaultInternetCheckLink, GameManager.internetCheckLink);
-        a.Host.World.MakeCurrent();
-        Assert.Same(gameA, GameManager.Instanse);
-        Assert.Equal("https://probe.test/a", GameManager.internetCheckLink);
+        using (a.Host.World.Enter())
+        {
+            Assert.Same(gameA, GameManager.Instanse);
+            Assert.Equal("https://probe.test/a", GameManager.internetCheckLink);
+        }
     }
 }

@@ -6,21 +6,10 @@ using SplitDash.Game.Audio;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Testing;
 using SplitDash.Game.Tests.Levels;
 
 namespace SplitDash.Game.Tests.Core;
-
-/// <summary>A preference store that remembers what it held at each flush.</summary>
-public sealed class FlushRecordingStore : InMemoryPreferenceStore
-{
-    public List<Dictionary<string, object>> Flushes { get; } = new();
-
-    public override void Flush()
-    {
-        base.Flush();
-        Flushes.Add(new Dictionary<string, object>(Entries));
-    }
-}
 
 /// <summary>
 /// A headless world holding the services in the game's start-up order: GameManager, then (if asked)
@@ -63,15 +52,7 @@ public sealed class ServiceWorld : IDisposable
     {
         var host = new HeadlessHost();
         var store = new FlushRecordingStore();
-        foreach (var (key, value) in stored ?? new Dictionary<string, object>())
-        {
-            switch (value)
-            {
-                case int i: store.SetInt(key, i); break;
-                case float f: store.SetFloat(key, f); break;
-                default: store.SetString(key, (string)value); break;
-            }
-        }
+        store.Fill(stored);
         Preferences.Use(host.World, store);
         var world = new ServiceWorld(host, store);
         var templates = levels ? LevelContent.BuildTemplates(host.World) : null;

@@ -1,6 +1,6 @@
 using SplitDash;
 
-namespace SplitDash.Game.Tests.CommandLine;
+namespace SplitDash.App.Tests;
 
 public class CommandLineTests
 {
