@@ -27,15 +27,15 @@ public static class Program
             return 0;
         }
         if (options.DumpLevel is int dump) return DumpLevel.Run(dump, options.Seed ?? 0, Console.Out, Console.Error);
-        if (!options.Headless && !WindowMode.HasDisplay(out string? noDisplay))
-        {
-            Console.Error.WriteLine(noDisplay);
-            return 1;
-        }
         if (!Session.CheckDataFolder(options.DataDir, out error))
         {
             Console.Error.WriteLine(error);
             return 2;
+        }
+        if (!options.Headless && !WindowMode.HasDisplay(out string? noDisplay))
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
         }
         var content = LoadContent(Console.Error);
         if (content == null) return 2;
