@@ -47,6 +47,11 @@ public sealed class GameHarness : IDisposable
     /// <summary>The in-memory store (null when the harness runs on a data folder).</summary>
     public FlushRecordingStore? MemoryStore => Store as FlushRecordingStore;
 
+    private int _flushesAtStart;
+
+    /// <summary>Flushes of the in-memory store since <see cref="Start"/> returned (start-up saves the first run and the volumes).</summary>
+    public int FlushesSinceStart => (MemoryStore?.FlushCount ?? 0) - _flushesAtStart;
+
     public RecordingLogSink Log => Host.Log;
 
     public IReadOnlyList<string> Errors => Host.Log.Errors;
@@ -71,11 +76,13 @@ public sealed class GameHarness : IDisposable
     /// <param name="stored">Entries the preference store holds before start-up (ints, floats, texts).</param>
     /// <param name="dataDir">A folder for a file preference store instead of the in-memory one.</param>
     /// <param name="skeletonScreens">Bare screen objects for the screens the scene lacks (see <see cref="MainScene.Build"/>).</param>
+    /// <param name="editContent">Changes the loaded scene data before the scenes use it (a small catalogue, clips of known lengths).</param>
     public static GameHarness Start(
         int seed = 0,
         IReadOnlyDictionary<string, object>? stored = null,
         string? dataDir = null,
-        bool skeletonScreens = false)
+        bool skeletonScreens = false,
+        Action<GameContent>? editContent = null)
     {
         var host = new HeadlessHost(seed);
         IPreferenceStore store;
@@ -97,10 +104,13 @@ public sealed class GameHarness : IDisposable
         }
         Preferences.Use(host.World, store);
         var harness = new GameHarness(host, store);
-        GameScenes.Register(host.World, GameContent.Load(), skeletonScreens);
+        var content = GameContent.Load();
+        editContent?.Invoke(content);
+        GameScenes.Register(host.World, content, skeletonScreens);
         host.World.Scenes.LoadScene(SceneNames.Splash);
         harness.StepUntil(() => host.World.Scenes.ActiveSceneName == SceneNames.Main, StartFrameLimit, "the main scene loads");
         harness.Step(); // the main scene's start hooks
+        harness._flushesAtStart = harness.MemoryStore?.FlushCount ?? 0;
         return harness;
     }
 

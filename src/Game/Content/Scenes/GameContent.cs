@@ -1,5 +1,6 @@
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Content.Sounds;
+using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 
 namespace SplitDash.Game.Content.Scenes;
@@ -18,10 +19,22 @@ public sealed class GameContent
     /// <summary>The level configuration of levels.json.</summary>
     public LevelConfiguration Levels { get; }
 
-    /// <summary>Every sound effect and the music, named after their codes.</summary>
-    public SoundSet Sounds => SharedSounds.Value;
+    private SoundSet? _sounds;
 
-    // Later content (the character catalogue, translations, links) joins here, read in Load.
+    /// <summary>Every sound effect and the music, named after their codes (a test may put its own here).</summary>
+    public SoundSet Sounds
+    {
+        get => _sounds ?? SharedSounds.Value;
+        set => _sounds = value;
+    }
+
+    /// <summary>
+    /// The character catalogue given to GameManager; an entry's position is its character id. Until
+    /// the shipped catalogue lands it holds one original character, so that id 0 exists.
+    /// </summary>
+    public List<StoreItem> Catalogue { get; } = [new StoreItem { name = "Classic", type = StoreItem.ItemType.ORIGINAL }];
+
+    // Later content (translations, links, tuning) joins here, read in Load.
 
     /// <summary>Reads the shipped data; a malformed file throws <see cref="Data.DataFileException"/> naming it.</summary>
     public static GameContent Load(string? dataDirectory = null) => new(LevelContent.LoadConfiguration(dataDirectory));

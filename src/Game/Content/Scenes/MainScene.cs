@@ -42,7 +42,7 @@ public static class MainScene
         AddCameraAndLight(world);
 
         // Services, in the order their creation hooks must run.
-        AddGameManager();
+        AddGameManager(content);
         AddSoundManager(content);
         LevelContent.CreateLevelManager(world, content.Levels);
         // Further services that need GameManager but not the saved game join here (ADManager, SocialManager).
@@ -75,13 +75,12 @@ public static class MainScene
         // A screen not built yet stays null and its switch in UIManager does nothing.
     }
 
-    private static void AddGameManager()
+    private static void AddGameManager(GameContent content)
     {
         new GameObject(nameof(GameManager)).AddComponent<GameManager>(g =>
         {
             g.backgroundColors.AddRange(BackgroundColors);
-            // Until the shipped catalogue lands: one original character, so that id 0 exists.
-            g.StoreCharacters.Add(new StoreItem { name = "Classic", type = StoreItem.ItemType.ORIGINAL });
+            g.StoreCharacters.AddRange(content.Catalogue);
             // The character templates (g.Characters) and the effect pool (g.PoolEffects) are set here;
             // GameManager's start hook instances the characters.
         });
