@@ -2,7 +2,7 @@ namespace SplitDash.Game.Content.Names;
 
 /// <summary>
 /// Animation trigger and state names shared by the templates' controllers and the rules that set
-/// them off. A trigger and the state it leads to have the same name.
+/// them off.
 /// </summary>
 public static class AnimatorNames
 {
@@ -12,7 +12,7 @@ public static class AnimatorNames
     public const string Raised = "Raised";
     public const string Off = "Off";
 
-    // Triggers (and the states they play).
+    // Triggers, and the states most of them lead to ("Tap" on trap buttons leads to "Up").
     public const string Tap = "Tap";
     public const string Up = "Up";
     public const string Bounce = "Bounce";
