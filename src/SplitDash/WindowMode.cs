@@ -48,7 +48,7 @@ internal static class WindowMode
     internal static bool RegisterScenes(World world, CommandLine options, out string scene)
     {
         scene = "";
-        BackendTestScene.Register(world.Scenes);
+        BackendTestScene.Register(world.Scenes, Game.Content.Showcase.KitShowcase.Build);
         try
         {
             LevelPreviewScene.Register(world.Scenes, LevelContent.LoadConfiguration(), 0);
