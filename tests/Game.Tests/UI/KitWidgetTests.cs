@@ -118,4 +118,23 @@ public class KitWidgetTests
         Assert.Equal(Vector3.One, card.transform.localScale);
         Assert.False(card.GetComponent<PopIn>()!.IsPlaying);
     }
+
+    [Fact]
+    public void A_counter_keeps_icon_and_number_together_growing_away_from_the_edge_it_is_anchored_to()
+    {
+        using var ui = new KitFixture();
+        var hud = Ui.Counter(ui.Root, "panelPoints", "textPoints", out var points, "5").At(900, 110, UiAnchor.TopRight);
+        var won = Ui.Counter(ui.Root, "panelWon", "textWon", out var wonText, "+1", UiStyle.BigNumberSize).At(540, 900);
+        ui.Settle();
+        float right = hud.canvasRect.xMax, narrow = hud.canvasRect.width;
+        var centre = won.canvasRect.center;
+        points.text = "12345";
+        wonText.text = "+1234";
+        ui.Settle();
+        Assert.Equal(right, hud.canvasRect.xMax, 0.01f);
+        Assert.True(hud.canvasRect.width > narrow + 100, $"the panel stayed {hud.canvasRect.width} wide");
+        Assert.Equal(centre.X, won.canvasRect.center.X, 0.01f);
+        Assert.True(TextMeasure.Of(ui.Host.World).Check(points).Fits);
+        Assert.Equal("panelPoints", points.transform.parent!.gameObject.name);
+    }
 }

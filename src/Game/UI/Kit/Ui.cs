@@ -91,6 +91,8 @@ public static partial class Ui
     /// <summary>
     /// A number with an icon before it (the gem counter): a panel named <paramref name="panelName"/>,
     /// returned for placing and for screens to show and hide, holding the icon and the number's label.
+    /// The panel keeps as wide as icon and number (<see cref="FitToText"/>): anchored right it grows
+    /// to the left, centred it stays centred.
     /// </summary>
     public static RectTransform Counter(Transform parent, string panelName, string labelName, out Text label, string value = "0",
         float size = UiStyle.ButtonTextSize, string icon = UiSprites.Gem)
@@ -101,6 +103,9 @@ public static partial class Ui
         label = Label(panel.transform, labelName, value, size, UiTone.OverWorld, alignment: TextAnchor.MiddleLeft);
         label.wrap = false;
         label.Fill(iconSize + size * 0.2f);
+        var fit = panel.gameObject.AddComponent<FitToText>();
+        fit.label = label;
+        fit.leading = iconSize + size * 0.2f;
         return panel;
     }
 
