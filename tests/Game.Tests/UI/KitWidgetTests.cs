@@ -91,6 +91,9 @@ public class KitWidgetTests
         var track = ui.CanvasRect("sliderMusic");
         ui.Host.Tap(ui.Pixel(new Vector2(track.x + track.width * 0.25f, track.center.Y)));
         Assert.Equal(0.25f, volume.value, 0.02f);
+        volume.value = 1f;
+        ui.Settle();
+        Assert.Equal(track.xMax, volume.handleRect!.canvasRect.xMax, 0.01f);
         Assert.Null(EventSystem.Of(ui.Host.World).Raycast(ui.Pixel(ui.CanvasRect("sliderProgress").center)));
         bar.value = 0.5f;
         ui.Settle();
@@ -136,5 +139,26 @@ public class KitWidgetTests
         Assert.Equal(centre.X, won.canvasRect.center.X, 0.01f);
         Assert.True(TextMeasure.Of(ui.Host.World).Check(points).Fits);
         Assert.Equal("panelPoints", points.transform.parent!.gameObject.name);
+    }
+
+    [Fact]
+    public void The_touch_area_takes_the_pointer_where_no_button_over_it_does()
+    {
+        using var ui = new KitFixture();
+        var screen = Ui.Panel(ui.Root, "MenuPopup");
+        var area = Ui.TouchArea(screen.transform, "tapArea").Fill(0, 420, 0, 420);
+        var store = Ui.StoreButton(screen.transform, "buttonStore", "Store").At(800, 1400);
+        var hint = Ui.Hint(screen.transform, "textSwipe", "Tap to play").At(540, 1380);
+        int downs = 0, stores = 0;
+        area.gameObject.AddComponent<PointerEvents>().onPointerDown.AddListener(_ => downs++);
+        store.onClick.AddListener(() => stores++);
+        ui.Settle();
+
+        ui.Click("buttonStore");
+        ui.Click("textSwipe"); // the hint takes no pointer: the area under it does
+        ui.Host.Tap(ui.Pixel(new Vector2(540, 1920 - 300))); // above the area
+        Assert.Equal((1, 1), (stores, downs));
+        Assert.NotNull(hint.GetComponent<Pulse>());
+        Assert.Equal(UiSprites.Hand, hint.GetComponentInChildren<Image>()!.sprite!.name);
     }
 }

@@ -66,7 +66,9 @@ public static partial class Ui
     {
         var size = UiStyle.SliderSize;
         var slider = Bar(parent, name, size, UiStyle.Track, UiStyle.Neutral);
-        var handle = Icon(slider.transform, "Handle", UiSprites.Circle, UiStyle.SliderHandle);
+        // The handle travels over the track inset by half its width, so at either end it stays within the track's box.
+        var area = Panel(slider.transform, "HandleArea").Fill(UiStyle.SliderHandle / 2f, 0f, UiStyle.SliderHandle / 2f, 0f);
+        var handle = Icon(area.transform, "Handle", UiSprites.Circle, UiStyle.SliderHandle);
         handle.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(UiStyle.SliderHandle, UiStyle.SliderHandle), Vector2.Zero, new Vector2(0.5f, 0.5f));
         slider.handleRect = handle.rectTransform;
         // The handle must be easy to catch: the whole track and the handle take the pointer.
