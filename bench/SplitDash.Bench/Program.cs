@@ -10,6 +10,8 @@ public static class Program
         [SoundSynthesisBench.Name] = SoundSynthesisBench.Run,
         [RenderBench.Name] = RenderBench.Run,
         [LevelGenerationBench.Name] = LevelGenerationBench.Run,
+        [Fuzz.PreferenceFuzz.Name] = Fuzz.PreferenceFuzz.Run,
+        [Fuzz.DataFuzz.Name] = Fuzz.DataFuzz.Run,
     };
 
     public static int Main(string[] args)

@@ -25,7 +25,15 @@ public static class Program
             return 0;
         }
         if (options.DumpLevel is int dump) return DumpLevel.Run(dump, options.Seed ?? 0, Console.Out, Console.Error);
-        return options.Headless ? RunHeadless(options) : WindowMode.Run(options);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : WindowMode.Run(options);
+        }
+        catch (AnotherCopyRunningException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     public static string Version =>
