@@ -12,6 +12,8 @@ public static class Program
         [LevelGenerationBench.Name] = LevelGenerationBench.Run,
         [Fuzz.PreferenceFuzz.Name] = Fuzz.PreferenceFuzz.Run,
         [Fuzz.DataFuzz.Name] = Fuzz.DataFuzz.Run,
+        [KillTrials.Name] = KillTrials.Run,
+        [KillTrials.HammerName] = KillTrials.Hammer.Run,
     };
 
     public static int Main(string[] args)

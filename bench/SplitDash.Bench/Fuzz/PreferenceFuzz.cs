@@ -52,7 +52,7 @@ public static class PreferenceFuzz
 
     public static int Run(string[] args) => FuzzArgs.Run(Name, args, Fuzz);
 
-    /// <summary>Runs the fuzzer for <paramref name="seconds"/> or <paramref name="iterations"/> inputs (-1: unbounded), repeatably for one seed and one thread.</summary>
+    /// <summary>Runs the fuzzer for <paramref name="seconds"/> (when not -1) or else <paramref name="iterations"/> inputs, repeatably for one seed and one thread.</summary>
     public static FuzzReport Fuzz(int seconds, string seed, long iterations, int threads)
     {
         var report = new FuzzReport();

@@ -127,6 +127,8 @@ public class DataManagerTests
         var error = Assert.Single(w.Errors);
         Assert.Contains(key, error);
         Assert.Equal(0, w.Store.FlushCount);
+        // The next save writes the default over the entry: the store is asked to keep the file first.
+        Assert.Contains(key, Assert.Single(w.Store.KeepRequests));
 
         // Every other field holds its stored value.
         using var intact = ServiceWorld.Start(FullStore());
