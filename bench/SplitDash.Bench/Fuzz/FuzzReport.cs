@@ -15,6 +15,7 @@ public sealed class FuzzReport
     private long _accepted;
     private long _crashes;
     private long _slowestTicks;
+    private long _slowestFileTicks;
     private readonly ConcurrentQueue<string> _crashInputs = new();
     private readonly ConcurrentDictionary<string, int> _reasons = new(StringComparer.Ordinal);
 
@@ -22,14 +23,18 @@ public sealed class FuzzReport
     public long Rejected => Interlocked.Read(ref _rejected);
     public long Accepted => Interlocked.Read(ref _accepted);
     public long Crashes => Interlocked.Read(ref _crashes);
+    /// <summary>The slowest input decoded in memory.</summary>
     public TimeSpan Slowest => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _slowestTicks));
+
+    /// <summary>The slowest input that went through a real file (written, loaded, saved with a forced write to disk).</summary>
+    public TimeSpan SlowestThroughFile => Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _slowestFileTicks));
     public IReadOnlyCollection<string> CrashInputs => _crashInputs;
 
     /// <summary>How many rejections had each kind of reason (the reason's start, numbers and names cut off).</summary>
     public IReadOnlyDictionary<string, int> Reasons => _reasons;
 
     /// <summary>Runs one input: <paramref name="check"/> returns the rejection lines (none when the input was accepted) and throws on a fault.</summary>
-    public void Try(Func<IEnumerable<string>> check, Func<string> describeInput)
+    public void Try(Func<IEnumerable<string>> check, Func<string> describeInput, bool throughFile = false)
     {
         long t0 = Stopwatch.GetTimestamp();
         Interlocked.Increment(ref _tried);
@@ -56,8 +61,9 @@ public sealed class FuzzReport
         finally
         {
             long took = Stopwatch.GetTimestamp() - t0;
+            ref long slowest = ref throughFile ? ref _slowestFileTicks : ref _slowestTicks;
             long seen;
-            while (took > (seen = Interlocked.Read(ref _slowestTicks)) && Interlocked.CompareExchange(ref _slowestTicks, took, seen) != seen)
+            while (took > (seen = Interlocked.Read(ref slowest)) && Interlocked.CompareExchange(ref slowest, took, seen) != seen)
             {
             }
         }
@@ -81,7 +87,8 @@ public sealed class FuzzReport
 
     public void Print(TextWriter o, string name, TimeSpan took)
     {
-        o.WriteLine($"{name}: {Tried} inputs in {took.TotalSeconds:0.0} s: {Accepted} accepted, {Rejected} rejected, {Crashes} crashes; slowest input {Slowest.TotalMilliseconds:0.0} ms");
+        string file = _slowestFileTicks > 0 ? $", through a file {SlowestThroughFile.TotalMilliseconds:0.0} ms" : "";
+        o.WriteLine($"{name}: {Tried} inputs in {took.TotalSeconds:0.0} s: {Accepted} accepted, {Rejected} rejected, {Crashes} crashes; slowest input {Slowest.TotalMilliseconds:0.0} ms{file} (first inputs include JIT, all include GC pauses)");
         foreach (var (reason, n) in Reasons.OrderByDescending(r => r.Value).Take(12)) o.WriteLine($"  {n,8}  {reason}");
         foreach (string c in CrashInputs) o.WriteLine("  CRASH " + c);
     }

@@ -64,7 +64,7 @@ public static class PreferenceFuzz
             Inputs.Sample(input =>
             {
                 bool viaFile = Interlocked.Increment(ref n) % 64 == 0;
-                report.Try(() => viaFile ? ThroughFile(folder, input) : Decode(input), () => Mutator.Describe(input));
+                report.Try(() => viaFile ? ThroughFile(folder, input) : Decode(input), () => Mutator.Describe(input), viaFile);
             }, seed: seed, iter: iterations, time: seconds, threads: threads);
         }
         finally

@@ -176,9 +176,10 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         try
         {
             string name = Path.GetFileName(FilePath);
-            foreach (string f in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix))
+            // "<file>.<pid>-<random>.tmp", and the one shared name of earlier versions, "<file>.tmp".
+            foreach (string f in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix).Append(FilePath + TempSuffix))
             {
-                if (f == TempPath) continue;
+                if (f == TempPath || !File.Exists(f)) continue;
                 if (TryDelete(f)) removed++;
             }
         }

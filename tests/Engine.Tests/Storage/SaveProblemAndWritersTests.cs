@@ -64,8 +64,9 @@ public class SaveProblemAndWritersTests
         Assert.Contains($".{Environment.ProcessId}-", a.TempPath);
 
         File.WriteAllText(dir.File("prefs.json.999999-0123abcd.tmp"), "left by a killed run");
+        File.WriteAllText(dir.File("prefs.json.tmp"), "left by an earlier version");
         File.WriteAllText(dir.File("prefs.json.kept-20260101-000000"), "kept, never removed");
-        Assert.Equal(1, a.RemoveLeftoverTempFiles());
+        Assert.Equal(2, a.RemoveLeftoverTempFiles());
         Assert.True(File.Exists(dir.File("prefs.json.kept-20260101-000000")));
     }
 
