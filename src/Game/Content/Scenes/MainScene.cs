@@ -58,6 +58,8 @@ public static class MainScene
         AddScreens(screens, canvas.transform);
         if (skeletonScreens) screens.FillMissing(canvas.transform);
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
+        // Told once, over everything, when progress cannot be read or saved.
+        SaveProblemNotice.Create();
 
         new GameObject(nameof(UIManager)).AddComponent<UIManager>(ui =>
         {
