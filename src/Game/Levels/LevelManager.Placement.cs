@@ -12,6 +12,9 @@ public sealed partial class LevelManager
     /// last), with invincibility, super speed and mega gems on single slots, gem magnets next to
     /// pairs and gems beside obstacles; returns the obstacle positions. Mega gems go under
     /// <paramref name="gemParent"/>, or under <paramref name="megaGemParent"/> when the level lists no gems.
+    /// A slot stays empty where its obstacle would ask a change of state in less than the reaction
+    /// distance (<see cref="LevelCheck"/>) from a split or narrow path or the obstacle before, or would
+    /// touch the obstacle before; the two cubes of a moving pair slide apart.
     /// </summary>
     public List<Vector3> CreateAllEnemy(Transform parent, Transform? gemParent, Transform powerUpParent, List<Enemy> enemies,
         List<PowerUp> powersUps, List<GameObject> path, int minEnemyDist, int minlvlelemDist, int minpowerUpsDist,
