@@ -30,6 +30,23 @@ public sealed class LevelCheckResult
 
     /// <summary>The finish can be reached by splitting and joining as the scheme asks.</summary>
     public bool Reachable { get; set; }
+
+    /// <summary>The check as one JSON object (stretches, taps, problems), for the level dump.</summary>
+    public string ToJson()
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        static string Text(string s) => "\"" + s.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal) + "\"";
+        var sb = new System.Text.StringBuilder("{ \"reachable\": ").Append(Reachable ? "true" : "false").Append(", \"zones\": [");
+        for (int i = 0; i < Zones.Count; i++)
+        {
+            var z = Zones[i];
+            sb.Append(i == 0 ? "" : ", ").Append(inv, $"{{ \"from\": {z.From:0.##}, \"to\": {z.To:0.##}, \"need\": \"{z.Need}\", \"what\": {Text(z.What)} }}");
+        }
+        sb.Append("], \"plan\": [");
+        for (int i = 0; i < Plan.Count; i++) sb.Append(i == 0 ? "" : ", ").Append(inv, $"{{ \"at\": {Plan[i].At:0.##}, \"state\": \"{Plan[i].State}\" }}");
+        sb.Append("], \"problems\": [").Append(string.Join(", ", Problems.Select(Text))).Append("] }");
+        return sb.ToString();
+    }
 }
 
 /// <summary>
@@ -157,7 +174,7 @@ public static class LevelCheck
                 var (s0, lat0) = track.Project(start);
                 var (s1, lat1) = track.Project(end);
                 var need = NeedOf(kind, lat1);
-                string what = $"{go.name} at {s1:0.0} ({lat1:0.00} across)";
+                string what = FormattableString.Invariant($"{go.name} at {s1:0.0} ({lat1:0.00} across)");
                 if (need == Need.Blocked) result.Problems.Add($"{what} can be passed neither split nor joined");
                 var zone = ZoneOf(kind, s1, need);
                 result.Zones.Add(zone with { What = what });
@@ -200,7 +217,7 @@ public static class LevelCheck
                 float room = z.From - from;
                 if (previous != null && room < reach)
                 {
-                    result.Problems.Add($"{previous.Value.What} asks {previous.Value.Need} and {z.What} asks {z.Need} with {room:0.00} between (needs {reach:0.00})");
+                    result.Problems.Add(FormattableString.Invariant($"{previous.Value.What} asks {previous.Value.Need} and {z.What} asks {z.Need} with {room:0.00} between (needs {reach:0.00})"));
                     fits = false;
                 }
                 result.Plan.Add(((from + z.From) * 0.5f, z.Need));
@@ -220,16 +237,16 @@ public static class LevelCheck
             var vp = LevelManager.FindPath(piece)?.path;
             if (vp == null) continue;
             float startHeight = vp.GetPointAtDistance(0f).Y;
-            if (i == 0 && MathF.Abs(startHeight) > 1e-4f) result.Problems.Add($"the level starts at height {startHeight:0.00}");
+            if (i == 0 && MathF.Abs(startHeight) > 1e-4f) result.Problems.Add(FormattableString.Invariant($"the level starts at height {startHeight:0.00}"));
             if (LevelKinds.TryPiece(piece.name, out var kind) && LevelKinds.IsSpecial(kind) && MathF.Abs(startHeight) > 1e-4f)
             {
-                result.Problems.Add($"{piece.name} (piece {i}) stands at height {startHeight:0.00}");
+                result.Problems.Add(FormattableString.Invariant($"{piece.name} (piece {i}) stands at height {startHeight:0.00}"));
             }
             for (int k = 0; k < vp.NumPoints; k++)
             {
                 if (vp.GetPoint(k).Y < -1e-3f)
                 {
-                    result.Problems.Add($"{piece.name} (piece {i}) runs below the ground ({vp.GetPoint(k).Y:0.00})");
+                    result.Problems.Add(FormattableString.Invariant($"{piece.name} (piece {i}) runs below the ground ({vp.GetPoint(k).Y:0.00})"));
                     break;
                 }
             }

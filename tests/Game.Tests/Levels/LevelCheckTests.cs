@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using SplitDash.Engine;
 using SplitDash.Game.Levels;
@@ -133,6 +134,45 @@ public class LevelCheckTests
                 EngineObject.DestroyImmediate(level.gameObject);
             }
         }
+    }
+
+    public static TheoryData<string, float, float, int, string> Faults => new()
+    {
+        // What is added after the split path (its lateral offset, how far past the path's end, moving side or −1), and what the check must say.
+        { "joined 1 past the split", 2f, 1f, -1, "asks Split and" },
+        { "a block 1 off the centre line", 1f, 12f, -1, "neither split nor joined" },
+        { "a cube sliding onto another", -2f, 12f, 0, "touch along their motion" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void The_check_finds_a_change_too_close_an_obstacle_nobody_passes_and_obstacles_that_meet(string _, float lateral, float past, int side, string expected)
+    {
+        using var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", new Vector2(20, 20), 1, (LevelElementTypes.SplitPath, 3))));
+        var m = f.Manager;
+        var level = m.GenerateNextLevel(0);
+        Assert.Equal(["MazePath", "MazePath", "MazePath", "SplitPath", "MazePath"], m.Path.Select(p => p.name));
+        var clean = LevelCheck.Inspect(m, level, Reach);
+        Assert.True(clean.Reachable, string.Join("; ", clean.Problems));
+        Assert.Equal([Need.Split], clean.Plan.Select(p => p.State));
+
+        var after = LevelManager.FindPath(m.Path[4])!.path;
+        var enemies = level.transform.Find("Lvl")!.Find("Enemies")!;
+        var point = after.GetPointAtDistance(past);
+        var right = after.GetNormalAtDistance(past);
+        var cube = m.CreateEnemy(EnemyTypes.StaticCube, enemies, point + right * lateral, after.GetRotationAtDistance(past));
+        cube.transform.Rotate(0, 0, 90);
+        if (side >= 0)
+        {
+            var mover = m.CreateEnemy(EnemyTypes.MovingCube, enemies, point + right * 2f, after.GetRotationAtDistance(past));
+            mover.transform.Rotate(0, 0, 90);
+            mover.GetComponent<SplitDash.Game.Obstacles.MovingEnemy>()!.SetSideDist(1, 4, 10);
+        }
+        var check = LevelCheck.Inspect(m, level, Reach);
+        Assert.False(check.Reachable);
+        Assert.Contains(check.Problems, p => p.Contains(expected, StringComparison.Ordinal));
+        using var json = System.Text.Json.JsonDocument.Parse(check.ToJson());
+        Assert.Equal(check.Problems.Count, json.RootElement.GetProperty("problems").GetArrayLength());
     }
 
     /// <summary>With SPLITDASH_LEVEL_TABLE set, the figures per ten levels go to that file (for the level notes).</summary>
