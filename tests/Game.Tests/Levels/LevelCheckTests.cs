@@ -10,7 +10,7 @@ namespace SplitDash.Game.Tests.Levels;
 public class LevelCheckTests
 {
     /// <summary>Figures of one generated level.</summary>
-    internal readonly record struct Figures(int Index, int Seed, int Pieces, int Specials, int Deformed, int Obstacles, float Length, bool Frenzy, bool Plain)
+    internal readonly record struct Figures(int Index, int Seed, int Pieces, int Specials, int Deformed, int Obstacles, float Length, bool Frenzy, bool Plain, HashSet<string> ObstacleKinds)
     {
         public float ObstaclesPer100 => Length > 0 ? Obstacles * 100f / Length : 0f;
     }
@@ -26,8 +26,9 @@ public class LevelCheckTests
             if (Bent(vp)) deformed++;
             length += vp.length;
         }
-        int obstacles = level.transform.Find("Lvl")!.Find("Enemies")!.childCount;
-        return new Figures(index, seed, m.Path.Count, specials, deformed, obstacles, length, m.IsGemFrenzy(index), specials + deformed == 0);
+        var enemies = level.transform.Find("Lvl")!.Find("Enemies")!;
+        var kinds = enemies.Children.Select(c => c.gameObject.name).ToHashSet();
+        return new Figures(index, seed, m.Path.Count, specials, deformed, enemies.childCount, length, m.IsGemFrenzy(index), specials + deformed == 0, kinds);
     }
 
     /// <summary>Whether a piece turns or changes height between its start and its end.</summary>
@@ -100,6 +101,13 @@ public class LevelCheckTests
         {
             double beside = (Pieces(intro - 1) + Pieces(intro + 1)) / 2;
             Assert.InRange(Pieces(intro), beside * 0.8, beside * 1.25);
+        }
+        // An announced obstacle kind first comes on the level that announces it, and comes there in most seeds.
+        foreach (var (kind, level) in new[] { ("MovingCube", 8), ("Glass", 13), ("TrapButtons", 18) })
+        {
+            Assert.Equal(level - 1, all.Where(x => x.ObstacleKinds.Contains(kind)).Min(x => x.Index));
+            var on = all.Where(x => x.Index == level - 1).ToList();
+            Assert.True(on.Count(x => x.ObstacleKinds.Contains(kind)) * 4 >= on.Count * 3, $"{kind} on level {level}");
         }
         // Gem frenzies are a rare reward.
         Assert.InRange(all.Where(x => x.Frenzy).Select(x => x.Index).Distinct().Count(), 4, 7);
