@@ -42,9 +42,15 @@ public sealed class GameContent
     /// <summary>The settings of the rewarded videos, attribution and social services (services.json).</summary>
     public ServicesSettings Services { get; }
 
+    /// <summary>The network settings (network.json): the connectivity probe's address.</summary>
+    public NetworkSettings Network { get; set; } = new();
+
     // Later content (translations, links, tuning) joins here, read in Load.
 
     /// <summary>Reads the shipped data; a malformed file throws <see cref="Data.DataFileException"/> naming it.</summary>
     public static GameContent Load(string? dataDirectory = null) =>
-        new(LevelContent.LoadConfiguration(dataDirectory), ServicesContent.LoadSettings(dataDirectory));
+        new(LevelContent.LoadConfiguration(dataDirectory), ServicesContent.LoadSettings(dataDirectory))
+        {
+            Network = NetworkSettings.Load(dataDirectory),
+        };
 }
