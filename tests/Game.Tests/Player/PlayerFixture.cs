@@ -36,7 +36,11 @@ internal sealed class PlayerFixture : IDisposable
             Levels = LevelContent.CreateLevelManager(world, LevelFixture.ShippedConfiguration);
         }
         Game.SetFastMode(fastMode, false, false);
-        if (shippedLevel is int index) Levels.SetLevel(index);
+        if (shippedLevel is int index)
+        {
+            Game.SetCurrentLvl(index, false, false);
+            Levels.SetLevel(index);
+        }
         else Straight(trackLength);
         Host.Step();
         Player = Game.characterController!;
