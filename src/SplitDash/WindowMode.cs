@@ -51,7 +51,9 @@ internal static class WindowMode
         BackendTestScene.Register(world.Scenes);
         try
         {
-            LevelPreviewScene.Register(world.Scenes, LevelContent.LoadConfiguration(), 0);
+            var levels = LevelContent.LoadConfiguration();
+            LevelPreviewScene.Register(world.Scenes, levels, 0);
+            CharacterPreviewScene.Register(world.Scenes, levels);
         }
         catch (DataFileException e)
         {

@@ -86,16 +86,18 @@ public static class CreatureMeshes
         return kit;
     }
 
-    /// <summary>One big eye on the front of a half (white with a dark pupil and a glint), in the half's own space.</summary>
+    /// <summary>
+    /// One big eye on a half (white with a dark pupil and a glint), high on its outer front so that
+    /// the follow camera, behind the character, still sees both eyes; in the half's own space.
+    /// </summary>
     public static Mesh Eye(int side)
     {
         var kit = new MeshKit();
-        // On the front of the ball, a little towards this half's outer side and above the middle.
-        var onBall = new Vector3(side * 0.3f, 0.28f, 0.62f);
-        var at = onBall + new Vector3(-side * HalfOffset, CentreHeight, 0);
-        Ball(kit, at, new Vector3(0.24f, 0.27f, 0.14f), new Color(1f, 1f, 1f));
-        Ball(kit, at + new Vector3(-side * 0.03f, -0.02f, 0.1f), new Vector3(0.12f, 0.14f, 0.08f), new Color(0.1f, 0.1f, 0.14f));
-        Ball(kit, at + new Vector3(side * 0.03f, 0.06f, 0.17f), new Vector3(0.035f, 0.035f, 0.02f), new Color(1f, 1f, 1f), 3, 6);
+        var n = Vector3.Normalize(new Vector3(side * 0.75f, 0.45f, 0.3f));
+        var at = n * (Radius - 0.04f) + new Vector3(-side * HalfOffset, CentreHeight, 0);
+        Ball(kit, at, new Vector3(0.27f), new Color(1f, 1f, 1f));
+        Ball(kit, at + n * 0.17f, new Vector3(0.14f), new Color(0.1f, 0.1f, 0.14f));
+        Ball(kit, at + n * 0.27f + new Vector3(0, 0.06f, 0), new Vector3(0.045f), new Color(1f, 1f, 1f), 3, 6);
         return kit.Build("Eye");
     }
 }
