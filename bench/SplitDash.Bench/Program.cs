@@ -10,6 +10,7 @@ public static class Program
         [SoundSynthesisBench.Name] = SoundSynthesisBench.Run,
         [RenderBench.Name] = RenderBench.Run,
         [LevelGenerationBench.Name] = LevelGenerationBench.Run,
+        [PlayerFrameBench.Name] = PlayerFrameBench.Run,
     };
 
     public static int Main(string[] args)
