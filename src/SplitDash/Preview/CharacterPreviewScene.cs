@@ -16,6 +16,7 @@ internal static class CharacterPreviewScene
 {
     public const string Name = "character-preview";
     public const string SplitName = "character-preview-split";
+    public const string PowersName = "character-preview-powers";
 
     public static void Register(Scenes scenes, LevelConfiguration config)
     {
@@ -23,9 +24,10 @@ internal static class CharacterPreviewScene
         var tuning = CharacterContent.LoadTuning();
         scenes.Register(Name, world => Build(world, config, catalogue, tuning, split: false));
         scenes.Register(SplitName, world => Build(world, config, catalogue, tuning, split: true));
+        scenes.Register(PowersName, world => Build(world, config, catalogue, tuning, split: true, powers: true));
     }
 
-    private static void Build(World world, LevelConfiguration config, CharacterCatalogue catalogue, PlayerTuning tuning, bool split)
+    private static void Build(World world, LevelConfiguration config, CharacterCatalogue catalogue, PlayerTuning tuning, bool split, bool powers = false)
     {
         var sun = new GameObject("Directional Light");
         sun.AddComponent<Light>();
@@ -38,13 +40,18 @@ internal static class CharacterPreviewScene
             levels = LevelContent.CreateLevelManager(world, config);
         }
         levels.SetLevel(0);
-        new GameObject("Preview driver").AddComponent<Driver>(d => d.split = split);
+        new GameObject("Preview driver").AddComponent<Driver>(d =>
+        {
+            d.split = split;
+            d.powers = powers;
+        });
     }
 
     /// <summary>Starts the run on the first frame and, in the split scene, splits a second later.</summary>
     private sealed class Driver : Behaviour
     {
         public bool split;
+        public bool powers;
         private int _frames;
 
         protected override void Update()
@@ -58,6 +65,18 @@ internal static class CharacterPreviewScene
                 player.isFirstTap = true;
             }
             if (split && _frames == 30) player.Split(true);
+            if (powers && _frames == 3)
+            {
+                // The shield and the magnet rings, as a pickup would start them.
+                player.invincibility = new Game.Player.Power { time = 60f, speed = 5f, effectBlink = 60f };
+                player.SetInvincibility();
+                foreach (var m in player.effects.MagnetEffect)
+                {
+                    var a = m.GetComponent<Engine.Animation.Animator>();
+                    a?.ResetTrigger("End");
+                    a?.SetTrigger("Start");
+                }
+            }
         }
     }
 }

@@ -41,7 +41,7 @@ public sealed class CharacterTemplates
         _metal = new Material("Robot frame", new Color(0.62f, 0.65f, 0.7f)) { metallic = 0.8f, smoothness = 0.7f };
         _visor = new Material("Visor", new Color(0.12f, 0.16f, 0.24f)) { smoothness = 0.9f };
         _shield = new Material("Shield", new Color(0.45f, 0.7f, 1f, 0.35f), RenderMode.Transparent) { emission = new Color(0.05f, 0.12f, 0.3f) };
-        _magnet = new Material("Magnet rings", new Color(1f, 0.3f, 0.3f), RenderMode.Unlit);
+        _magnet = new Material("Magnet rings", new Color(1f, 1f, 1f), RenderMode.Unlit);
         OriginalSkin = originalSkin;
         RobotPaint = robotPaint;
     }
@@ -184,7 +184,7 @@ public sealed class CharacterTemplates
             trail.endColor = c.WithAlpha(0f);
             controller.Trails[i] = trailHolder;
 
-            var shield = Child(body, "Shield");
+            var shield = Child(shape.transform, "Shield");
             var bubble = Drawn(shield.transform, "Bubble", CreatureMeshes.Ball(new MeshKit(), new Vector3(0, CreatureMeshes.CentreHeight, 0), new Vector3(0.95f), new Color(1f, 1f, 1f), 8, 14).Build("Shield bubble"), default, _shield);
             bubble.SetActive(false);
             shield.AddComponent<Animator>().controller = _clips.Shield;
@@ -196,9 +196,9 @@ public sealed class CharacterTemplates
         var magnet = Child(root.transform, "MagnetEffect");
         var rings = Child(magnet.transform, "Rings");
         var ringKit = new MeshKit();
-        for (int r = 0; r < 2; r++) ringKit.Ring(new Vector3(0, 0, 0), 2.8f + r * 0.5f, 0.06f, 32, r == 0 ? new Color(1f, 0.3f, 0.3f) : new Color(0.85f, 0.88f, 0.92f));
+        for (int r = 0; r < 2; r++) ringKit.Ring(new Vector3(0, 0, 0), 2.7f + r * 0.45f, 0.13f, 32, r == 0 ? new Color(1f, 0.3f, 0.3f) : new Color(0.85f, 0.88f, 0.92f));
         var ringMesh = ringKit.Build("Magnet rings");
-        var flat = Drawn(rings.transform, "Flat", ringMesh, new Vector3(0, 0.3f, 0), _magnet);
+        var flat = Drawn(rings.transform, "Flat", ringMesh, new Vector3(0, 0.9f, 0), _magnet);
         flat.transform.localRotation = Mathx.Euler(90, 0, 0);
         rings.SetActive(false);
         magnet.AddComponent<Animator>().controller = _clips.MagnetRings;
