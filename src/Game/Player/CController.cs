@@ -669,6 +669,9 @@ public sealed class CController : Behaviour
         {
             var e = effects[i];
             if (e == null || !e.IsAlive || e.activeSelf) continue;
+            // An effect last shown under a character (shield farewell, warning) goes back to its pool group first.
+            var home = e.GetComponent<EffectLifetime>()?.Home;
+            if (home != null && home.IsAlive && e.transform.parent != home) e.transform.SetParent(home, false);
             e.SetActive(true);
             e.transform.SetPositionAndRotation(position, rot);
             return e;

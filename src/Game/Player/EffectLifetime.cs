@@ -10,6 +10,9 @@ public sealed class EffectLifetime : Behaviour
     private double _hideAt = -1;
     private int _notBeforeFrame;
 
+    /// <summary>The pool group the effect belongs under; it goes back there when shown again.</summary>
+    public Transform? Home { get; private set; }
+
     /// <summary>A hide is pending.</summary>
     public bool IsRunning => _hideAt >= 0;
 
@@ -22,6 +25,8 @@ public sealed class EffectLifetime : Behaviour
     }
 
     public void Stop() => _hideAt = -1;
+
+    protected override void Awake() => Home = transform.parent;
 
     protected override void OnEnable() => _hideAt = -1;
 

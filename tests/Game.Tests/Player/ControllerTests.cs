@@ -264,7 +264,12 @@ public sealed class ControllerTests
         Assert.Equal(0, f.Player.gameObject.layer);
         Assert.False(shield.activeSelf);
         Assert.True(f.Player.IsInvoking(nameof(CController.PlayEffect)));
+        var farewell = f.Player.poolEffects.InvincibilityEndEffect[0];
+        Assert.Same(f.Body(0), farewell.transform.parent);
         f.Run(3f);
+        Assert.False(farewell.activeSelf);
+        Assert.Same(farewell, f.Player.ShowEffect(f.Player.poolEffects.InvincibilityEndEffect, Vector3.Zero, Quaternion.Identity));
+        Assert.NotSame(f.Body(0), farewell.transform.parent); // back in its pool group
         Assert.False(f.Player.IsInvoking(nameof(CController.PlayEffect)));
         Assert.True(shield.GetComponent<Animator>()!.IsTriggerSet(EffectEnd));
     }
