@@ -34,8 +34,7 @@ public static class PlayerFrameBench
         LevelManager levels;
         using (world.CreationBatch())
         {
-            game = new GameObject("GameManager").AddComponent<GameManager>(g =>
-                CharacterContent.Apply(g, world, CharacterContent.LoadCatalogue(), CharacterContent.LoadTuning()));
+            game = new GameObject("GameManager").AddComponent<GameManager>(g => CharacterContent.ApplyShipped(g, world));
             var soundGo = new GameObject("SoundManager");
             soundGo.AddComponent<SoundHolderComponent>(h => sounds.ApplyTo(h));
             soundGo.AddComponent<SoundManager>();

@@ -39,3 +39,31 @@ public sealed class CharacterDataTests
         Assert.NotEmpty(tuning.backgroundColors);
     }
 }
+
+public sealed class CharacterCheckTests
+{
+    [Fact]
+    public void The_shipped_characters_are_clean()
+    {
+        using var f = new PlayerFixture();
+        Assert.Empty(SplitDash.Game.Content.Characters.CharacterCheck.Problems(f.Game));
+    }
+
+    [Theory]
+    [InlineData("robot price", "robot 'Bolt' has no price")]
+    [InlineData("model missing", "4 models, 5 are needed")]
+    [InlineData("untagged body", "body 0 is not tagged \"Player\"")]
+    [InlineData("no sky", "no background colours")]
+    public void A_broken_character_is_named(string fault, string expected)
+    {
+        using var f = new PlayerFixture();
+        switch (fault)
+        {
+            case "robot price": f.Game.StoreCharacters.First(i => i.name == "Bolt").price = 0; break;
+            case "model missing": f.Game.Characters.RemoveAt(4); break;
+            case "untagged body": f.Game.Characters[2].transform.GetChild(0).gameObject.tag = "Untagged"; break;
+            case "no sky": f.Game.backgroundColors.Clear(); break;
+        }
+        Assert.Contains(SplitDash.Game.Content.Characters.CharacterCheck.Problems(f.Game), p => p.Contains(expected));
+    }
+}

@@ -24,6 +24,10 @@ public static class CharacterContent
         return DataLoader.Load<T>(Path.Combine(dir, file), file);
     }
 
+    /// <summary>The shipped characters, catalogue and tuning for <paramref name="game"/>; damaged data throws <see cref="DataFileException"/>.</summary>
+    public static void ApplyShipped(GameManager game, World world, string? dataDirectory = null) =>
+        Apply(game, world, LoadCatalogue(dataDirectory), LoadTuning(dataDirectory));
+
     /// <summary>
     /// Fills the game state's character fields: the catalogue (each entry with a skin material of its
     /// colour), the tuning, the sky colours, the five model templates and the pool of effects in the scene.
