@@ -24,6 +24,15 @@ public sealed class ControllerTests
         Assert.False(f.Player.isSplit);
         f.Host.Release();
         Assert.True(f.Player.isSplit);
+        Assert.Equal(Run, f.Player.animator!.currentStateName);
+
+        // Shielded, a tap still splits but the bodies keep flying instead of running.
+        f.Player.gameObject.layer = ShieldedLayer;
+        f.Player.SetPlayAnim(PlayerNames.Fly);
+        f.Host.Release();
+        Assert.False(f.Player.isSplit);
+        Assert.NotEqual(Run, f.Player.animator!.currentStateName);
+        f.Player.gameObject.layer = 0;
 
         f.Player.Restart(true);
         blocked = true;
