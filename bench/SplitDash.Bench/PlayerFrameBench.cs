@@ -49,6 +49,8 @@ public static class PlayerFrameBench
         var times = new List<long>(4096);
         long bytes0 = 0;
         int gen0 = 0;
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpu0 = default;
         var result = PlayRun(host, game, levels, level, () =>
         {
             GC.Collect();
@@ -56,7 +58,11 @@ public static class PlayerFrameBench
             GC.Collect();
             gen0 = GC.CollectionCount(0);
             bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            process.Refresh();
+            cpu0 = process.TotalProcessorTime;
         }, times);
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         int collections = GC.CollectionCount(0) - gen0;
 
@@ -67,6 +73,7 @@ public static class PlayerFrameBench
         Console.WriteLine($"player-frame: level {level + 1}, {times.Count} frames ({seconds:0.0} s of play), {result.Gems} gems, {result.Broken} obstacles broken, " +
                           $"{world.Physics.ActiveColliderCount} active colliders, run {(result.Completed ? "completed" : "NOT completed")}");
         Console.WriteLine($"time per frame: mean {mean:0.000} ms, median {sorted[sorted.Length / 2] * toMs:0.000} ms, p99 {sorted[(int)(sorted.Length * 0.99)] * toMs:0.000} ms, max {sorted[^1] * toMs:0.000} ms");
+        Console.WriteLine($"processor time of the process per frame: {cpuMs / times.Count:0.000} ms; machine load {LoadAverage()}");
         Console.WriteLine($"allocated: {bytes} bytes in the run, {bytes / seconds:0} bytes per second of play; gen0 collections during the run: {collections}");
         bool met = mean <= GoalMs && collections == 0 && result.Completed;
         Console.WriteLine($"goal (mean <= {GoalMs} ms, no gen0 collection, the run completes): {(met ? "met" : "MISSED")}");
@@ -74,6 +81,18 @@ public static class PlayerFrameBench
         return 0;
     }
 
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0] + $" on {Environment.ProcessorCount} processors";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
 
     private readonly record struct RunResult(bool Completed, int Gems, int Broken);
 
