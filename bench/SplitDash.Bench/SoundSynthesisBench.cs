@@ -1,36 +1,100 @@
 using System.Diagnostics;
+using System.Globalization;
+using SplitDash.Engine.Raylib.Audio;
 using SplitDash.Game.Content.Sounds;
 
 namespace SplitDash.Bench;
 
-/// <summary>Time to synthesise every clip at start (goal: at most 300 ms), cold and warm.</summary>
+/// <summary>
+/// Time to synthesise every clip at start (goal: at most 300 ms), cold and warm, and what each clip
+/// measures (length, peak, ear-weighted loudness, small-speaker loss, attack, spectrum).
+/// <c>--export DIR</c> also writes every clip as a WAV file named after its code into DIR.
+/// </summary>
 public static class SoundSynthesisBench
 {
     public const string Name = "sounds";
 
     private const double GoalMs = 300;
 
+    private static readonly string[] PitchClasses = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
+
+    private static string Chroma(float[] data)
+    {
+        var chroma = SoundAnalysis.Chroma(data);
+        return string.Join(" ", Enumerable.Range(0, 12).OrderByDescending(i => chroma[i]).Take(4).Select(i => FormattableString.Invariant($"{PitchClasses[i]} {chroma[i] * 100:F0}"))) +
+            FormattableString.Invariant($" (C {chroma[0] * 100:F1}, C# {chroma[1] * 100:F1})");
+    }
+
     public static int Run(string[] args)
     {
+        string? exportDir = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--export" && i + 1 < args.Length) exportDir = args[++i];
+            else
+            {
+                Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: sounds [--export DIR]");
+                return 2;
+            }
+        }
+
         var sw = Stopwatch.StartNew();
         var set = SoundLibrary.Build();
         double cold = sw.Elapsed.TotalMilliseconds;
 
         const int runs = 10;
         var times = new double[runs];
+        var cpu = new double[runs];
+        var process = Process.GetCurrentProcess();
         for (int i = 0; i < runs; i++)
         {
+            process.Refresh();
+            var cpu0 = process.TotalProcessorTime;
             sw.Restart();
             SoundLibrary.Build();
             times[i] = sw.Elapsed.TotalMilliseconds;
+            process.Refresh();
+            cpu[i] = (process.TotalProcessorTime - cpu0).TotalMilliseconds;
         }
         Array.Sort(times);
+        Array.Sort(cpu);
 
-        long samples = set.Music.Concat(set.Effects).Sum(static c => (long)c.samples);
-        double seconds = set.Music.Concat(set.Effects).Sum(static c => (double)c.length);
-        Console.WriteLine($"{set.Music.Length + set.Effects.Length} clips, {seconds:F1} s of audio ({samples} samples), {Environment.ProcessorCount} cores");
+        var clips = set.Music.Concat(set.Effects).ToArray();
+        long samples = clips.Sum(static c => (long)c.samples);
+        double seconds = clips.Sum(static c => (double)c.length);
+        Console.WriteLine($"{clips.Length} clips, {seconds:F1} s of audio ({samples} samples), {Environment.ProcessorCount} cores");
         Console.WriteLine($"first build (cold, includes JIT): {cold:F1} ms");
         Console.WriteLine($"warm builds: median {times[runs / 2]:F1} ms, best {times[0]:F1} ms, worst {times[^1]:F1} ms");
+        Console.WriteLine($"processor time of a warm build (all threads): median {cpu[runs / 2]:F0} ms, best {cpu[0]:F0} ms");
+
+        Console.WriteLine();
+        Console.WriteLine(FormattableString.Invariant($"{"clip",-24} {"len s",6} {"peak",6} {"loud",6} {"hp200",6} {"onset",6} {"at pk",6} {"centr",6} {"pitch",6} {"body",5}  strongest pitch classes"));
+        foreach (var clip in clips)
+        {
+            var m = SoundAnalysis.Measure(clip.Data);
+            Console.WriteLine(FormattableString.Invariant(
+                $"{clip.name,-24} {m.Seconds,6:F2} {m.PeakDb,6:F1} {m.LoudnessDb,6:F1} {m.HighPassLossDb,6:F1} {m.OnsetMs,6:F0} {m.PeakMs,6:F0} {m.CentroidHz,6:F0} {m.PitchHz,6:F0} {m.BodyShare * 100,4:F0}%  {Chroma(clip.Data)}"));
+        }
+        var music = MusicMeasure.Of(set.Music[0].Data);
+        Console.WriteLine(FormattableString.Invariant(
+            $"music: lead sounds in {music.MelodyShare:P0} of the loop, longest rest {music.LongestMelodyRestSeconds:F1} s; bars span {music.BarLoudnessRangeDb:F1} dB; harmony {music.HarmonyToLeadDb:+0.0;-0.0} dB and bells {music.ArpeggioToLeadDb:+0.0;-0.0} dB against the lead; {music.DrumPatterns} drum patterns"));
+        Console.WriteLine("peak in dBFS; loud = loudest 100 ms, K-weighted, LUFS-style dB; hp200 = loudness lost through a 200 Hz high-pass (dB); onset = within 6 dB of the peak level, at pk = peak level (ms); centr = spectral centroid, pitch = strongest frequency (Hz); body = energy 300 Hz-2 kHz; pitch classes = tonal energy shares (%)");
+
+        if (exportDir is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(exportDir);
+                foreach (var clip in clips) File.WriteAllBytes(Path.Combine(exportDir, clip.name + ".wav"), WavEncoder.Encode(clip));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {clips.Length} WAV files to {Path.GetFullPath(exportDir)}"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"could not export to '{exportDir}': {e.Message}");
+                return 1;
+            }
+        }
+
         bool ok = cold <= GoalMs;
         Console.WriteLine(ok ? $"within the {GoalMs} ms goal" : $"OVER the {GoalMs} ms goal");
         return ok ? 0 : 1;

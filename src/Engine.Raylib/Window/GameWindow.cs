@@ -47,6 +47,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         InitWindow(size.Width, size.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?).");
         _open = true;
+        X11Errors.Install();
 
         if (options.Size == null) FitToScreen();
         SetWindowMinSize(180, 320);
@@ -57,6 +58,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         Scene = new SceneRenderer(log);
         Fonts = FontLibrary.Load(AssetPaths.Fonts, log);
         Text = new TextCache(new TextShaper(Fonts));
+        SplitDash.Engine.UI.TextMeasure.Use(world, new ShapedTextMeasurer(Text.Shaper));
         _sprites = new SpriteTextures(log);
         var spot = _sprites.Named("glow");
         Scene.AddPass(new WorldPasses(Text, spot ?? default));
@@ -114,7 +116,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     /// <summary>One frame; null to go on, else the exit code to stop with.</summary>
     public int? Step()
     {
-        if (WindowShouldClose())
+        if (WindowShouldClose() || X11Errors.WindowGone)
         {
             _world.SendApplicationQuit();
             return 0;

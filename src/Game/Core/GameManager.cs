@@ -122,7 +122,7 @@ public sealed class GameManager : Manager<GameManager>
 
     protected override void Start()
     {
-        if (IsRegistered) CharacterSetup.SetUp(this);
+        CharacterSetup.SetUp(this);
     }
 
     /// <summary>Makes <paramref name="model"/>'s character the one in play (nothing is shown or hidden).</summary>
@@ -278,6 +278,10 @@ public sealed class GameManager : Manager<GameManager>
         GameOversCount = count;
         Set_Save(count, StorageDataField.GAME_OVERS_COUNT, isOverride, isNeedSave);
     }
+
+    /// <summary>The catalogue name of the selected character, as analytics reports it; empty when the id has no entry.</summary>
+    public string CurrentCharacterName =>
+        CurrentCharId >= 0 && CurrentCharId < StoreCharacters.Count ? StoreCharacters[CurrentCharId].name : "";
 
     private int ClampCharId(int id) => id >= StoreCharacters.Count ? StoreCharacters.Count - 1 : id;
 

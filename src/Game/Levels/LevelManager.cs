@@ -26,7 +26,7 @@ public sealed partial class LevelManager : Manager<LevelManager>
 
     public Vector2 hillSize;
 
-    /// <summary>The track is raised by a hill and has not come down yet; carried into the next level.</summary>
+    /// <summary>The track is raised by a hill and has not come down yet; every level starts with it clear.</summary>
     public bool ishilll;
 
     private Level? _currentLevel;
@@ -50,6 +50,7 @@ public sealed partial class LevelManager : Manager<LevelManager>
         CurrentLevel = GenerateNextLevel(lvl);
     }
 
+    /// <summary>Makes <paramref name="go"/> the level in the scene (for the scene data; nothing in the game calls it).</summary>
     public void SetCurrentLevel(Level? go) => CurrentLevel = go;
 
     /// <summary>The gems and mega gems of the current level, as its <see cref="Level"/> collected them at start.</summary>

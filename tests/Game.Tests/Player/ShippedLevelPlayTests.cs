@@ -4,10 +4,10 @@ namespace SplitDash.Game.Tests.Player;
 public sealed class ShippedLevelPlayTests
 {
     [Theory]
-    [InlineData(0)]
-    [InlineData(7)]  // curves
-    [InlineData(16)] // a raised track
-    [InlineData(26)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(15)]
+    [InlineData(29)] // idle, it falls off a split path
     public void Taps_by_the_split_scheme_reach_the_finish_and_no_taps_lose_the_run(int level)
     {
         using (var f = new PlayerFixture(shippedLevel: level, seed: 3))

@@ -57,6 +57,6 @@ public static class CharacterContent
         var original = game.StoreCharacters.Find(s => s.type == StoreItem.ItemType.ORIGINAL)?.material ?? new Material("Original", new Color(0.3f, 0.75f, 1f));
         var robot = game.StoreCharacters.Find(s => s.type == StoreItem.ItemType.ROBOT)?.material ?? new Material("Robot", new Color(0.95f, 0.4f, 0.2f));
         game.Characters = new CharacterTemplates(world, original, robot).BuildAll();
-        game.PoolEffects = EffectPool.Build();
+        game.PoolEffects = EffectPool.Build(world);
     }
 }

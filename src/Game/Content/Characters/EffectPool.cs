@@ -21,7 +21,7 @@ public static class EffectPool
     public const int SpeedStreaks = 2;
 
     /// <summary>Builds the pool root "PoolEffects" in the scene, every instance hidden.</summary>
-    public static Transform Build()
+    public static Transform Build(World world)
     {
         var root = new GameObject("PoolEffects");
         Group(root.transform, "GemEffect", Gems, go => Burst(go, Palette.Gem, 14, 4f, 0.6f, 0.14f));
@@ -57,7 +57,7 @@ public static class EffectPool
             kit.Slab(bar, 0.1f, Vector3.Zero, Palette.Black);
             Vector2[] dot = [new(-0.05f, -0.27f), new(0.05f, -0.27f), new(0.05f, -0.18f), new(-0.05f, -0.18f)];
             kit.Slab(dot, 0.1f, Vector3.Zero, Palette.Black);
-            Drawn(go.transform, "Sign", kit.Build("Cool-down sign"), new Vector3(0, 0.6f, 0), Palette.GlowMaterial);
+            Drawn(go.transform, "Sign", kit.Build("Cool-down sign"), new Vector3(0, 0.6f, 0), Palette.GlowMaterial(world));
             var p = Burst(go, Palette.PlatformYellow, 0, 1.5f, 0.5f, 0.1f);
             p.rateOverTime = 12f;
             p.loop = true;

@@ -2,10 +2,10 @@ namespace SplitDash.Game.Content.Sounds;
 
 /// <summary>
 /// The main music: a bright 16-bar loop in D major at 120 beats per minute (32 s), built from drums,
-/// bass, off-beat piano stabs, a pad, a square lead with echoes and a bell arpeggio. Each part is
-/// rendered a few bars at a time (the pieces may be built side by side); the pieces are then mixed
-/// into the loop with whatever rings past its end carried round to its start, so the loop point
-/// continues exactly as the music would.
+/// bass, off-beat piano stabs, a pad, a square lead with echoes and a bell arpeggio, with a
+/// three-bar breakdown in the middle. Each part is rendered a few bars at a time (the pieces may be
+/// built side by side); the pieces are then mixed into the loop with whatever rings past its end
+/// carried round to its start, so the loop point continues exactly as the music would.
 /// </summary>
 internal static class MainMusicTheme
 {
@@ -31,38 +31,56 @@ internal static class MainMusicTheme
         "G", "A", "F#m", "Bm", "G", "A", "D", "A",
     ];
 
-    // One bar per line: note name with octave, and its length in beats ("r" rests).
+    // One bar per line: note name with octave, and its length in beats ("r" rests). Two-bar
+    // phrases that breathe at their ends, a breakdown (bars 9 to 11) where the bells and the pad
+    // carry the tune, and a pick-up back into the top.
     private static readonly string[] Melody =
     [
         "F#5:.5 A5:.5 D6:1 C#6:.5 D6:.5 A5:1",
-        "E5:.5 A5:.5 C#6:1 B5:.5 A5:.5 E5:1",
+        "E5:.5 A5:.5 C#6:1 B5:1 r:1",
         "F#5:.5 B5:.5 D6:1 C#6:.5 B5:.5 F#5:1",
-        "G5:.5 B5:.5 D6:.5 E6:.5 D6:1 B5:1",
+        "G5:.5 B5:.5 D6:1 r:2",
         "A5:.5 F#5:.5 A5:.5 D6:.5 E6:1 F#6:1",
-        "E6:.5 C#6:.5 A5:1 C#6:.5 E6:.5 A5:1",
+        "E6:.5 C#6:.5 A5:1 r:2",
         "D6:.5 B5:.5 F#5:1 B5:.5 C#6:.5 D6:1",
-        "B5:1 A5:.5 G5:.5 A5:2",
-        "D6:1.5 B5:.5 G5:1 B5:1",
-        "C#6:1.5 A5:.5 E5:1 A5:1",
-        "C#6:.5 A5:.5 F#5:.5 A5:.5 C#6:1 E6:1",
-        "D6:1 C#6:.5 B5:.5 F#5:2",
+        "B5:1 A5:1 r:2",
+        "r:4",
+        "r:4",
+        "r:2 C#6:1 E6:1",
+        "D6:1 C#6:.5 B5:.5 F#5:1 r:1",
         "G5:.5 B5:.5 D6:.5 G6:.5 F#6:1 E6:1",
-        "E6:.5 C#6:.5 A5:.5 C#6:.5 E6:1 G6:1",
+        "E6:.5 C#6:.5 A5:.5 C#6:.5 E6:1 r:1",
         "F#6:1 E6:.5 D6:.5 A5:1 F#5:1",
         "E5:.5 F#5:.5 G5:.5 A5:.5 C#6:1 r:1",
     ];
 
+    /// <summary>The breakdown's bars (from, to exclusive): thinned drums, held bass, the lead resting until its last half bar.</summary>
+    private const int BreakdownFrom = 8, BreakdownTo = 11;
+
+    private static bool InBreakdown(int bar) => bar >= BreakdownFrom && bar < BreakdownTo;
+
     private const int BarsPerPiece = 4;
+
+    /// <summary>The parts, in the order of <see cref="Parts"/>.</summary>
+    internal enum Part
+    {
+        Drums,
+        Bass,
+        Stabs,
+        Pad,
+        Lead,
+        Arpeggio,
+    }
 
     private static readonly Action<Track, int>[] Parts = [Drums, Bass, Stabs, Pad, Lead, Arpeggio];
 
     /// <summary>Level of each part, in <see cref="Parts"/> order.</summary>
-    private static readonly float[] PartGains = [1.0f, 0.9f, 0.55f, 0.5f, 0.6f, 0.35f];
+    private static readonly float[] PartGains = [1.0f, 0.85f, 0.7f, 0.8f, 0.6f, 0.6f];
 
     /// <summary>Seconds each part rings on after a piece's last bar (the lead's echoes the longest).</summary>
     private static readonly double[] PartTails = [0.5, 0.3, 0.3, 0.5, 2.3, 0.3];
 
-    private const int LeadPart = 4;
+    private const int LeadPart = (int)Part.Lead;
 
     private static int PiecesPerPart => Bars / BarsPerPiece;
 
@@ -85,6 +103,21 @@ internal static class MainMusicTheme
     /// </summary>
     public static float[] Mix(Track[] pieces)
     {
+        var loop = MixPieces(pieces);
+        Dsp.Normalize(loop, 0.8f);
+        return loop;
+    }
+
+    /// <summary>Some parts alone, each at its level, as one loop (not normalised): for checking the balance.</summary>
+    public static float[] RenderParts(params Part[] parts)
+    {
+        var pieces = new Track[PieceCount];
+        for (int i = 0; i < pieces.Length; i++) pieces[i] = parts.Contains((Part)(i / PiecesPerPart)) ? RenderPiece(i) : new Track(0);
+        return MixPieces(pieces);
+    }
+
+    private static float[] MixPieces(Track[] pieces)
+    {
         const int Stretches = 16;
         var loop = new float[(int)Math.Round(Length * Dsp.SampleRate)];
         int size = (loop.Length + Stretches - 1) / Stretches;
@@ -93,33 +126,60 @@ internal static class MainMusicTheme
             int from = s * size, to = Math.Min(loop.Length, from + size);
             for (int i = 0; i < pieces.Length; i++) pieces[i].MixIntoLoop(loop, from, to, PartGains[i / PiecesPerPart]);
         });
-        Dsp.Normalize(loop, 0.8f);
         return loop;
     }
 
+    /// <summary>
+    /// Drums that change across the loop: a plain groove to start, sixteenth hats and a pick-up
+    /// kick as it builds, the breakdown down to a kick on the one and soft hats, a clap roll
+    /// rising out of it, and a fill that leads back into the top.
+    /// </summary>
     private static void Drums(Track t, int bar)
     {
         double b0 = bar * Bar;
+        uint seed = (uint)(bar * 16);
+        if (InBreakdown(bar))
+        {
+            Kick(t, b0, 0.6f);
+            if (bar == BreakdownTo - 1) Kick(t, b0 + 2 * Beat, 0.5f);
+            for (int beat = 0; beat < BeatsPerBar; beat++) Hat(t, b0 + beat * Beat + Beat / 2, 0.1f, 1000 + seed + (uint)beat);
+            if (bar == BreakdownTo - 1)
+            {
+                for (int i = 0; i < 8; i++) Clap(t, b0 + 2 * Beat + i * Beat / 4, 3100 + (uint)i, 0.15f + 0.05f * i);
+            }
+            return;
+        }
+
+        bool busy = bar >= 4;
         for (int beat = 0; beat < BeatsPerBar; beat++)
         {
             double at = b0 + beat * Beat;
             Kick(t, at);
-            if (beat % 2 == 1) Clap(t, at, (uint)(bar * 8 + beat));
-            Hat(t, at + Beat / 2, 0.22f, (uint)(1000 + bar * 8 + beat));
-            Hat(t, at + Beat * 0.75, 0.08f, (uint)(2000 + bar * 8 + beat));
+            if (beat % 2 == 1) Clap(t, at, seed + (uint)beat);
+            Hat(t, at + Beat / 2, 0.22f, 1000 + seed + (uint)beat);
+            Hat(t, at + Beat * 0.75, busy ? 0.12f : 0.08f, 2000 + seed + (uint)beat);
+            if (busy) Hat(t, at + Beat * 0.25, 0.07f, 2500 + seed + (uint)beat);
+        }
+        if (bar % 4 == 3 && bar != Bars - 1)
+        {
+            // A pick-up kick and an open hat at the end of each four bars.
+            Kick(t, b0 + 3.5 * Beat, 0.55f);
+            OpenHat(t, b0 + 3.5 * Beat, 4000 + seed);
         }
         if (bar == Bars - 1)
         {
-            // A little fill that leads back into the top of the loop.
             for (int i = 0; i < 4; i++) Clap(t, b0 + 3 * Beat + i * Beat / 4, (uint)(3000 + i), 0.35f + 0.1f * i);
         }
     }
 
-    private static void Kick(Track t, double at)
+    private static void Kick(Track t, double at, float amp = 0.75f)
     {
-        t.Add(new Tone { Start = at, Duration = 0.32, Frequency = 150, EndFrequency = 48, GlideTime = 0.1, Amplitude = 0.75f, Attack = 0.001, Decay = 0.12, Release = 0.06 });
-        t.Add(new NoiseBurst { Start = at, Duration = 0.012, Amplitude = 0.25f, Attack = 0.0005, Decay = 0.003, Release = 0.004, Filter = NoiseFilter.BandPass, Cutoff = 2500, Seed = 7 });
+        t.Add(new Tone { Start = at, Duration = 0.32, Frequency = 150, EndFrequency = 48, GlideTime = 0.1, Amplitude = amp, Attack = 0.001, Decay = 0.12, Release = 0.06 });
+        t.Add(new NoiseBurst { Start = at, Duration = 0.012, Amplitude = amp / 3, Attack = 0.0005, Decay = 0.003, Release = 0.004, Filter = NoiseFilter.BandPass, Cutoff = 2500, Seed = 7 });
     }
+
+    private static void OpenHat(Track t, double at, uint seed) =>
+        t.Add(new NoiseBurst { Start = at, Duration = 0.3, Amplitude = 0.16f, Attack = 0.001, Decay = 0.12, Release = 0.08, Filter = NoiseFilter.HighPass, Cutoff = 6500, Seed = 9000 + seed });
 
     private static void Clap(Track t, double at, uint seed, float amp = 0.55f)
     {
@@ -135,6 +195,15 @@ internal static class MainMusicTheme
     private static void Bass(Track t, int bar)
     {
         int root = Chords[Progression[bar]].Root;
+        if (InBreakdown(bar))
+        {
+            // Held roots on the one and the three, leaving room for the bells.
+            for (int half = 0; half < 2; half++)
+            {
+                t.Add(new Tone { Start = bar * Bar + half * 2 * Beat, Duration = 0.9, Frequency = Dsp.Midi(root), Wave = Wave.Triangle, Amplitude = 0.5f, Attack = 0.006, Decay = 0.6, Release = 0.15, Cutoff = 900 });
+            }
+            return;
+        }
         for (int i = 0; i < BassOctaves.Length; i++)
         {
             double f = Dsp.Midi(root + BassOctaves[i]);
@@ -159,8 +228,8 @@ internal static class MainMusicTheme
 
     private static void Pad(Track t, int bar)
     {
-        // Soft under the first half, fuller under the second.
-        float amp = bar < 8 ? 0.07f : 0.12f;
+        // Under the first half, fuller in the second, fullest where the breakdown leaves it alone.
+        float amp = InBreakdown(bar) ? 0.16f : bar < 8 ? 0.09f : 0.12f;
         foreach (int note in Chords[Progression[bar]].Voicing)
         {
             t.Add(new Tone { Start = bar * Bar, Duration = Bar + 0.3, Frequency = Dsp.Midi(note - 12), Wave = Wave.Triangle, Cutoff = 1500, Amplitude = amp, Attack = 0.3, Release = 0.45 });
@@ -189,15 +258,16 @@ internal static class MainMusicTheme
         }
     }
 
-    /// <summary>Bells in sixteenths over the second half.</summary>
+    /// <summary>Bells in sixteenths: soft from bar 5, full over the second half, the tune in the breakdown.</summary>
     private static void Arpeggio(Track t, int bar)
     {
-        if (bar < Bars / 2) return;
+        if (bar < 4) return;
+        float amp = bar < Bars / 2 ? 0.13f : InBreakdown(bar) ? 0.28f : 0.22f;
         var v = Chords[Progression[bar]].Voicing;
         int[] notes = [v[0], v[1], v[2], v[0] + 12, v[2], v[1]];
         for (int i = 0; i < 16; i++)
         {
-            SoundEffects.Bell(t, bar * Bar + i * Beat / 4, 0.25, notes[i % notes.Length] + 12, 0.22f);
+            SoundEffects.Bell(t, bar * Bar + i * Beat / 4, 0.25, notes[i % notes.Length] + 12, amp);
         }
     }
 

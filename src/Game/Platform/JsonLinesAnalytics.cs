@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace SplitDash.Game.Platform;
+
+/// <summary>
+/// The desktop's analytics: every event is appended as one JSON object on its own line to
+/// <c>analytics.jsonl</c> in the data folder, with a UTC time stamp and its kind, e.g.
+/// <c>{"time":"2026-12-23T20:41:05.120Z","kind":"progression_complete","level":"Level 1","character":"Blue"}</c>
+/// or <c>{"time":"…","kind":"ad_show","adType":"rewarded_video","placement":"Store","network":"…"}</c>.
+/// Each event is written when it is sent, so it is on disk before the game moves on. A write that
+/// fails (a full disk, a folder that cannot be written) is logged once and the event is dropped;
+/// the game never stops for analytics.
+/// </summary>
+public sealed class JsonLinesAnalytics : AnalyticsBase
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly TimeProvider _clock;
+    private bool _failureLogged;
+
+    public JsonLinesAnalytics(string dataFolder, TimeProvider? clock = null)
+    {
+        FilePath = Path.Combine(dataFolder, FileName);
+        _clock = clock ?? TimeProvider.System;
+    }
+
+    public string FilePath { get; }
+
+    public override void Initialize() => Log.Info($"Analytics: events are written to {FilePath}");
+
+    /// <summary>The kind as written to the file.</summary>
+    public static string KindName(AnalyticsEventKind kind) => kind switch
+    {
+        AnalyticsEventKind.ProgressionStart => "progression_start",
+        AnalyticsEventKind.ProgressionFail => "progression_fail",
+        AnalyticsEventKind.ProgressionComplete => "progression_complete",
+        _ => "ad_show",
+    };
+
+    /// <summary>The line written for <paramref name="e"/> at <paramref name="utc"/> (without the line break).</summary>
+    public static string Line(AnalyticsEvent e, DateTimeOffset utc)
+    {
+        using var buffer = new MemoryStream(192);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", utc.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            json.WriteString("kind", KindName(e.Kind));
+            if (e.Kind == AnalyticsEventKind.AdShow)
+            {
+                json.WriteString("adType", "rewarded_video");
+                json.WriteString("placement", e.First);
+                json.WriteString("network", e.Second);
+            }
+            else
+            {
+                json.WriteString("level", e.First);
+                json.WriteString("character", e.Second);
+            }
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    protected override void Send(AnalyticsEvent e)
+    {
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(Line(e, _clock.GetUtcNow()) + "\n");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file.Write(bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            if (_failureLogged) return;
+            _failureLogged = true;
+            Log.Error($"Analytics could not be written to {FilePath} ({ex.Message}); events are dropped, the game goes on.");
+        }
+    }
+}

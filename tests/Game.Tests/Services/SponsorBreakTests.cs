@@ -1,0 +1,108 @@
+using SplitDash.Engine;
+using SplitDash.Engine.Host;
+using SplitDash.Engine.Input;
+using SplitDash.Engine.UI;
+using SplitDash.Game.Platform;
+using SplitDash.Game.Services;
+
+namespace SplitDash.Game.Tests.Services;
+
+public class SponsorBreakTests
+{
+    private sealed class Opened : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        public int Earned;
+        public int Closed;
+        public SponsorBreak View;
+
+        public Opened()
+        {
+            View = SponsorBreak.Open(new SponsorBreakRequest(5f, false), () => Earned++, () => Closed++);
+            Host.Step();
+        }
+
+        public bool Shown(string name) =>
+            View.GetComponentsInChildren<RectTransform>(true).Single(r => r.name == name).gameObject.activeInHierarchy;
+
+        public void Click(string name)
+        {
+            var rt = View.GetComponentsInChildren<RectTransform>(true).Single(r => r.name == name);
+            Host.Tap(rt.screenRect.center);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void The_countdown_runs_on_real_time_while_the_game_clock_stands_still_and_then_offers_the_reward()
+    {
+        using var b = new Opened();
+        b.Host.World.Clock.TimeScale = 0f;
+        Assert.Equal(5, b.View.ShownSeconds);
+        Assert.True(b.Shown("Skip"));
+        Assert.False(b.Shown("Collect"));
+
+        b.Host.StepSeconds(2f);
+        Assert.Equal(3, b.View.ShownSeconds);
+        Assert.Equal("3", b.View.GetComponentsInChildren<Text>().Single(t => t.name == "Seconds").text);
+
+        b.Host.StepSeconds(3.1f);
+        Assert.Equal(1, b.Earned);
+        Assert.True(b.Shown("Collect"));
+        Assert.True(b.Shown("RewardEarned"));
+        Assert.False(b.Shown("Skip"));
+        Assert.Equal(0, b.Closed);
+
+        b.Host.StepSeconds(2f);
+        b.Click("Collect");
+        Assert.Equal((1, 1), (b.Earned, b.Closed));
+        Assert.False(b.View.IsAlive);
+    }
+
+    [Fact]
+    public void Skip_closes_at_once_without_the_reward_and_the_backdrop_keeps_presses_from_the_screens_under_it()
+    {
+        using var b = new Opened();
+        var under = new GameObject("Under");
+        under.AddComponent<Canvas>();
+        var button = new GameObject("Button", under.transform).AddComponent<Image>().gameObject.AddComponent<Button>();
+        RectTransform.Of(button.gameObject).FillParent();
+        int pressedUnder = 0;
+        button.onClick.AddListener(() => pressedUnder++);
+        b.Host.Step();
+
+        b.Host.Tap(new System.Numerics.Vector2(540, 960));
+        Assert.Equal(0, pressedUnder);
+
+        b.Click("Skip");
+        b.Host.StepSeconds(6f);
+        Assert.Equal((0, 1), (b.Earned, b.Closed));
+        Assert.False(b.View.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(false, Key.Escape, 0, 1)]
+    [InlineData(true, Key.Escape, 1, 1)]
+    [InlineData(false, Key.Enter, 0, 0)]
+    [InlineData(true, Key.Enter, 1, 1)]
+    [InlineData(true, Key.Space, 1, 1)]
+    public void The_back_key_leaves_like_the_shown_button_and_Enter_or_Space_collect_an_earned_reward(bool watched, Key key, int earned, int closed)
+    {
+        using var b = new Opened();
+        if (watched) b.Host.StepSeconds(5.2f);
+        b.Host.PressKey(key);
+        b.Host.Step();
+        Assert.Equal((earned, closed), (b.Earned, b.Closed));
+    }
+
+    [Fact]
+    public void A_break_taken_down_by_a_scene_load_still_reports_that_it_closed()
+    {
+        using var b = new Opened();
+        b.Host.World.Scenes.Register("Other", _ => { });
+        b.Host.World.Scenes.LoadScene("Other");
+        b.Host.Step();
+        Assert.Equal((0, 1), (b.Earned, b.Closed));
+    }
+}
