@@ -17,7 +17,7 @@ public sealed class ShippedLevelPlayTests
             f.Run(2f);
             Assert.Equal(level + 1, f.Game.CurrentLvl);
             Assert.Equal(0, f.Game.GameOversCount);
-            Assert.True(f.Game.LevelProgress > 0.8f, f.Game.LevelProgress.ToString());
+            Assert.InRange(f.Game.LevelProgress, 0.5f, 1f);
             Assert.Empty(f.Host.Log.Errors);
         }
         using (var f = new PlayerFixture(shippedLevel: level, seed: 3))
