@@ -51,6 +51,16 @@ public static class CharacterSetup
         game.ChangeCharacter(selected.model);
         game.characterController?.gameObject.SetActive(true);
         Dress(selected);
+        UseFollowCamera(game);
+    }
+
+    /// <summary>The follow camera of the character in play becomes the view: a scene camera drawn before it is switched off.</summary>
+    private static void UseFollowCamera(GameManager game)
+    {
+        var own = game.cameraController?.GetComponent<Camera>();
+        if (own == null || !own.isActiveAndEnabled) return;
+        var world = game.gameObject.World;
+        for (var main = Camera.Main(world); main != null && main != own; main = Camera.Main(world)) main.enabled = false;
     }
 
     /// <summary>The catalogue entry at the selected id (the first one when the id is out of range).</summary>
