@@ -8,6 +8,8 @@ using SplitDash.Game.Audio;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Obstacles;
+using SplitDash.Game.Platform;
+using SplitDash.Game.UI.Screens;
 using static SplitDash.Game.Player.PlayerNames;
 
 namespace SplitDash.Game.Player;
@@ -213,7 +215,14 @@ public sealed class CController : Behaviour
         }
     }
 
-    private bool BlockingScreenShown() => PlayerSeams.Of(gameObject.World).IsBlockingScreenShown?.Invoke() == true;
+    /// <summary>The menu, store, game-over, level-complete or settings screen is shown (or another view that blocks play).</summary>
+    private bool BlockingScreenShown() =>
+        MenuPopup.Instanse?.GetActiveState() == true ||
+        StorePopup.Instanse?.GetActiveState() == true ||
+        GameOverPopup.Instanse?.GetActiveState() == true ||
+        LevelCompletePopup.Instanse?.GetActiveState() == true ||
+        SettingsPopup.Instanse?.GetActiveState() == true ||
+        PlayerSeams.Of(gameObject.World).IsBlockingScreenShown?.Invoke() == true;
 
     private Animator? ChildAnimator(int index) =>
         transform.childCount > index ? transform.GetChild(index).gameObject.GetComponent<Animator>() : null;
@@ -629,8 +638,7 @@ public sealed class CController : Behaviour
 
     private void Vibrate()
     {
-        var ms = Game?.vibrationTime ?? 100;
-        PlayerSeams.Of(gameObject.World).Vibrate?.Invoke(ms);
+        Vibration.Vibrate(Game?.vibrationTime ?? 100);
     }
 
     private static void PlaySound(SoundCode code)

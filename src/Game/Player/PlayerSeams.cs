@@ -1,20 +1,17 @@
 namespace SplitDash.Game.Player;
 
 /// <summary>
-/// What the character asks of the screens and the device, kept in the running world so that the
-/// screen switcher and the platform services can answer once they are in the scene. Until then a
-/// world has no screen that blocks play, no revived panel and no vibration.
+/// What the character needs beyond the screens it checks itself, kept in the running world: another
+/// view that holds play (a development scene, a test), the in-game screen's revived panel until that
+/// screen has one, and the developer keys that the executable's --dev turns on.
 /// </summary>
 public sealed class PlayerSeams
 {
-    /// <summary>True while the menu, store, game-over, level-complete or settings screen is shown.</summary>
+    /// <summary>True while a view besides the five blocking screens holds play.</summary>
     public Func<bool>? IsBlockingScreenShown;
 
     /// <summary>Shows or hides the in-game screen's revived-character panel.</summary>
     public Action<bool>? SetCharacterRevivedState;
-
-    /// <summary>Vibrates the device for the given milliseconds.</summary>
-    public Action<long>? Vibrate;
 
     /// <summary>The two developer keys (Left Control shows the trails, A adds 100 gems); off for players.</summary>
     public bool DeveloperKeys;
