@@ -1,36 +1,38 @@
+using SplitDash.Game.Content.Names;
+
 namespace SplitDash.Game.Player;
 
-/// <summary>Names the character's rules share with the content: contact tags, animation triggers and states, layers.</summary>
+/// <summary>Names the character's rules share with the content: contact tags (the game's <see cref="Tags"/>), animation triggers and states, layers.</summary>
 public static class PlayerNames
 {
     // Contact tags, in the order the contact dispatcher tests them.
-    public const string Finish = "Finish";
-    public const string Path = "Path";
-    public const string Gem = "Gem";
-    public const string TrapButtons = "TrapButtons";
-    public const string RPlat = "RPlat";
-    public const string MegaGem = "MegaGem";
-    public const string Enemy = "Enemy";
-    public const string Wall = "Wall";
-    public const string Key = "Key";
-    public const string Lever = "Lever";
-    public const string Magnet = "Magnet";
-    public const string Invincibility = "Invincibility";
-    public const string SuperSpeed = "SuperSpeed";
-    public const string Portal = "Portal";
-    public const string Tram = "Tram";
-    public const string ToFly = "ToFly";
-    public const string Glass = "Glass";
+    public const string Finish = Tags.Finish;
+    public const string Path = Tags.Path;
+    public const string Gem = Tags.Gem;
+    public const string TrapButtons = Tags.TrapButtons;
+    public const string RPlat = Tags.RPlat;
+    public const string MegaGem = Tags.MegaGem;
+    public const string Enemy = Tags.Enemy;
+    public const string Wall = Tags.Wall;
+    public const string Key = Tags.Key;
+    public const string Lever = Tags.Lever;
+    public const string Magnet = Tags.Magnet;
+    public const string Invincibility = Tags.Invincibility;
+    public const string SuperSpeed = Tags.SuperSpeed;
+    public const string Portal = Tags.Portal;
+    public const string Tram = Tags.Tram;
+    public const string ToFly = Tags.ToFly;
+    public const string Glass = Tags.Glass;
 
     /// <summary>The tag of the character's own colliders.</summary>
-    public const string Player = "Player";
+    public const string Player = Tags.Player;
 
     /// <summary>The layer of a shielded character's root (invincibility or super speed running).</summary>
     public const int ShieldedLayer = 8;
 
     // Body animation: triggers and states.
     public const string Start = "Start";
-    public const string Idle = "Idle";
+    public const string Idle = AnimatorNames.Idle;
     public const string Run = "Run";
     public const string Fly = "Fly";
     public const string EndFly = "EndFly";
@@ -41,7 +43,7 @@ public static class PlayerNames
     public const string SplitOff = "splitOff";
 
     /// <summary>The trigger that sets off trap buttons, raising platforms and edges.</summary>
-    public const string Tap = "Tap";
+    public const string Tap = AnimatorNames.Tap;
 
     // Power-up visuals.
     public const string EffectStart = "Start";

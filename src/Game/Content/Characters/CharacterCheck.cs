@@ -11,15 +11,27 @@ public static class CharacterCheck
     private static readonly string[] BodyStates = [PlayerNames.Idle, PlayerNames.Run, PlayerNames.Start, PlayerNames.Fly, PlayerNames.EndFly, PlayerNames.Falling];
     private static readonly string[] CameraStates = [PlayerNames.CameraStore, PlayerNames.CameraStoreEnd, PlayerNames.CameraFinish];
 
+    /// <summary>The shipped characters built in the check's scratch world.</summary>
+    public static List<string> Problems(ContentCheckContext context)
+    {
+        var game = new GameObject("GameManager (check)").AddComponent<GameManager>(g =>
+        {
+            CharacterContent.ApplyTuning(g, context.Content.Tuning);
+            g.StoreCharacters.AddRange(CharacterContent.ForWorld(context.Content.Catalogue, context.Content.Characters));
+            CharacterContent.AddModels(g, context.World);
+        });
+        return Problems(game);
+    }
+
     public static List<string> Problems(GameManager game)
     {
         var problems = new List<string>();
         var models = game.Characters;
-        if (models.Count < CharacterSetup.Models) problems.Add($"characters: {models.Count} models, {CharacterSetup.Models} are needed");
+        if (models.Count < CharacterSetup.Models) problems.Add($"{models.Count} models, {CharacterSetup.Models} are needed");
         for (int i = 0; i < models.Count; i++) CheckModel(models[i], i, problems);
         if (models.Count > 1 && models[1] != null && models[1].GetComponentsInChildren<SkinnedMeshRenderer>(true).Length < 4)
         {
-            problems.Add("characters: the robot model (position 1) has fewer than 4 skins");
+            problems.Add("the robot model (position 1) has fewer than 4 skins");
         }
 
         var items = game.StoreCharacters;
@@ -38,7 +50,7 @@ public static class CharacterCheck
 
     private static void CheckModel(GameObject? model, int index, List<string> problems)
     {
-        string at = $"characters: model {index}";
+        string at = $"model {index}";
         if (model == null || !model.IsAlive)
         {
             problems.Add(at + " is missing");
