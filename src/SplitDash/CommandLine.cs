@@ -14,9 +14,6 @@ public sealed class CommandLine
 
     /// <summary>With <see cref="Autoplay"/>: the bot watches the revive video on a game over instead of refusing it.</summary>
     public bool Revive { get; private set; }
-
-    /// <summary>The character's two developer keys (Left Control shows the trails, A adds 100 gems).</summary>
-    public bool Dev { get; private set; }
     public int? Levels { get; private set; }
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
@@ -24,6 +21,9 @@ public sealed class CommandLine
     public int? DumpLevel { get; private set; }
     public int? Fps { get; private set; }
     public bool Fullscreen { get; private set; }
+
+    /// <summary>The two developer keys: Left Control shows the trails, A adds 100 gems to the run.</summary>
+    public bool Dev { get; private set; }
     public bool ShowVersion { get; private set; }
     public bool ShowHelp { get; private set; }
 
@@ -39,13 +39,13 @@ public sealed class CommandLine
           --autoplay=idle     the bot starts and continues but never splits
           --revive            with --autoplay: watch the revive video on a game over
           --levels N          with --autoplay: stop after N level attempts
-          --dev               the developer keys (Left Control: trails, A: 100 gems)
           --seed N            make the whole session repeatable
           --data-dir DIR      where the preference file, logs and analytics live
           --screenshot PATH   with --frames: save the last frame as PNG
           --dump-level N      print level N (0-based) as JSON and exit
           --fps N             frames per second to aim at
           --fullscreen        start in fullscreen
+          --dev               developer keys (Left Control: trails, A: 100 gems)
           --scene NAME        show a named scene instead of the game
           --version           print the version and exit
           --help              print this help and exit
@@ -65,8 +65,8 @@ public sealed class CommandLine
                 case "--autoplay": c.Autoplay = true; break;
                 case "--autoplay=idle": c.Autoplay = c.AutoplayIdle = true; break;
                 case "--revive": c.Revive = true; break;
-                case "--dev": c.Dev = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
+                case "--dev": c.Dev = true; break;
                 case "--version": c.ShowVersion = true; break;
                 case "--help":
                 case "-h": c.ShowHelp = true; break;

@@ -84,8 +84,11 @@ internal sealed class Session : IDisposable
             console.Write(true, $"The log file could not be opened in {folders.Data}: {e.Message}");
         }
         ILogSink log = file == null ? console : new TeeLogSink(console, file);
-        return new Session(folders, log, file, instanceLock);
+        return new Session(folders, log, file, instanceLock) { DeveloperKeys = options.Dev };
     }
+
+    /// <summary>--dev: the developer keys work in this run.</summary>
+    public bool DeveloperKeys { get; private init; }
 
     /// <summary>Gives the world its preference store, kept in the config folder (the world already logs to <see cref="Log"/>).</summary>
     public void Install(World world)
@@ -96,6 +99,7 @@ internal sealed class Session : IDisposable
         Preferences.Use(world, store);
         // Analytics stay on this computer, as JSON lines beside the log.
         Analytics.Use(world, new JsonLinesAnalytics(Folders.Data));
+        SplitDash.Game.Player.PlayerSeams.Of(world).DeveloperKeys = DeveloperKeys;
     }
 
     public void Dispose()

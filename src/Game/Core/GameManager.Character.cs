@@ -1,3 +1,4 @@
+using SplitDash.Game.Player;
 using SplitDash.Game.UI;
 
 namespace SplitDash.Game.Core;
@@ -9,27 +10,27 @@ public sealed partial class GameManager
     public void SetCameraStore(bool end)
     {
         if (end) CameraBackFromStore();
+        else cameraController?.SetCameraShop();
     }
 
     /// <summary>Camera to the store's end view, where a previewed character is shown.</summary>
-    public void SetCameraStoreEnd()
-    {
-    }
+    public void SetCameraStoreEnd() => cameraController?.SetCameraShopEnd();
 
-    private void StartCharacter()
-    {
-    }
+    private void StartCharacter() => characterController?.StartGame();
 
+    /// <summary>Character and camera back to the start of the level (<paramref name="toStart"/>), or to where the lost run stopped.</summary>
     private void ResetCharacter(bool toStart)
     {
+        characterController?.Restart(toStart);
+        cameraController?.Restart(toStart);
     }
 
-    private void CameraBackFromStore()
-    {
-    }
+    private void CameraBackFromStore() => cameraController?.SetCameraBack();
 
-    private static void ShowRevivedPanel()
+    /// <summary>The in-game screen's revived-character panel (through the character's seam until the screen has its own).</summary>
+    private void ShowRevivedPanel()
     {
+        PlayerSeams.Of(gameObject.World).SetCharacterRevivedState?.Invoke(true);
     }
 
     /// <summary>The level-complete screen's own way home (its continue path without the click).</summary>

@@ -1,6 +1,7 @@
 using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Audio;
+using SplitDash.Game.Content.Characters;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
@@ -86,10 +87,10 @@ public static class MainScene
         GameManager.internetCheckLink = content.Network.internetCheckLink;
         new GameObject(nameof(GameManager)).AddComponent<GameManager>(g =>
         {
-            g.backgroundColors.AddRange(BackgroundColors);
-            g.StoreCharacters.AddRange(content.Catalogue);
-            // The character templates (g.Characters) and the effect pool (g.PoolEffects) are set here;
-            // GameManager's start hook instances the characters.
+            CharacterContent.ApplyTuning(g, content.Tuning);
+            g.StoreCharacters.AddRange(CharacterContent.ForWorld(content.Catalogue, content.Characters));
+            // GameManager's start hook instances the characters from these templates.
+            CharacterContent.AddModels(g, g.gameObject.World);
         });
     }
 
