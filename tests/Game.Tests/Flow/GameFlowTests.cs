@@ -20,6 +20,19 @@ public sealed class GameFlowTests
         return game;
     }
 
+    /// <summary>Steps frames, giving the network's worker threads real time between them, until <paramref name="condition"/> holds or 10 s pass.</summary>
+    private static bool StepWithNetwork(GameHarness game, Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            game.Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
     [Fact]
     public void A_first_run_starts_on_level_1_with_no_gems_music_on_fast_mode_off_and_character_0()
     {
@@ -220,9 +233,9 @@ public sealed class GameFlowTests
 
         game.World.SendApplicationFocus(true);
         Assert.Equal(1f, game.World.Clock.TimeScale);
-        game.StepSeconds(2f);
+        game.StepSeconds(0.5f);
         Assert.True(ticker.Ticks > ticks);
-        Assert.True(game.Game.ProbesSent > probes);
+        Assert.True(StepWithNetwork(game, () => game.Game.ProbesSent > probes), "the probe did not go on");
     }
 
     [Theory]
@@ -244,7 +257,7 @@ public sealed class GameFlowTests
     {
         using var server = new LocalHttpServer("HTTP/1.1 204 No Content\r\nConnection: close\r\nContent-Length: 0\r\n\r\n");
         using var game = AtMenu(edit: c => c.Network.internetCheckLink = server.Url);
-        Assert.True(game.TryStepUntil(() => game.Game.hasInternet, 600), "the probe never came back online");
+        Assert.True(StepWithNetwork(game, () => game.Game.hasInternet), "the probe never came back online");
         Assert.True(server.Requests >= 1);
         Assert.DoesNotContain(game.Log.Lines, l => l.Line.Contains("127.0.0.1", StringComparison.Ordinal));
     }
@@ -253,7 +266,7 @@ public sealed class GameFlowTests
     public void The_probe_stays_offline_against_a_refusing_port_and_logs_nothing()
     {
         using var game = AtMenu(edit: c => c.Network.internetCheckLink = $"http://127.0.0.1:{LocalHttpServer.ClosedPort()}/generate_204");
-        game.StepUntil(() => game.Game.ProbesSent >= 3, 600, "three probes are sent");
+        Assert.True(StepWithNetwork(game, () => game.Game.ProbesSent >= 3), "three probes were not sent");
         Assert.False(game.Game.hasInternet);
         Assert.Empty(game.Errors);
         Assert.DoesNotContain(game.Log.Lines, l => l.Line.Contains("127.0.0.1", StringComparison.Ordinal));
