@@ -27,6 +27,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Seconds a screen may stay without anything the bot can press before it tries the back key.</summary>
     public const float ScreenPatienceSeconds = 3f;
 
+    /// <summary>Seconds the menu or the chooser may stay without the widget the bot needs before it gives up.</summary>
+    public const float GiveUpSeconds = 30f;
+
     /// <summary>The bot never splits: it starts and continues only.</summary>
     public bool Idle;
 
@@ -50,6 +53,7 @@ public sealed class AutoplayBot : Behaviour
     private float _screenSince;
     private object? _screen;
     private int _videoTries;
+    private double _lastProgress;
 
     /// <summary>The report so far.</summary>
     public IReadOnlyList<string> Lines => _lines;
@@ -100,12 +104,22 @@ public sealed class AutoplayBot : Behaviour
         }
         var ui = UIManager.Instanse;
         var game = GameManager.Instanse;
-        if (ui == null || game == null) return;
+        if (ui == null || game == null || !game.canStartGame)
+        {
+            _lastProgress = Now;
+            return;
+        }
+        if (Now - _lastProgress > GiveUpSeconds)
+        {
+            GiveUp(string.Create(CultureInfo.InvariantCulture, $"nothing to press or play for {GiveUpSeconds:0} s (no screen shown has a widget the bot knows)"));
+            return;
+        }
 
         if (_attempt is { } run && Now - run.StartedAt > AttemptLimitSeconds)
         {
+            Failed++;
             Report(run, "stuck", $"still running after {AttemptLimitSeconds:0} s");
-            GiveUp();
+            GiveUp(null);
             return;
         }
         if (SponsorBreakOnShow()) return;
@@ -115,6 +129,7 @@ public sealed class AutoplayBot : Behaviour
             var english = Widgets.FindShown(ui.chooseLanguagePopup!.transform, "buttonEnglish", "ButtonEnglish")
                 ?? Widgets.FindShownContaining(ui.chooseLanguagePopup.transform, "English");
             if (english != null) Click(english);
+            else if (Patience(GiveUpSeconds)) GiveUp("the language chooser has no English button (buttonEnglish)");
             return;
         }
         if (Shown(ui.settingsPopup) || Shown(ui.storePopup))
@@ -162,7 +177,7 @@ public sealed class AutoplayBot : Behaviour
         }
     }
 
-    private bool Patience() => (float)Now - _screenSince > ScreenPatienceSeconds;
+    private bool Patience(float seconds = ScreenPatienceSeconds) => (float)Now - _screenSince > seconds;
 
     private void OnMenu(UIManager ui, GameManager game)
     {
@@ -174,7 +189,11 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         var tapArea = Widgets.FindShown(ui.mainMenuPopup!.transform, "tapArea", "TapArea");
-        if (tapArea == null) return;
+        if (tapArea == null)
+        {
+            if (Patience(GiveUpSeconds)) GiveUp("the menu has no play area (tapArea) to touch");
+            return;
+        }
         _attempt = new Attempt(game.CurrentLvl + 1, Now);
         _plan = null;
         Click(tapArea);
@@ -268,12 +287,13 @@ public sealed class AutoplayBot : Behaviour
         if (!player.start || player.isFall || player.islevelCompleate) return;
         // Running again: a later game-over screen is a new crash (after a revive).
         _sawGameOver = false;
+        _lastProgress = Now;
         float lead = player.speed * gameObject.World.Clock.FrameDeltaTime * 1.5f;
         float s = _plan.DistanceOf(player.transform.position);
         run.LastDistance = s;
         run.LastSplit = player.isSplit;
         if (Idle) return;
-        bool want = _plan.WantSplitAt(s + lead);
+        bool want = _plan.MovingNeedAt(s, player.speed) ?? _plan.WantSplitAt(s + lead);
         if (want != player.isSplit) Tap();
     }
 
@@ -285,9 +305,9 @@ public sealed class AutoplayBot : Behaviour
         int gems = game?.LevelPoints ?? 0;
         double seconds = Now - run.StartedAt;
         string line = string.Create(CultureInfo.InvariantCulture, $"level {run.Level}: {result}");
-        if (why != null) line += " (" + why + ")";
-        if (run.Revives > 0) line += string.Create(CultureInfo.InvariantCulture, $", {run.Revives} revive{(run.Revives == 1 ? "" : "s")}");
-        line += string.Create(CultureInfo.InvariantCulture, $", gems {gems}, time {seconds:0.0} s");
+        if (why != null) line += ": " + why;
+        if (run.Revives > 0) line += string.Create(CultureInfo.InvariantCulture, $"; {run.Revives} revive{(run.Revives == 1 ? "" : "s")}");
+        line += string.Create(CultureInfo.InvariantCulture, $"; gems {gems}; time {seconds:0.0} s");
         Write(line);
         _attempt = null;
     }
@@ -299,9 +319,10 @@ public sealed class AutoplayBot : Behaviour
         gameObject.World.RequestQuit();
     }
 
-    private void GiveUp()
+    /// <summary>Stops with the totals so far, after a line saying what did not move on.</summary>
+    private void GiveUp(string? reason)
     {
-        Failed++;
+        if (reason != null) Write("autoplay: stuck: " + reason);
         Stuck = true;
         Finish();
     }
@@ -316,6 +337,7 @@ public sealed class AutoplayBot : Behaviour
     private void Click(GameObject widget)
     {
         var at = Widgets.Centre(widget);
+        _lastProgress = Now;
         var input = gameObject.World.Input;
         input.QueuePointerMove(at);
         input.QueuePointerDown(at);
@@ -332,6 +354,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void PressKey(Key key)
     {
+        _lastProgress = Now;
         gameObject.World.Input.QueueKeyDown(key);
         _pendingKeyUp = key;
         _wait = 4;
