@@ -27,6 +27,8 @@ internal static class WindowMode
                 Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                SettingsFolder = session.Folders.Config,
+                DataFolder = session.Folders.Data,
             }, log);
         }
         catch (InvalidOperationException e)
@@ -49,6 +51,7 @@ internal static class WindowMode
     {
         scene = "";
         BackendTestScene.Register(world.Scenes);
+        InputTestScene.Register(world.Scenes);
         try
         {
             LevelPreviewScene.Register(world.Scenes, LevelContent.LoadConfiguration(), 0);
