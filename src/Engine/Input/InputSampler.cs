@@ -103,8 +103,8 @@ public sealed class InputSampler
 
     private void KeyDown(Key k)
     {
-        _down.Add(k);
         bool alt = _down.Contains(Key.LeftAlt) || _down.Contains(Key.RightAlt);
+        _down.Add(k);
         if (k == Key.Enter && alt) _enterIsChord = true;
         Events.Add(InputEvent.Down(k, alt));
         if (k == Key.P) Events.Add(InputEvent.Down(Key.Pause));
