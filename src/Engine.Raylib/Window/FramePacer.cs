@@ -9,7 +9,7 @@ namespace SplitDash.Engine.Raylib.Window;
 /// </summary>
 internal sealed class FramePacer
 {
-    public static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(2);
+    public static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
 
     private long _deadline;
     private long _lastStart;
