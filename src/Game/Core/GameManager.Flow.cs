@@ -113,7 +113,24 @@ public sealed partial class GameManager
     /// <summary>Starts one more connectivity probe beside the running ones.</summary>
     public void CheckInternetConnection() => StartCoroutine(Probe());
 
-    protected override void Update() => HandleBackKey();
+    protected override void Update()
+    {
+        HandleBackKey();
+        HandlePauseKey();
+    }
+
+    /// <summary>
+    /// The desktop's pause key (P, Pause, a pad's Start) freezes a run in progress and a second press
+    /// lets it go on; on the screens, where nothing runs, it does nothing.
+    /// </summary>
+    private void HandlePauseKey()
+    {
+        if (!gameObject.World.Input.GetKeyDown(Key.Pause)) return;
+        var ui = UIManager.Instanse;
+        if (ui == null || !IsShown(ui.gamePopup) || IsShown(ui.gameOverPopup) || IsShown(ui.levelCompletedPopup)) return;
+        if (ADManager.Instanse is { IsShowingAd: true }) return;
+        SetPauseState(Time.timeScale != 0f);
+    }
 
     /// <summary>
     /// The device's back key (Escape, or a pad's B): one step back, the first that applies of the

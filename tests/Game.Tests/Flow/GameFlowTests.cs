@@ -253,6 +253,19 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void The_pause_key_freezes_a_run_and_lets_it_go_on_but_does_nothing_on_the_menu()
+    {
+        using var game = AtMenu();
+        game.PressKey(Key.Pause);
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+        game.Game.StartGame();
+        game.PressKey(Key.Pause);
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+        game.PressKey(Key.Pause);
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_probe_is_online_against_a_local_server_answering_204()
     {
         using var server = new LocalHttpServer("HTTP/1.1 204 No Content\r\nConnection: close\r\nContent-Length: 0\r\n\r\n");
