@@ -76,6 +76,9 @@ public static class MainScene
         // Each screen is built here, under the canvas, by its own builder, for example
         //   screens.Menu = MenuScreen.Build(canvas);
         // A screen not built yet stays null and its switch in UIManager does nothing.
+        screens.Store = StoreScreen.Build(canvas);
+        screens.LevelComplete = LevelCompleteScreen.Build(canvas);
+        screens.GameOver = GameOverScreen.Build(canvas);
     }
 
     private static void AddGameManager(GameContent content)
