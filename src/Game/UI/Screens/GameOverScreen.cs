@@ -23,7 +23,7 @@ public static class GameOverScreen
         var revive = Ui.VideoButton(card, "buttonRevive", "Revive", "textRevive").At(460, 680);
         popup.textRevive = revive.Caption().Bound(LabelIds.Revive);
         revive.onClick.AddListener(popup.OnClickButtonWatchAd);
-        var no = Ui.NoThanksButton(card, "buttonNoThanks", "No thanks", "textNoThanks").At(460, 850);
+        var no = Ui.NoThanksButton(card, "buttonNo", "No thanks", "textNoThanks").At(460, 850);
         popup.textNoThanks = no.Caption().Bound(LabelIds.NoThanks);
         no.onClick.AddListener(popup.OnClickButtonNo);
 
