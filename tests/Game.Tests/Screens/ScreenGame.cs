@@ -92,6 +92,20 @@ internal sealed class ScreenGame : IDisposable
         Harness.Click(name);
     }
 
+    /// <summary>Clicks a button at its centre through the event system (tiles share their widgets' names).</summary>
+    public void Press(Button button)
+    {
+        Assert.True(button.IsInteractable(), $"'{button.name}' cannot be pressed");
+        Step();
+        bool clicked = false;
+        void Mark() => clicked = true;
+        button.onClick.AddListener(Mark);
+        Settle();
+        Harness.Host.Tap(button.rectTransform.screenRect.center);
+        button.onClick.RemoveListener(Mark);
+        Assert.True(clicked, $"the press on '{button.name}' did not reach it");
+    }
+
     /// <summary>Watches the open sponsor break to its end and collects the reward.</summary>
     public void WatchToTheEnd()
     {
