@@ -100,6 +100,8 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
         additionalPoints = game.LevelPoints;
         currentPoints = game.CurrentPoints;
         PopupHelpers.SetLabel(textPoints, "0");
+        // The total shows the balance while an announcement waits; the count-up writes it again.
+        PopupHelpers.SetLabel(textTotalPoints, PopupHelpers.Number(currentPoints));
 
         var element = game.GetUnlockedElement();
         if (element != null)
