@@ -23,8 +23,9 @@ public sealed class ContentCheck
     /// <summary>Every check of the shipped content.</summary>
     public static ContentCheck Shipped() => new ContentCheck()
         .Add("templates", static c => Templates(c.Templates))
-        .Add("levels", static c => Levels(c.Content.Levels, c.Templates));
-    // Later content adds its check above, for example .Add("characters", c => ...).
+        .Add("levels", static c => Levels(c.Content.Levels, c.Templates))
+        .Add("characters", static c => Characters.CharacterCheck.Problems(c));
+    // Later content adds its check above.
 
     /// <summary>Adds a check; its lines are reported with "<paramref name="area"/>: " in front.</summary>
     public ContentCheck Add(string area, Func<ContentCheckContext, IEnumerable<string>> check)

@@ -24,7 +24,8 @@ public sealed partial class GameManager
         {
             SetLevelPoints(0);
         }
-        RestartCharacter(pos: true);
+        characterController?.Restart(true);
+        cameraController?.Restart(true);
     }
 
     /// <summary>
@@ -33,9 +34,10 @@ public sealed partial class GameManager
     /// </summary>
     public void Revive()
     {
-        RestartCharacter(pos: false);
+        characterController?.Restart(false);
+        cameraController?.Restart(false);
         UIManager.Instanse?.StartPlay();
-        ShowRevived();
+        // The in-game screen's revived notice joins here with that screen.
     }
 
     /// <summary>The first announceable element first met on the next level, or null.</summary>
@@ -53,10 +55,10 @@ public sealed partial class GameManager
     /// <summary>With <paramref name="end"/> the camera leaves the store view; without, it moves to it.</summary>
     public void SetCameraStore(bool end)
     {
-        if (end) CameraBack();
-        else CameraShop();
+        if (end) cameraController?.SetCameraBack();
+        else cameraController?.SetCameraShop();
     }
 
     /// <summary>The camera to the store's end view (a character previewed).</summary>
-    public void SetCameraStoreEnd() => CameraShopEnd();
+    public void SetCameraStoreEnd() => cameraController?.SetCameraShopEnd();
 }

@@ -1,5 +1,6 @@
 using SplitDash.Game.Audio;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Player;
 
 namespace SplitDash.Game.Core;
 
@@ -84,6 +85,12 @@ public sealed partial class GameManager : Manager<GameManager>
     /// <summary>Set once the saved state is applied; the screen switcher waits for it.</summary>
     public bool canStartGame;
 
+    /// <summary>The controller of the character in play.</summary>
+    public CController? characterController;
+
+    /// <summary>The follow camera of the character in play.</summary>
+    public CameraController? cameraController;
+
     /// <summary>Seconds between crossing the finish and the level-complete handling (halved in fast mode).</summary>
     public float stopAfterFinish = 1.5f;
 
@@ -111,6 +118,18 @@ public sealed partial class GameManager : Manager<GameManager>
     protected override void Awake()
     {
         Init(this);
+    }
+
+    protected override void Start()
+    {
+        CharacterSetup.SetUp(this);
+    }
+
+    /// <summary>Makes <paramref name="model"/>'s character the one in play (nothing is shown or hidden).</summary>
+    public void ChangeCharacter(GameObject model)
+    {
+        characterController = model.GetComponent<CController>();
+        cameraController = characterController?.gameObject.GetComponentInChildren<CameraController>(includeInactive: true);
     }
 
     /// <summary>
