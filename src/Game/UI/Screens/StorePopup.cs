@@ -3,6 +3,7 @@ using SplitDash.Engine.UI;
 using SplitDash.Game.Audio;
 using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
+using SplitDash.Game.UI.Store;
 using Text = SplitDash.Engine.UI.Text;
 
 namespace SplitDash.Game.UI.Screens;
@@ -63,6 +64,7 @@ public sealed class StorePopup : Popup<StorePopup>
         game.EventSetLanguage += OnEventSetLanguage;
         game.EventChangeCurrentPoints += OnEventChangeCurrentPoints;
 
+        CharacterPictures.MakeAll(game);
         var catalogue = game.StoreCharacters;
         for (int i = 0; i < catalogue.Count; i++)
         {

@@ -106,6 +106,7 @@ public static class StoreScreen
         var tiles = Ui.Panel(page.transform, name.Replace("page", "content", StringComparison.Ordinal)).Fill(20f, 120f, 20f, 150f);
         var grid = tiles.gameObject.AddComponent<TileGrid>();
         grid.cell = new Vector2(StoreTileTemplate.Size, StoreTileTemplate.Size);
+        grid.gap = 18f;
         content = tiles.gameObject;
         page.gameObject.SetActive(tab.isOn);
         tab.onValueChanged.AddListener(page.gameObject.SetActive);

@@ -10,7 +10,7 @@ namespace SplitDash.Game.UI.Store;
 /// </summary>
 public static class StoreTileTemplate
 {
-    public const float Size = 260f;
+    public const float Size = 250f;
     /// <summary>The rounded outline the window paints for the selected frame.</summary>
     public const string FrameSprite = "frame";
 
@@ -27,7 +27,7 @@ public static class StoreTileTemplate
         border.dropShadow = true;
         ui.imageBorder = border;
 
-        ui.imageItem = Ui.Icon(t, "imageItem", UiSprites.Star, Size - 36f).At(Size / 2f, Size / 2f);
+        ui.imageItem = Ui.Icon(t, "imageItem", UiSprites.Star, Size - 24f).At(Size / 2f, Size / 2f);
 
         // Select: the whole tile, under the cover.
         var face = Image(t, "buttonSelect", Color.Clear);
@@ -42,18 +42,18 @@ public static class StoreTileTemplate
         Ui.Icon(badge.transform, "Tick", UiSprites.Check, 44f).At(36f, 36f);
         ui.imageSelected = selected;
 
-        var closed = Image(t, "imageClosed", new Color(0.10f, 0.12f, 0.22f, 0.55f));
+        var closed = Image(t, "imageClosed", new Color(0.10f, 0.12f, 0.22f, 0.38f));
         closed.cornerRadius = UiStyle.CornerRadius;
         closed.raycastTarget = true;
         ui.imageClosed = closed;
-        Ui.Icon(closed.transform, "Lock", UiSprites.Lock, 84f).At(Size / 2f, 92f);
-        var price = Ui.Counter(closed.transform, "pricePanel", "textPrice", out var priceLabel, "0", UiStyle.BodySize).At(Size / 2f, 200f);
+        Ui.Icon(closed.transform, "Lock", UiSprites.Lock, 60f).At(Size - 44f, 44f);
+        var price = Ui.Counter(closed.transform, "pricePanel", "textPrice", out var priceLabel, "0", UiStyle.BodySize).At(Size / 2f, Size - 44f);
         ui.pricePanel = price.gameObject;
         ui.textPrice = priceLabel;
 
-        var progress = Ui.Label(t, "text_ADsCount_Price", "0/3", UiStyle.BodySize, UiTone.OverWorld, width: Size).At(Size / 2f, 150f);
+        var progress = Ui.Label(t, "text_ADsCount_Price", "0/3", UiStyle.BodySize, UiTone.OverWorld, width: Size).Sized(Size, 70f).At(Size / 2f, 40f);
         ui.text_ADsCount_Price = progress;
-        var watch = Ui.Button(t, "button_Watch_Buy", ButtonRole.Video, "", UiSprites.Play, new Vector2(Size - 60f, 76f), textSize: UiStyle.NoteSize).At(Size / 2f, Size - 50f);
+        var watch = Ui.Button(t, "button_Watch_Buy", ButtonRole.Video, "", UiSprites.Play, new Vector2(150f, 64f), textSize: UiStyle.NoteSize).At(Size / 2f, Size - 44f);
         CentreIcon(watch);
         ui.button_Watch_Buy = watch;
         return template;
