@@ -31,16 +31,16 @@ public static class LevelCompleteScreen
         // The main card.
         var card = Ui.Card(root.transform, "panelLC", new Vector2(UiStyle.CardWidth, 600)).At(540, 800).transform;
         popup.panelLC = card.gameObject;
-        popup.textLevel = Ui.Label(card, "textLevel", "Level 1", UiStyle.BodySize, UiTone.OnCard).Bound(LabelIds.Level).At(460, 80);
+        popup.textLevel = Ui.Label(card, "textLevel", "Level 1", UiStyle.BodySize, UiTone.OnCard).Bound(LabelIds.Level).At(460, 60);
         var title = Ui.Title(card, "textLevelCompleted", "Completed!", UiTone.OverWorld).Bound(LabelIds.Completed).At(460, 190);
         title.color = UiStyle.Video;
         popup.textLevelCompleted = title;
-        var won = Ui.Counter(card, "panelWon", "textPoints", out var points, "0", UiStyle.BigNumberSize).At(460, 440);
+        var won = Ui.Counter(card, "panelWon", "textPoints", out var points, "0", UiStyle.BigNumberSize).At(460, 450);
         points.color = UiStyle.Go;
         points.effect = TextEffect.None;
         popup.textPoints = points;
         popup.GemLevel = Icon(won);
-        popup.textCompleted = Ui.Label(won.transform, "textCompleted", "Gems won", UiStyle.NoteSize, UiTone.OnCard).Bound(LabelIds.GemsWon).At(won.sizeDelta.X / 2f, -40f, UiAnchor.Top);
+        popup.textCompleted = Ui.Label(won.transform, "textCompleted", "Gems won", UiStyle.NoteSize, UiTone.OnCard).Bound(LabelIds.GemsWon).At(won.sizeDelta.X / 2f, -60f, UiAnchor.Top);
 
         // The offer and the ways on.
         var claim = Ui.VideoButton(root.transform, "buttonClaim", "Double gems", "textClaim").At(540, 1300);
@@ -57,18 +57,18 @@ public static class LevelCompleteScreen
         go.onClick.AddListener(popup.OnClickButtonContinue);
 
         // The unlock card: a tap anywhere on it leads on to the count-up.
-        var unlock = Ui.Card(root.transform, "panelUnlock", new Vector2(UiStyle.CardWidth, 800)).At(540, 790);
+        var unlock = Ui.Card(root.transform, "panelUnlock", new Vector2(UiStyle.CardWidth, 780)).At(540, 780);
         var tap = unlock.gameObject.AddComponent<Button>();
         tap.targetGraphic = unlock;
         tap.onClick.AddListener(popup.OnClickPanelUnlock);
         popup.panelUnlock = unlock.gameObject;
-        var glow = Ui.Icon(unlock.transform, "Burst", UiSprites.Burst, 520f, UiStyle.Video.WithAlpha(0.35f)).At(460, 380);
+        var glow = Ui.Icon(unlock.transform, "Burst", UiSprites.Burst, 480f, UiStyle.Video.WithAlpha(0.35f)).At(460, 320);
         glow.raycastTarget = false;
         var isNew = Ui.Title(unlock.transform, "textNew", "New!", UiTone.OverWorld).Bound(LabelIds.NewElement).At(460, 90);
         isNew.color = UiStyle.Video;
-        popup.imageElement = Ui.Icon(unlock.transform, "imageElement", UiSprites.Star, 400f).At(460, 380);
-        popup.textName = Ui.Title(unlock.transform, "textName", "", UiTone.OnCard).At(460, 640);
-        var hint = Ui.Label(unlock.transform, "textTapToContinue", "Tap to continue", UiStyle.NoteSize, UiTone.OnCard).Bound(LabelIds.TapToContinue).At(460, 740);
+        popup.imageElement = Ui.Icon(unlock.transform, "imageElement", UiSprites.Star, 360f).At(460, 320);
+        popup.textName = Ui.Title(unlock.transform, "textName", "", UiTone.OnCard).At(460, 590);
+        var hint = Ui.Label(unlock.transform, "textTapToContinue", "Tap to continue", UiStyle.NoteSize, UiTone.OnCard).Bound(LabelIds.TapToContinue).At(460, 715);
         hint.gameObject.AddComponent<Pulse>();
 
         var (notice, noVideo, noInternet, close) = ScreenParts.NoVideoNotice(root.transform, "noVideo");
