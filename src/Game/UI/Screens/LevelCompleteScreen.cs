@@ -13,10 +13,7 @@ namespace SplitDash.Game.UI.Screens;
 public static class LevelCompleteScreen
 {
     public const string Name = "LevelCompletePopup";
-    /// <summary>Flying gem pictures: as many gems as this fly at most.</summary>
-    public const int GemPool = 10;
-
-    public static LevelCompletePopup Build(Transform canvas)
+    public static LevelCompletePopup Build(Transform canvas, int gemImages = 10)
     {
         var root = Ui.Panel(canvas, Name);
         var popup = root.gameObject.AddComponent<LevelCompletePopup>();
@@ -83,7 +80,7 @@ public static class LevelCompleteScreen
         });
 
         // The flying gems, drawn over everything else.
-        for (int i = 0; i < GemPool; i++)
+        for (int i = 0; i < gemImages; i++)
         {
             var gem = Ui.Icon(root.transform, "Gem" + i, UiSprites.Gem, 80f).At(540, 800);
             gem.gameObject.SetActive(false);

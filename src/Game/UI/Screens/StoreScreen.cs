@@ -19,10 +19,11 @@ public static class StoreScreen
     public static readonly Vector2 TilesCard = new(984f, 800f);
     public const float TilesCardY = 1462f;
 
-    public static StorePopup Build(Transform canvas)
+    public static StorePopup Build(Transform canvas, StoreSettings? settings = null)
     {
         var root = Ui.Panel(canvas, Name);
         var popup = root.gameObject.AddComponent<StorePopup>();
+        popup.unlockRandomPrice = (settings ?? new StoreSettings()).unlockRandomPrice;
         popup.storeItemTemplate = StoreTileTemplate.Build(root.gameObject.World);
 
         var back = Ui.BackButton(root.transform, "buttonBack").At(118, 118, UiAnchor.TopLeft);
