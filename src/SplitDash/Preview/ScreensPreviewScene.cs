@@ -15,7 +15,7 @@ internal static class ScreensPreviewScene
 {
     public const string Prefix = "screen-";
 
-    private static readonly string[] Shots = ["level-complete", "level-complete-unlock", "game-over", "store-original", "store-robot", "store-special"];
+    private static readonly string[] Shots = ["level-complete", "level-complete-unlock", "level-complete-novideo", "game-over", "game-over-novideo", "store-original", "store-robot", "store-special", "store-notenough"];
     private static readonly string[] LanguageNames = ["English", "Arabic", "Hindi", "Urdu"];
 
     public static void Register(Scenes scenes, GameContent content)
@@ -43,6 +43,18 @@ internal static class ScreensPreviewScene
         });
     }
 
+    /// <summary>The no-video notice as it shows offline (its no-internet line).</summary>
+    private static void ShowNoVideo(GameObject? notice)
+    {
+        if (notice == null) return;
+        notice.SetActive(true);
+        foreach (var t in notice.GetComponentsInChildren<SplitDash.Engine.UI.Text>(includeInactive: true))
+        {
+            if (t.gameObject.name == "textNoVideo") t.gameObject.SetActive(false);
+            if (t.gameObject.name == "textNoInternet") t.gameObject.SetActive(true);
+        }
+    }
+
     /// <summary>Waits for the game to be ready, then prepares the state and shows the screen.</summary>
     private sealed class ScreenPreview : Behaviour
     {
@@ -63,9 +75,11 @@ internal static class ScreensPreviewScene
             switch (shot)
             {
                 case "level-complete":
+                case "level-complete-novideo":
                     game.SetCurrentLvl(9, false, false);
                     game.SetLevelPoints(14);
                     ui.SetLevelCompletedState(true);
+                    if (shot.EndsWith("novideo", StringComparison.Ordinal)) ShowNoVideo(LevelCompletePopup.Instanse?.noVideo);
                     break;
                 case "level-complete-unlock":
                     game.SetCurrentLvl(5, false, false);
@@ -73,9 +87,11 @@ internal static class ScreensPreviewScene
                     ui.SetLevelCompletedState(true);
                     break;
                 case "game-over":
+                case "game-over-novideo":
                     game.SetCurrentLvl(7, false, false);
                     game.SetLevelPoints(6);
                     ui.SetGameOverState(true);
+                    if (shot.EndsWith("novideo", StringComparison.Ordinal)) ShowNoVideo(GameOverPopup.Instanse?.noVideo);
                     break;
                 default:
                     game.SetCameraStore(false);
@@ -84,6 +100,7 @@ internal static class ScreensPreviewScene
                     if (store == null) break;
                     if (shot == "store-robot") store.toggleRobot!.isOn = true;
                     if (shot == "store-special") store.toggleSpecial!.isOn = true;
+                    if (shot == "store-notenough") store.SetPanelNotEnaughState(true);
                     break;
             }
         }
