@@ -8,13 +8,16 @@ public sealed class LevelCompleteTests
 {
     private const int Before = 40;
 
-    /// <summary>The level just completed has been counted: <paramref name="nextLevel"/> is the advanced index.</summary>
+    /// <summary>A run that won <paramref name="levelPoints"/> gems reaches the finish; the level in play counts it and shows the screen, <paramref name="nextLevel"/> being the advanced index.</summary>
     private static void Prepare(ScreenGame s, int levelPoints, int nextLevel = 6)
     {
         s.Game.SetCurrentPoints(Before, true, false);
-        s.Game.SetCurrentLvl(nextLevel, true, false);
+        s.Game.SetCurrentLvl(nextLevel - 1, true, false);
+        s.Harness.UI.StartPlay();
         s.Game.SetLevelPoints(levelPoints);
-        s.Harness.UI.SetLevelCompletedState(true);
+        s.Harness.Levels.LevelCompleted();
+        Assert.Equal(nextLevel, s.Game.CurrentLvl);
+        Assert.True(s.LevelComplete.GetActiveState());
     }
 
     /// <summary>Steps until the count-up and the flying gems are over, noting each text of the won gems and how many gems flew at once at most.</summary>
@@ -142,6 +145,17 @@ public sealed class LevelCompleteTests
         Assert.True(s.Shown("panelLC"));
         var (texts, _) = RunSequence(s);
         Assert.Equal("+4", texts[^1]);
+    }
+
+    [Fact]
+    public void Of_several_elements_first_met_on_the_next_level_the_first_is_announced()
+    {
+        using var s = new ScreenGame();
+        var elements = s.Harness.Levels.levelElements;
+        var second = new SplitDash.Game.Levels.NewLevelElement { name = "Second", sprite = new("Element_Glass"), unlockedLevel = elements[0].unlockedLevel };
+        elements.Insert(1, second);
+        Prepare(s, levelPoints: 1, nextLevel: elements[0].unlockedLevel - 1);
+        Assert.Same(elements[0].sprite, s.LevelComplete.imageElement!.overrideSprite);
     }
 
     [Theory]
