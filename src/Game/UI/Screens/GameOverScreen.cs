@@ -27,7 +27,7 @@ public static class GameOverScreen
         popup.textNoThanks = no.Caption().Bound(LabelIds.NoThanks);
         no.onClick.AddListener(popup.OnClickButtonNo);
 
-        var (notice, noVideo, noInternet, close) = ScreenParts.NoVideoNotice(root.transform, "noVideo");
+        var (notice, noVideo, noInternet, close) = OfferParts.NoVideoNotice(root.transform, "noVideo");
         notice.transform.At(540, 1520);
         popup.noVideo = notice;
         popup.textNoVideo = noVideo;

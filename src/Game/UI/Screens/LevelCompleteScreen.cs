@@ -68,7 +68,7 @@ public static class LevelCompleteScreen
         var hint = Ui.Label(unlock.transform, "textTapToContinue", "Tap to continue", UiStyle.NoteSize, UiTone.OnCard).Bound(LabelIds.TapToContinue).At(460, 715);
         hint.gameObject.AddComponent<Pulse>();
 
-        var (notice, noVideo, noInternet, close) = ScreenParts.NoVideoNotice(root.transform, "noVideo");
+        var (notice, noVideo, noInternet, close) = OfferParts.NoVideoNotice(root.transform, "noVideo");
         notice.transform.At(540, 1620);
         popup.noVideo = notice;
         popup.textNoVideo = noVideo;

@@ -87,7 +87,7 @@ public static class StoreScreen
         popup.panelNotEnaughGems = notEnough.Card.gameObject;
         popup.textNotEnaughGems = notEnough.Label;
 
-        var (noVideo, textNoVideo, textNoInternet, close) = ScreenParts.NoVideoNotice(root.transform, "panelNoVideo");
+        var (noVideo, textNoVideo, textNoInternet, close) = OfferParts.NoVideoNotice(root.transform, "panelNoVideo");
         noVideo.transform.At(540, 1300);
         popup.panelNoVideo = noVideo;
         popup.textNoVideo = textNoVideo;

@@ -6,7 +6,7 @@ using Text = SplitDash.Engine.UI.Text;
 namespace SplitDash.Game.UI.Screens;
 
 /// <summary>Pieces the result and store screens' layouts share: bound labels and the two-line no-video notice.</summary>
-internal static class ScreenParts
+internal static class OfferParts
 {
     /// <summary>Gives <paramref name="label"/> the translations of <paramref name="id"/> (its screen fills it).</summary>
     public static Text Bound(this Text label, string id)
