@@ -30,7 +30,10 @@ internal sealed class ScreenGame : IDisposable
 
     public ScreenGame(IReadOnlyDictionary<string, object>? stored = null, bool offline = false, float breakSeconds = 1f)
     {
-        Harness = GameHarness.Start(stored: stored, skeletonScreens: true, editContent: content =>
+        // A language is chosen already, so the first start's language chooser stays away.
+        var prefs = new Dictionary<string, object> { [nameof(StorageDataField.LANGUAGE)] = "English" };
+        foreach (var (key, value) in stored ?? new Dictionary<string, object>()) prefs[key] = value;
+        Harness = GameHarness.Start(stored: prefs, skeletonScreens: true, editContent: content =>
         {
             content.Catalogue.Clear();
             foreach (var (name, type, price, videos) in Catalogue)

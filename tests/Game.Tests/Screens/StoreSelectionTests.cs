@@ -16,6 +16,7 @@ public sealed class StoreSelectionTests
         using var game = GameHarness.Start(skeletonScreens: true, stored: new Dictionary<string, object>
         {
             [nameof(StorageDataField.OWNED_CHARS_IDS)] = "0,2,6,10",
+            [nameof(StorageDataField.LANGUAGE)] = "English",
         });
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 300, "the menu is shown");
         var gm = game.Game;
