@@ -10,7 +10,7 @@ namespace SplitDash.Game.Core;
 /// the property, then optionally copies the value into the progress table (<c>isOverride</c>) and
 /// saves the table (<c>isNeedSave</c>), then raises the value's notification.
 /// </summary>
-public sealed class GameManager : Manager<GameManager>
+public sealed partial class GameManager : Manager<GameManager>
 {
     public event DataChange? EventChangeCurrentPoints;
     public event DataChange? EventChangeLevelPoints;

@@ -27,9 +27,11 @@ public static class LabelIds
     public const string DoubleGems = "levelComplete.doubleGems";
     public const string NewElement = "levelComplete.new";
     public const string TapToContinue = "levelComplete.tapToContinue";
+    public const string GemsWon = "levelComplete.gemsWon";
 
     // Game over.
     public const string Revive = "gameOver.revive";
+    public const string GameOverTitle = "gameOver.title";
 
     // Store.
     public const string Store = "store.title";

@@ -4,6 +4,7 @@ using SplitDash.Game.Content.Sounds;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Services;
+using SplitDash.Game.UI.Store;
 
 namespace SplitDash.Game.Content.Scenes;
 
@@ -49,6 +50,9 @@ public sealed class GameContent
     /// <summary>The run's tuning and sky colours (player.json).</summary>
     public PlayerTuning Tuning { get; set; } = new();
 
+    /// <summary>The store's random-unlock price and the level-complete screen's gem pictures (store.json).</summary>
+    public StoreSettings Store { get; set; } = new();
+
     // Later content (translations, links, tuning) joins here, read in Load.
 
     /// <summary>Reads the shipped data; a malformed file throws <see cref="Data.DataFileException"/> naming it.</summary>
@@ -58,6 +62,7 @@ public sealed class GameContent
         {
             Characters = CharacterContent.LoadCatalogue(dataDirectory),
             Tuning = CharacterContent.LoadTuning(dataDirectory),
+            Store = StoreSettings.Load(dataDirectory),
         };
         content.Catalogue.Clear();
         content.Catalogue.AddRange(CharacterContent.Items(content.Characters));

@@ -56,7 +56,7 @@ public static class MainScene
         var canvas = new GameObject(CanvasName);
         canvas.AddComponent<Canvas>();
         var screens = new ScreenSet();
-        AddScreens(screens, canvas.transform);
+        AddScreens(screens, canvas.transform, content);
         if (skeletonScreens) screens.FillMissing(canvas.transform);
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
         // Told once, over everything, when progress cannot be read or saved.
@@ -74,11 +74,14 @@ public static class MainScene
         });
     }
 
-    private static void AddScreens(ScreenSet screens, Transform canvas)
+    private static void AddScreens(ScreenSet screens, Transform canvas, GameContent content)
     {
         // Each screen is built here, under the canvas, by its own builder, for example
         //   screens.Menu = MenuScreen.Build(canvas);
         // A screen not built yet stays null and its switch in UIManager does nothing.
+        screens.Store = StoreScreen.Build(canvas, content.Store);
+        screens.LevelComplete = LevelCompleteScreen.Build(canvas, content.Store.gemImages);
+        screens.GameOver = GameOverScreen.Build(canvas);
     }
 
     private static void AddGameManager(GameContent content)

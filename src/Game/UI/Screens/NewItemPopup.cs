@@ -1,3 +1,5 @@
+using SplitDash.Engine.Rendering;
+using SplitDash.Engine.UI;
 using SplitDash.Game.Core;
 
 namespace SplitDash.Game.UI.Screens;
@@ -5,6 +7,8 @@ namespace SplitDash.Game.UI.Screens;
 /// <summary>The new-item screen shown over the store and the level-complete screen.</summary>
 public sealed class NewItemPopup : Popup<NewItemPopup>
 {
+    public Image? imageItem;
+
     /// <summary>Registers the screen; <see cref="UIManager"/> calls it from its start hook.</summary>
     public void Init()
     {
@@ -13,4 +17,10 @@ public sealed class NewItemPopup : Popup<NewItemPopup>
 
     /// <summary>Shows or hides the screen; showing it refreshes it from the game state.</summary>
     public override void SetActive(bool state) => base.SetActive(state);
+
+    /// <summary>The new character's picture; callers set it, then show the screen.</summary>
+    public void SetItem(Sprite sprite)
+    {
+        if (imageItem != null) imageItem.sprite = sprite;
+    }
 }
