@@ -62,7 +62,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         Scene.AddPass(new WorldPasses(Text, spot ?? default));
         Ui = new UiRenderer(Text, _sprites);
         AddOverlay(Ui);
-        AppServices.Use(world, new DesktopAppServices(world, this));
+        AppServices.Use(world, new DesktopAppServices(world, this, pagesRoot: AssetPaths.Root));
         if (!options.Silent) StartAudio();
         _focused = IsWindowFocused();
     }
