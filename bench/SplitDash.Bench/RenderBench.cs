@@ -38,7 +38,8 @@ public static class RenderBench
         }
 
         var log = new RecordingLogSink();
-        var world = new World(1, log);
+        using var world = new World(1, log);
+        using var entered = world.Enter();
         BackendTestScene.Register(world.Scenes);
         world.Scenes.Register(EmptyScene, _ => { });
         using var window = new GameWindow(world, new WindowOptions { Size = (540, 960), Fps = 0, Silent = true }, log);
@@ -59,7 +60,6 @@ public static class RenderBench
             bool kept = window.Ui.DrewFromLayer;
 
             // The same with a UI that changes every frame: the progress bar moves.
-            world.MakeCurrent();
             var bar = GameObject.Find("Progress")?.GetComponent<Image>();
             int tick = 0;
             var moving = Measure(window, frames, warmUpSeconds: 1, () =>

@@ -1,2 +1,3 @@
 global using System.Numerics;
 global using SplitDash.Engine;
+global using SplitDash.Game.Content.Names;

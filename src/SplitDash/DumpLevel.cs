@@ -10,18 +10,14 @@ using SplitDash.Game.Levels;
 
 namespace SplitDash;
 
-/// <summary>
-/// --dump-level N: generates the level with index N from the shipped data (with --seed) and
-/// prints it as one JSON object: pieces with kind, start and end pose and length, the finish,
-/// obstacles and pickups with kind and position, and the decorative cube count.
-/// </summary>
+/// <summary>--dump-level N: generates the level with index N from the shipped data (with --seed) and prints it as JSON.</summary>
 public static class DumpLevel
 {
     /// <summary>Exit code 0 with the JSON on <paramref name="output"/>; 2 with one line on <paramref name="error"/> for bad data.</summary>
     public static int Run(int index, int seed, TextWriter output, TextWriter error, string? dataDirectory = null)
     {
-        // Generation logs (a raising platform's road, say) go to standard error, so the output stays JSON.
-        using var host = new HeadlessHost(seed, new WriterLogSink(error));
+        // Errors of generation go to standard error, so the output stays JSON; plain notes are dropped.
+        using var host = new HeadlessHost(seed, new ErrorsOnlyLogSink(error));
         LevelConfiguration config;
         try
         {
@@ -34,82 +30,15 @@ public static class DumpLevel
         }
         var manager = LevelContent.CreateLevelManager(host.World, config);
         var level = manager.GenerateNextLevel(index);
-        output.Write(ToJson(manager, level, index));
+        output.Write(LevelDump.ToJson(manager, level, index));
         return 0;
     }
 
-    public static string ToJson(LevelManager manager, Level level, int index)
+    private sealed class ErrorsOnlyLogSink(TextWriter writer) : ILogSink
     {
-        var sb = new StringBuilder();
-        sb.Append("{\n");
-        sb.Append("  \"index\": ").Append(index.ToString(CultureInfo.InvariantCulture)).Append(",\n");
-        sb.Append("  \"name\": \"").Append(level.gameObject.name).Append("\",\n");
-        sb.Append("  \"frenzy\": ").Append(manager.IsGemFrenzy(index) ? "true" : "false").Append(",\n");
-        sb.Append("  \"pieces\": [");
-        for (int i = 0; i < manager.Path.Count; i++)
+        public void Write(bool isError, string line)
         {
-            var piece = manager.Path[i];
-            var vp = LevelManager.FindPath(piece)?.path;
-            sb.Append(i == 0 ? "\n" : ",\n");
-            sb.Append("    { \"kind\": \"").Append(piece.name).Append('"');
-            if (vp != null)
-            {
-                var end = manager.GetLastPosition(piece);
-                sb.Append(", \"start\": ").Append(Pose(vp.GetPointAtDistance(0), vp.GetDirectionAtDistance(0)));
-                sb.Append(", \"end\": ").Append(Pose(end.pos, Vector3.Transform(Vector3.UnitZ, end.rot)));
-                sb.Append(", \"length\": ").Append(Num(vp.length));
-            }
-            sb.Append(" }");
+            if (isError) writer.WriteLine(line);
         }
-        sb.Append(manager.Path.Count > 0 ? "\n  ],\n" : "],\n");
-        sb.Append("  \"finish\": ");
-        sb.Append(manager.Finish != null ? "{ \"pos\": " + Vec(manager.Finish.position) + " }" : "null").Append(",\n");
-        var lvl = level.transform.Find("Lvl");
-        Items(sb, "obstacles", lvl?.Find("Enemies"), null);
-        sb.Append(",\n");
-        Items(sb, "pickups", lvl?.Find("PowerUps"), lvl?.Find("Gems"));
-        sb.Append(",\n");
-        int total = 0, hidden = 0;
-        var pathGroup = lvl?.Find("Path");
-        if (pathGroup != null)
-        {
-            foreach (var c in pathGroup.Children)
-            {
-                if (c.gameObject.name != nameof(LevelElementTypes.Cube)) continue;
-                total++;
-                if (!c.gameObject.activeSelf) hidden++;
-            }
-        }
-        sb.Append("  \"cubes\": { \"total\": ").Append(total).Append(", \"hidden\": ").Append(hidden).Append(" }\n");
-        sb.Append("}\n");
-        return sb.ToString();
-    }
-
-    private static void Items(StringBuilder sb, string name, Transform? group, Transform? second)
-    {
-        sb.Append("  \"").Append(name).Append("\": [");
-        bool first = true;
-        foreach (var g in new[] { group, second })
-        {
-            if (g == null) continue;
-            foreach (var c in g.Children)
-            {
-                sb.Append(first ? "\n" : ",\n");
-                first = false;
-                sb.Append("    { \"kind\": \"").Append(c.gameObject.name).Append("\", \"pos\": ").Append(Vec(c.position)).Append(" }");
-            }
-        }
-        sb.Append(first ? "]" : "\n  ]");
-    }
-
-    private static string Pose(Vector3 pos, Vector3 fwd) => "{ \"pos\": " + Vec(pos) + ", \"fwd\": " + Vec(fwd) + " }";
-
-    private static string Vec(Vector3 v) => "[" + Num(v.X) + ", " + Num(v.Y) + ", " + Num(v.Z) + "]";
-
-    private static string Num(float f) => MathF.Round(f, 4).ToString("0.####", CultureInfo.InvariantCulture);
-
-    private sealed class WriterLogSink(TextWriter writer) : ILogSink
-    {
-        public void Write(bool isError, string line) => writer.WriteLine(line);
     }
 }

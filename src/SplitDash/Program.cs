@@ -1,6 +1,8 @@
 using System.Reflection;
-using SplitDash.Engine;
 using SplitDash.Engine.Host;
+using SplitDash.Game.Content;
+using SplitDash.Game.Content.Data;
+using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash;
 
@@ -25,20 +27,50 @@ public static class Program
             return 0;
         }
         if (options.DumpLevel is int dump) return DumpLevel.Run(dump, options.Seed ?? 0, Console.Out, Console.Error);
-        return options.Headless ? RunHeadless(options) : WindowMode.Run(options);
+        if (!Session.CheckDataFolder(options.DataDir, out error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (!options.Headless && !WindowMode.HasDisplay(out string? noDisplay))
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+        var content = LoadContent(Console.Error);
+        if (content == null) return 2;
+        return options.Headless ? RunHeadless(options, content) : WindowMode.Run(options, content);
     }
 
     public static string Version =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? "0.0.0";
 
-    private static int RunHeadless(CommandLine options)
+    /// <summary>The shipped content, checked; null with one line per problem on <paramref name="error"/>.</summary>
+    internal static GameContent? LoadContent(TextWriter error)
+    {
+        GameContent content;
+        try
+        {
+            content = GameContent.Load();
+        }
+        catch (DataFileException e)
+        {
+            error.WriteLine("splitdash: " + e.Message);
+            return null;
+        }
+        var problems = ContentCheck.Shipped().Run(content);
+        foreach (var p in problems) error.WriteLine("splitdash: " + p);
+        return problems.Count == 0 ? content : null;
+    }
+
+    private static int RunHeadless(CommandLine options, GameContent content)
     {
         using var session = Session.Open(options);
         using var host = new HeadlessHost(options.Seed ?? 0, session.Log);
         session.Install(host.World);
         host.World.Clock.TargetFrameRate = options.Fps ?? 30;
-        if (!WindowMode.RegisterScenes(host.World, options, out string scene)) return 2;
+        if (!WindowMode.RegisterScenes(host.World, options, content, out string scene)) return 2;
         host.World.Scenes.LoadScene(scene);
         host.Step(options.Frames ?? 1);
         return 0;

@@ -1,5 +1,6 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Storage;
+using SplitDash.Game.Platform;
 
 namespace SplitDash;
 
@@ -25,6 +26,41 @@ internal sealed class Session : IDisposable
 
     public ILogSink Log { get; }
 
+    /// <summary>
+    /// False, with one line in <paramref name="error"/>, when --data-dir names something that is not a
+    /// folder or a folder that cannot be created. Nothing is checked for the default folders.
+    /// </summary>
+    public static bool CheckDataFolder(string? dataDir, out string? error)
+    {
+        error = null;
+        if (dataDir == null) return true;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"splitdash: --data-dir '{dataDir}' is not a usable folder name";
+            return false;
+        }
+        if (File.Exists(full))
+        {
+            error = $"splitdash: --data-dir '{dataDir}' is a file, not a folder";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = $"splitdash: the data folder '{dataDir}' cannot be created ({e.Message})";
+            return false;
+        }
+    }
+
     /// <summary>Resolves the folders and opens the log; a folder that cannot be written leaves the console log only.</summary>
     public static Session Open(CommandLine options)
     {
@@ -44,12 +80,12 @@ internal sealed class Session : IDisposable
         return new Session(folders, log, file);
     }
 
-    /// <summary>Gives the world its preference store, kept in the config folder.</summary>
+    /// <summary>Gives the world its preference store, kept in the config folder (the world already logs to <see cref="Log"/>).</summary>
     public void Install(World world)
     {
-        world.LogSink = Log;
-        world.MakeCurrent();
         Preferences.Use(world, FilePreferenceStore.InFolder(Folders.Config));
+        // Analytics stay on this computer, as JSON lines beside the log.
+        Analytics.Use(world, new JsonLinesAnalytics(Folders.Data));
     }
 
     public void Dispose() => _fileLog?.Dispose();

@@ -1,8 +1,8 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Window;
-using SplitDash.Game.Content.Data;
-using SplitDash.Game.Content.Levels;
+using SplitDash.Game.Content.Names;
+using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Localization;
 using SplitDash.Preview;
 
@@ -11,13 +11,32 @@ namespace SplitDash;
 /// <summary>The composition of a windowed run: the world, its scenes, and the window that shows it.</summary>
 internal static class WindowMode
 {
-    public static int Run(CommandLine options)
+    public const string NoDisplayMessage =
+        "splitdash: no display was found (DISPLAY and WAYLAND_DISPLAY are unset); --headless runs without one";
+
+    /// <summary>
+    /// Whether a window can open. On Linux and the other Unix systems but macOS a window needs an X
+    /// or Wayland display; checked before the window library is touched, which would crash without one.
+    /// </summary>
+    public static bool HasDisplay(out string? message) => HasDisplay(Environment.GetEnvironmentVariable, out message);
+
+    internal static bool HasDisplay(Func<string, string?> environment, out string? message)
+    {
+        message = null;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return true;
+        message = NoDisplayMessage;
+        return false;
+    }
+
+    public static int Run(CommandLine options, GameContent content)
     {
         using var session = Session.Open(options);
         var log = session.Log;
-        var world = new World(options.Seed ?? 0, log);
+        using var world = new World(options.Seed ?? 0, log);
+        using var entered = world.Enter();
         session.Install(world);
-        if (!RegisterScenes(world, options, out string scene)) return 2;
+        if (!RegisterScenes(world, options, content, out string scene)) return 2;
 
         GameWindow window;
         try
@@ -45,24 +64,16 @@ internal static class WindowMode
     }
 
     /// <summary>
-    /// Registers every scene and picks the one to load (--scene, else the game's first). False, with
-    /// one line on standard error, when the scene data is malformed or the scene is unknown.
+    /// Registers every scene and picks the one to load (--scene, else the splash). False, with one
+    /// line on standard error, when the scene is unknown.
     /// </summary>
-    internal static bool RegisterScenes(World world, CommandLine options, out string scene)
+    internal static bool RegisterScenes(World world, CommandLine options, GameContent content, out string scene)
     {
-        scene = "";
+        GameScenes.Register(world, content);
         BackendTestScene.Register(world.Scenes);
-        try
-        {
-            LevelPreviewScene.Register(world.Scenes, LevelContent.LoadConfiguration(), 0);
-            SponsorBreakPreviewScene.Register(world.Scenes);
-        }
-        catch (DataFileException e)
-        {
-            Console.Error.WriteLine("splitdash: " + e.Message);
-            return false;
-        }
-        scene = options.Scene ?? (world.Scenes.IsRegistered("Splash") ? "Splash" : LevelPreviewScene.Name);
+        LevelPreviewScene.Register(world.Scenes, content.Levels, 0);
+        SponsorBreakPreviewScene.Register(world.Scenes);
+        scene = options.Scene ?? SceneNames.Splash;
         if (!world.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"splitdash: there is no scene named '{scene}'");

@@ -81,11 +81,11 @@ public sealed class WindowSmokeTests
     }
 
     [DisplayFact]
-    public void The_default_scene_shows_a_generated_level_under_its_sky()
+    public void The_flyover_shows_a_generated_level_under_its_sky()
     {
         string png = Path.Combine(Path.GetTempPath(), $"splitdash-level-{Environment.ProcessId}.png");
         File.Delete(png);
-        var (code, output) = RunGame("--frames", "10", "--seed", "3", "--screenshot", png);
+        var (code, output) = RunGame("--scene", "level-preview", "--frames", "10", "--seed", "3", "--screenshot", png);
         Assert.True(code == 0, $"exit code {code}: {output}");
         using var bitmap = SKBitmap.Decode(png);
         File.Delete(png);

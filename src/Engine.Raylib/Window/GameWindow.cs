@@ -47,6 +47,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         InitWindow(size.Width, size.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?).");
         _open = true;
+        X11Errors.Install();
 
         if (options.Size == null) FitToScreen();
         SetWindowMinSize(180, 320);
@@ -114,7 +115,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     /// <summary>One frame; null to go on, else the exit code to stop with.</summary>
     public int? Step()
     {
-        if (WindowShouldClose())
+        if (WindowShouldClose() || X11Errors.WindowGone)
         {
             _world.SendApplicationQuit();
             return 0;

@@ -12,7 +12,6 @@ public sealed class AudioSystem : IFrameSystem
     private readonly List<AudioSource> _sources = new();
     private IAudioOutput _output = new NullAudioOutput();
 
-    public FrameStage Stage => FrameStage.AfterLateUpdate;
 
     public IAudioOutput Output
     {

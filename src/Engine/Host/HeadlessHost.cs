@@ -5,20 +5,26 @@ namespace SplitDash.Engine.Host;
 
 /// <summary>
 /// Runs a world without a window on a fixed clock: build a scene, step frames, inject input.
-/// Tests and the command line's --headless use it.
+/// Tests and the command line's --headless use it. The host enters its world when it is made
+/// (so <c>using var host = new HeadlessHost();</c> makes it current) and, when disposed, restores the
+/// world that was current before and disposes its own.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private readonly IDisposable _entered;
+
+    /// <param name="log">Where log lines go besides <see cref="Log"/>, which records them all.</param>
     public HeadlessHost(int seed = 0, ILogSink? log = null, float frameTime = 1f / 30f)
     {
         Log = log as RecordingLogSink ?? new RecordingLogSink();
-        World = new World(seed, log ?? Log);
+        World = new World(seed, log == null || log is RecordingLogSink ? Log : new TeeLogSink(log, Log));
         FrameTime = frameTime;
+        _entered = World.Enter();
     }
 
     public World World { get; }
 
-    /// <summary>What was logged (when no other sink was given).</summary>
+    /// <summary>Every line logged through the host's world (also when another sink was given).</summary>
     public RecordingLogSink Log { get; }
 
     /// <summary>Unscaled seconds each frame lasts.</summary>
@@ -77,6 +83,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        if (World.CurrentOrNull == World) World.ClearCurrent();
+        _entered.Dispose();
+        World.Dispose();
     }
 }

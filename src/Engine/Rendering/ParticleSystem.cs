@@ -251,7 +251,6 @@ internal sealed class ParticlePass : IFrameSystem
 {
     public readonly List<ParticleSystem> Systems = new();
 
-    public FrameStage Stage => FrameStage.AfterLateUpdate;
 
     public static ParticlePass Of(World world) => world.GetOrAddSystem(static _ => new ParticlePass());
 

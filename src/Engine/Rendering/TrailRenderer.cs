@@ -163,7 +163,6 @@ internal sealed class TrailPass : IFrameSystem
 {
     public readonly List<TrailRenderer> Trails = new();
 
-    public FrameStage Stage => FrameStage.AfterLateUpdate;
 
     public static TrailPass Of(World world) => world.GetOrAddSystem(static _ => new TrailPass());
 

@@ -16,8 +16,16 @@ internal sealed class Destroyer
             _later.Add((go, component, _world.Clock.Time + delay));
             return;
         }
-        if (component == null) go.DestroyScheduled = true;
+        if (component == null) MarkScheduled(go);
         _now.Add((go, component));
+    }
+
+    // The whole tree is marked, so the per-frame dispatch skips its behaviours with one flag each.
+    private static void MarkScheduled(GameObject go)
+    {
+        go.DestroyScheduled = true;
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkScheduled(children[i].gameObject);
     }
 
     /// <summary>End of frame: everything asked for goes now (hooks may ask for more; those go too).</summary>

@@ -116,8 +116,6 @@ public sealed class GameObject : EngineObject
         for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveInHierarchy();
     }
 
-    internal void SetActiveRaw(bool value) => _activeSelf = value;
-
     internal void MarkDestroyed()
     {
         _destroyed = true;

@@ -3,7 +3,8 @@ namespace SplitDash.Engine;
 /// <summary>
 /// Creation, enable, start and per-frame dispatch for one world. Objects created inside a batch
 /// (scene load, instancing, <see cref="GameObject.AddComponent{T}(Action{T})"/>) get their creation
-/// hooks in creation order when the outermost batch ends.
+/// hooks in creation order when the outermost batch ends. An object scheduled for destruction gets
+/// no more start, per-frame or notification hooks, only its destroy hooks at the end of the frame.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -85,7 +86,7 @@ internal sealed class Lifecycle
 
     private void Wake(Component c)
     {
-        if (c.Awoken || c.Destroyed || !c.gameObject.IsAlive || !c.gameObject.activeInHierarchy) return;
+        if (c.Awoken || c.Destroyed || !c.gameObject.IsAlive || c.gameObject.DestroyScheduled || !c.gameObject.activeInHierarchy) return;
         c.Awoken = true;
         c.EngineAwake();
         if (c is Behaviour b)
@@ -136,7 +137,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var b = _pendingStart[i];
-            if (b.Destroyed || b.Started)
+            if (b.Destroyed || b.Started || b.gameObject.DestroyScheduled)
             {
                 b.StartPending = false;
                 continue;
@@ -166,7 +167,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (!b.Started || !b.EnabledStateCalled || b.Destroyed) continue;
+            if (!b.Started || !b.EnabledStateCalled || b.Destroyed || b.gameObject.DestroyScheduled) continue;
             switch (hook)
             {
                 case HookMask.Update: b.Update(); break;
@@ -183,7 +184,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var b = _all[i];
-            if (b.EnabledStateCalled && !b.Destroyed) send(b);
+            if (b.EnabledStateCalled && !b.Destroyed && !b.gameObject.DestroyScheduled) send(b);
         }
     }
 

@@ -45,6 +45,7 @@ public sealed class Scenes
 
     private void LoadNow(string name)
     {
+        using var entered = _world.Enter(); // the builder creates its objects in this world
         // Everything not marked to survive goes, with its destroy hooks, before the new scene wakes.
         var old = _roots.ToArray();
         foreach (var go in old)

@@ -2,22 +2,12 @@ using SplitDash.Engine.Input;
 
 namespace SplitDash.Engine;
 
-/// <summary>Where an engine subsystem hooks into the frame, besides the fixed stages of the loop.</summary>
-public enum FrameStage
-{
-    /// <summary>Right after input is read, before physics: UI pointer events, completions from other threads.</summary>
-    AfterInput,
-    /// <summary>After LateUpdate: trails record, audio advances.</summary>
-    AfterLateUpdate,
-    /// <summary>After destruction at the end of the frame, before drawing.</summary>
-    EndOfFrame,
-}
-
-/// <summary>A subsystem that runs at one stage of every frame.</summary>
+/// <summary>
+/// A subsystem that runs once a frame. Where it runs is written once, by name, in
+/// <see cref="World.RunFrame"/>; a system the world has not created yet is skipped.
+/// </summary>
 public interface IFrameSystem
 {
-    FrameStage Stage { get; }
-
     void Run(World world);
 }
 
@@ -25,13 +15,15 @@ public interface IFrameSystem
 /// One running game: its scene, clock, random source, input, subsystems and the slots that the
 /// game's static service accessors read. Two worlds share nothing, so tests can run side by side.
 /// The frame loop (<see cref="RunFrame"/>) is the one the headless host and the window both run.
+/// <para>A world is not current by being created: <c>using (world.Enter()) { ... }</c> makes it the
+/// thread's current world and restores the previous one afterwards; a frame enters it for its length.
+/// Disposing the world disposes every service in its slots that is disposable (the web client among them).</para>
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? _current;
 
     private readonly Dictionary<Type, object> _slots = new();
-    private readonly List<IFrameSystem> _systems = new();
     private readonly Queue<Action> _mainThreadQueue = new();
     private readonly object _queueGate = new();
 
@@ -48,7 +40,6 @@ public sealed class World
         Invoker = new Invoker(this);
         Physics = new Physics.PhysicsWorld(this);
         Animation = new Animation.AnimationSystem();
-        MakeCurrent();
     }
 
     /// <summary>The world this thread is running.</summary>
@@ -84,10 +75,41 @@ public sealed class World
     /// <summary>Set by the game to end the run loop (quit).</summary>
     public bool QuitRequested { get; private set; }
 
-    public void MakeCurrent() => _current = this;
+    public bool IsDisposed { get; private set; }
 
-    /// <summary>Detaches this thread from any world.</summary>
-    public static void ClearCurrent() => _current = null;
+    /// <summary>Makes this the thread's current world until the returned scope is disposed, which restores the previous one.</summary>
+    public IDisposable Enter()
+    {
+        var scope = new EnterScope(this, _current);
+        _current = this;
+        return scope;
+    }
+
+    private sealed class EnterScope(World world, World? previous) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            // Scopes closed out of order leave whatever a later scope made current alone.
+            if (ReferenceEquals(_current, world)) _current = previous;
+        }
+    }
+
+    /// <summary>Disposes every disposable service in the slots, once.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        var services = _slots.Values.OfType<IDisposable>().Distinct().ToArray();
+        _slots.Clear();
+        foreach (var s in services)
+        {
+            if (!ReferenceEquals(s, this)) s.Dispose();
+        }
+    }
 
     // Slots: one value per type, read by static accessors such as a service's Instanse.
 
@@ -114,13 +136,7 @@ public sealed class World
         if (existing != null) return existing;
         var s = create(this);
         SetSlot(s);
-        if (s is IFrameSystem fs) _systems.Add(fs);
         return s;
-    }
-
-    public void AddFrameSystem(IFrameSystem system)
-    {
-        if (!_systems.Contains(system)) _systems.Add(system);
     }
 
     /// <summary>
@@ -165,17 +181,18 @@ public sealed class World
     /// <summary>
     /// One frame: input, physics steps, Update, timed sequences and delayed calls, animation,
     /// LateUpdate, end-of-frame destruction and scene loads. The backend draws after it returns.
+    /// The frame systems run at the places written here, in this order.
     /// </summary>
     public void RunFrame(float unscaledDeltaTime)
     {
-        MakeCurrent();
+        using var entered = Enter();
         InFrame = true;
         try
         {
             Clock.BeginFrame(unscaledDeltaTime);
             Input.BeginFrame();
             DrainMainThreadQueue();
-            RunSystems(FrameStage.AfterInput);
+            RunSystem<UI.EventSystem>(); // pointer events reach the widgets before any hook sees the frame
 
             while (Clock.TakeFixedStep())
             {
@@ -198,13 +215,15 @@ public sealed class World
             Invoker.Tick();
             Animation.Evaluate(Clock.FrameDeltaTime);
             Lifecycle.RunLateUpdate();
-            RunSystems(FrameStage.AfterLateUpdate);
+            RunSystem<Rendering.TrailPass>(); // trails record where their objects ended the frame
+            RunSystem<Rendering.ParticlePass>();
+            RunSystem<Audio.AudioSystem>(); // sources advance and finished one-shots are released
 
             Destroyer.Flush();
             Scenes.FlushPendingLoad();
             Lifecycle.CompactIfNeeded();
             Physics.CompactIfNeeded();
-            RunSystems(FrameStage.EndOfFrame);
+            GetSlot<UI.EventSystem>()?.RefreshLayout(); // the window draws the layout the frame left
         }
         finally
         {
@@ -233,29 +252,23 @@ public sealed class World
         }
     }
 
-    private void RunSystems(FrameStage stage)
-    {
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            if (_systems[i].Stage == stage) _systems[i].Run(this);
-        }
-    }
+    private void RunSystem<T>() where T : class, IFrameSystem => GetSlot<T>()?.Run(this);
 
     public void SendApplicationFocus(bool hasFocus)
     {
-        MakeCurrent();
+        using var entered = Enter();
         Lifecycle.Broadcast(b => b.OnApplicationFocus(hasFocus));
     }
 
     public void SendApplicationPause(bool paused)
     {
-        MakeCurrent();
+        using var entered = Enter();
         Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
     }
 
     public void SendApplicationQuit()
     {
-        MakeCurrent();
+        using var entered = Enter();
         Lifecycle.Broadcast(static b => b.OnApplicationQuit());
     }
 }

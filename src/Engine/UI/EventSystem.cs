@@ -33,18 +33,12 @@ public sealed class EventSystem : IFrameSystem
     private Selectable? _lastPressed;
     private Vector2 _lastPixel;
 
-    private EventSystem(World world)
-    {
-        _world = world;
-        world.AddFrameSystem(new EndOfFrameLayout(this));
-    }
+    private EventSystem(World world) => _world = world;
 
     public static EventSystem Of(World world) => world.GetOrAddSystem(static w => new EventSystem(w));
 
     /// <summary>The current world's event system, or null when no world runs on this thread.</summary>
     public static EventSystem? current => World.CurrentOrNull is { } w ? Of(w) : null;
-
-    public FrameStage Stage => FrameStage.AfterInput;
 
     /// <summary>Root canvases in draw order (lowest sorting order first; then creation order).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -348,13 +342,5 @@ public sealed class EventSystem : IFrameSystem
         {
             _pressSelectable.IsPressed = held && ReferenceEquals(hoveredTarget, _press) && _pressSelectable.IsInteractable();
         }
-    }
-
-    /// <summary>Lays the canvases out again after the frame, so the window draws what the frame left.</summary>
-    private sealed class EndOfFrameLayout(EventSystem owner) : IFrameSystem
-    {
-        public FrameStage Stage => FrameStage.EndOfFrame;
-
-        public void Run(World world) => owner.RefreshLayout();
     }
 }

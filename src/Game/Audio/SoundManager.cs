@@ -43,7 +43,6 @@ public sealed partial class SoundManager : Manager<SoundManager>
 
     protected override void Start()
     {
-        if (!IsRegistered) return;
         _allSounds = new List<SoundAudioClipObject>();
         _allMusic = new List<MusicAudioClipObject>();
         _playedAudio = new List<AudioObject>();
@@ -55,7 +54,6 @@ public sealed partial class SoundManager : Manager<SoundManager>
 
     protected override void Update()
     {
-        if (!IsRegistered) return;
         CleanUp();
         StepMusicChange();
     }

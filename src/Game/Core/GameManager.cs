@@ -260,6 +260,10 @@ public sealed class GameManager : Manager<GameManager>
         Set_Save(count, StorageDataField.GAME_OVERS_COUNT, isOverride, isNeedSave);
     }
 
+    /// <summary>The catalogue name of the selected character, as analytics reports it; empty when the id has no entry.</summary>
+    public string CurrentCharacterName =>
+        CurrentCharId >= 0 && CurrentCharId < StoreCharacters.Count ? StoreCharacters[CurrentCharId].name : "";
+
     private int ClampCharId(int id) => id >= StoreCharacters.Count ? StoreCharacters.Count - 1 : id;
 
     /// <summary>Copies the value into the progress table (lists and texts by reference), then saves it.</summary>

@@ -14,7 +14,8 @@ public abstract class Manager<T> : Behaviour where T : Manager<T>
 
     /// <summary>
     /// Registers <paramref name="t"/> as the one instance. A second instance destroys its whole
-    /// scene object and returns false.
+    /// scene object and returns false; the engine runs no further hooks on an object scheduled for
+    /// destruction, so a duplicate's start and per-frame hooks never run.
     /// </summary>
     public virtual bool Init(T t)
     {
@@ -29,12 +30,6 @@ public abstract class Manager<T> : Behaviour where T : Manager<T>
         DontDestroyOnLoad(gameObject);
         return true;
     }
-
-    /// <summary>
-    /// True for the registered instance. A duplicate is only destroyed at the end of its first frame,
-    /// so its start and per-frame hooks may still run once; services check this before doing work there.
-    /// </summary>
-    protected bool IsRegistered => ReferenceEquals(Instanse, this);
 }
 
 /// <summary>A world slot holding one registered service or screen of type T.</summary>

@@ -50,6 +50,7 @@ public sealed partial class LevelManager : Manager<LevelManager>
         CurrentLevel = GenerateNextLevel(lvl);
     }
 
+    /// <summary>Makes <paramref name="go"/> the level in the scene (for the scene data; nothing in the game calls it).</summary>
     public void SetCurrentLevel(Level? go) => CurrentLevel = go;
 
     /// <summary>The gems and mega gems of the current level, as its <see cref="Level"/> collected them at start.</summary>

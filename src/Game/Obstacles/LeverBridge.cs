@@ -12,7 +12,7 @@ public sealed class LeverBridge : Behaviour
 
     public void NeedOpenBridge()
     {
-        animator?.SetTrigger("On");
-        Bridge?.SetTrigger("Open");
+        animator?.SetTrigger(AnimatorNames.On);
+        Bridge?.SetTrigger(AnimatorNames.Open);
     }
 }

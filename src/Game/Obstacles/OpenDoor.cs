@@ -7,5 +7,5 @@ public sealed class OpenDoor : Behaviour
 {
     public Animator? Door;
 
-    public void NeedOpenDoor() => Door?.SetTrigger("Open");
+    public void NeedOpenDoor() => Door?.SetTrigger(AnimatorNames.Open);
 }

@@ -32,7 +32,7 @@ public sealed class Scaler : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         foreach (var part in scalers) part?.SetActive(true);
         isStart = true;
         if (UseColor && scalers.Count > 0 && scalers[0] != null)

@@ -7,7 +7,7 @@ public sealed class TriggerEnemy : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         transform.parent?.GetComponent<MovingEnemy>()?.GetTrigger();
         gameObject.SetActive(false);
     }

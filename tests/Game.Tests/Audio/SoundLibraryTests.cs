@@ -91,7 +91,7 @@ public class SoundLibraryTests(BuiltSounds built) : IClassFixture<BuiltSounds>
     [Fact]
     public void The_sound_service_takes_every_built_clip_into_its_catalogue_and_starts_the_music()
     {
-        using var w = ServiceWorld.Start(clips: built.Set.Effects, music: built.Set.Music);
+        using var w = TestGame.Start(clips: built.Set.Effects, music: built.Set.Music);
 
         Assert.Empty(w.Errors);
         Assert.True(w.Sound.CheckIsMusicPlaying(MusicCode.MainMusic));

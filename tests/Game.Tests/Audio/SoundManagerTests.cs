@@ -15,7 +15,7 @@ public class SoundManagerTests
     private static AudioClip Clip(string name, float seconds) =>
         new(name, Enumerable.Repeat(0.1f, (int)(seconds * 1000)).ToArray(), 1, 1000);
 
-    private static ServiceWorld Start(params AudioClip[] extraEffects) => ServiceWorld.Start(
+    private static SplitDash.Game.Testing.GameHarness Start(params AudioClip[] extraEffects) => TestGame.Start(
         clips: [Clip("Snd_NormalGemPickUp", GemSeconds), Clip("Snd_MegaGem", 0.3f), .. extraEffects],
         music: [Clip("MainMusic", 4f)]);
 
@@ -35,7 +35,7 @@ public class SoundManagerTests
         Assert.Equal(0f, music.volume);
         w.Game.SetMedia(true, true, true);
         Assert.Equal(1f, music.volume);
-        Assert.Equal(1f, w.Store.GetFloat(SoundManager.MusicVolumeKey));
+        Assert.Equal(1f, w.MemoryStore!.GetFloat(SoundManager.MusicVolumeKey));
     }
 
     [Fact]
@@ -43,15 +43,15 @@ public class SoundManagerTests
     {
         using var w = Start();
         w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, null, 0, false);
-        int flushes = w.Store.FlushCount;
+        int flushes = w.MemoryStore!.FlushCount;
 
         w.Game.SetMedia(false, true, true);
         w.Sound.PlaySound(SoundCode.Snd_MegaGem, false, null, 0, false);
 
         Assert.All(w.Sound.PlayedAudio, e => Assert.Equal(0f, e.source.volume));
         Assert.Equal(3, w.Sound.PlayedAudio.Count);
-        Assert.Equal(0f, w.Store.GetFloat(SoundManager.SfxVolumeKey, 1f));
-        Assert.Equal(flushes + 4, w.Store.FlushCount); // each volume and each switch flushes
+        Assert.Equal(0f, w.MemoryStore!.GetFloat(SoundManager.SfxVolumeKey, 1f));
+        Assert.Equal(flushes + 4, w.MemoryStore!.FlushCount); // each volume and each switch flushes
     }
 
     [Fact]
@@ -149,14 +149,14 @@ public class SoundManagerTests
         w.Sound.PlaySound(SoundCode.Snd_MegaGem, false, null, 0, false);
         var music = w.Sound.CurrentMusic!;
         var effect = w.Sound.PlayedAudio[^1].source;
-        int flushes = w.Store.FlushCount;
+        int flushes = w.MemoryStore!.FlushCount;
 
         w.Sound.VolumeSounds(0.3f);
         w.Sound.VolumeMusic(0.6f);
 
         Assert.Equal((0.6f, 0.3f), (music.volume, effect.volume));
         Assert.Equal((0.6f, 0.3f), (w.Sound.GetVolume(true), w.Sound.GetVolume(false)));
-        Assert.Equal(flushes + 2, w.Store.FlushCount);
+        Assert.Equal(flushes + 2, w.MemoryStore!.FlushCount);
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public class SoundManagerTests
         using var host = new HeadlessHost();
         var store = new InMemoryPreferenceStore();
         Preferences.Use(host.World, store);
-        var sound = ServiceWorld.AddSoundManager([], []);
+        var sound = new GameObject("SoundManager").AddComponent<SoundManager>();
 
         Assert.Equal(1f, sound.GetVolume(true));
         Assert.Equal(1f, sound.GetVolume(false));

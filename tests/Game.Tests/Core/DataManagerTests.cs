@@ -30,10 +30,12 @@ public class DataManagerTests
     [Fact]
     public void A_first_run_stores_every_field_in_its_encoding_with_one_flush()
     {
-        using var w = ServiceWorld.Start();
+        using var w = TestGame.Start();
 
-        var flushed = Assert.Single(w.Store.Flushes);
+        // The first flush is the first-run save; the ones after it store the two volumes.
+        var flushed = w.MemoryStore!.Flushes[0];
         Assert.Equal(AllKeys.Order(), flushed.Keys.Order());
+        Assert.All(w.MemoryStore.Flushes.Skip(1), f => Assert.Equal(AllKeys.Order(), f.Keys.Except(["musicVolume", "sfxVolume"]).Order()));
         Assert.Equal(0, flushed["CURRENT_LVL"]);
         Assert.Equal("True", flushed["IS_MUSIC_ON"]);
         Assert.Equal("False", flushed["IS_FASTMODE_ON"]);
@@ -47,10 +49,11 @@ public class DataManagerTests
     [Fact]
     public void A_partial_store_loads_what_it_holds_keeps_the_other_defaults_and_writes_nothing()
     {
-        using var w = ServiceWorld.Start(new Dictionary<string, object> { ["CURRENT_LVL"] = 4, ["OWNED_CHARS_IDS"] = "0,2" });
+        var stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 4, ["OWNED_CHARS_IDS"] = "0,2" };
+        using var w = TestGame.Start(stored);
 
-        Assert.Equal(0, w.Store.FlushCount);
-        Assert.Equal(2, w.Store.Entries.Count);
+        TestGame.AssertNoProgressWritten(w, stored);
+        Assert.Equal(2, w.MemoryStore!.Entries.Keys.Except(["musicVolume", "sfxVolume"]).Count());
         var table = w.Data.StorageData;
         Assert.Equal(4, table[StorageDataField.CURRENT_LVL]);
         Assert.Equal(new List<int> { 0, 2 }, table[StorageDataField.OWNED_CHARS_IDS]);
@@ -66,7 +69,7 @@ public class DataManagerTests
     [InlineData(" [ 0 ,3 , +5 ] ")]
     public void Stored_lists_load_with_or_without_brackets_and_spaces(string stored)
     {
-        using var w = ServiceWorld.Start(new Dictionary<string, object> { ["OWNED_CHARS_IDS"] = stored });
+        using var w = TestGame.Start(new Dictionary<string, object> { ["OWNED_CHARS_IDS"] = stored });
         Assert.Equal(new List<int> { 0, 3, 5 }, w.Game.OwnedCharsIds);
         Assert.Empty(w.Errors);
     }
@@ -77,20 +80,20 @@ public class DataManagerTests
     [InlineData("TRUE", true)]
     public void Stored_booleans_parse_ignoring_case_and_surrounding_space(string stored, bool expected)
     {
-        using var w = ServiceWorld.Start(new Dictionary<string, object> { ["IS_FASTMODE_ON"] = stored });
+        using var w = TestGame.Start(new Dictionary<string, object> { ["IS_FASTMODE_ON"] = stored });
         Assert.Equal(expected, w.Game.IsFastModeOn);
     }
 
     [Fact]
     public void Lists_are_stored_as_bare_comma_separated_numbers_and_booleans_as_True_or_False()
     {
-        using var w = ServiceWorld.Start(FullStore());
+        using var w = TestGame.Start(FullStore());
         w.Game.SetOwnedCharsIds(new List<int> { 0, 7, 12 }, true, false);
         w.Game.SetFastMode(true, true, true);
 
-        Assert.Equal("0,7,12", w.Store.GetString("OWNED_CHARS_IDS"));
-        Assert.Equal("True", w.Store.GetString("IS_FASTMODE_ON"));
-        Assert.Equal(250, w.Store.GetInt("CURRENT_POINTS"));
+        Assert.Equal("0,7,12", w.MemoryStore!.GetString("OWNED_CHARS_IDS"));
+        Assert.Equal("True", w.MemoryStore!.GetString("IS_FASTMODE_ON"));
+        Assert.Equal(250, w.MemoryStore!.GetInt("CURRENT_POINTS"));
     }
 
     [Theory]
@@ -98,7 +101,7 @@ public class DataManagerTests
     [InlineData(5)]
     public void The_default_watch_list_has_one_zero_per_catalogue_entry(int catalogueSize)
     {
-        using var w = ServiceWorld.Start(catalogueSize: catalogueSize);
+        using var w = TestGame.Start(catalogueSize: catalogueSize);
         Assert.Equal(Enumerable.Repeat(0, catalogueSize), (List<int>)w.Data.StorageData[StorageDataField.CURRENT_WATCH_AD_CHARS]);
     }
 
@@ -121,15 +124,15 @@ public class DataManagerTests
         var stored = FullStore();
         stored[key] = damaged;
 
-        using var w = ServiceWorld.Start(stored);
+        using var w = TestGame.Start(stored);
 
         Assert.Equal(expectedDefault, w.Data.StorageData[field]);
         var error = Assert.Single(w.Errors);
         Assert.Contains(key, error);
-        Assert.Equal(0, w.Store.FlushCount);
+        TestGame.AssertNoProgressWritten(w, stored);
 
         // Every other field holds its stored value.
-        using var intact = ServiceWorld.Start(FullStore());
+        using var intact = TestGame.Start(FullStore());
         foreach (var (f, value) in intact.Data.StorageData)
         {
             if (f != field) Assert.Equal(value, w.Data.StorageData[f]);

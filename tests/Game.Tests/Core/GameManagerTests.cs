@@ -8,16 +8,16 @@ public class GameManagerTests
     [Fact]
     public void A_setter_sets_the_property_then_stores_and_saves_then_notifies()
     {
-        using var w = ServiceWorld.Start();
-        int flushesBefore = w.Store.FlushCount;
+        using var w = TestGame.Start();
+        int flushesBefore = w.MemoryStore!.FlushCount;
         var seen = new List<object>();
         w.Game.EventChangeCurrentLevel += value =>
         {
             seen.Add(value);
             Assert.Equal(3, w.Game.CurrentLvl);
             Assert.Equal(3, w.Data.StorageData[StorageDataField.CURRENT_LVL]);
-            Assert.Equal(3, w.Store.GetInt("CURRENT_LVL"));
-            Assert.Equal(flushesBefore + 1, w.Store.FlushCount);
+            Assert.Equal(3, w.MemoryStore!.GetInt("CURRENT_LVL"));
+            Assert.Equal(flushesBefore + 1, w.MemoryStore!.FlushCount);
         };
 
         w.Game.SetCurrentLvl(3, true, true);
@@ -33,7 +33,7 @@ public class GameManagerTests
     [InlineData(-1, -1)]
     public void The_character_id_clamps_to_the_last_entry_but_not_below_zero(int id, int expected)
     {
-        using var w = ServiceWorld.Start();
+        using var w = TestGame.Start();
         object? notified = null;
         w.Game.EventChangeCurrentCharID += v => notified = v;
 
@@ -41,13 +41,13 @@ public class GameManagerTests
 
         Assert.Equal(expected, w.Game.CurrentCharId);
         Assert.Equal(expected, notified);
-        Assert.Equal(expected, w.Store.GetInt("CURRENT_CHAR_ID"));
+        Assert.Equal(expected, w.MemoryStore!.GetInt("CURRENT_CHAR_ID"));
     }
 
     [Fact]
     public void Adding_an_owned_character_again_stores_saves_and_notifies_without_appending()
     {
-        using var w = ServiceWorld.Start(new Dictionary<string, object> { ["OWNED_CHARS_IDS"] = "0,1" });
+        using var w = TestGame.Start(new Dictionary<string, object> { ["OWNED_CHARS_IDS"] = "0,1" });
         var owned = w.Game.OwnedCharsIds;
         object? notified = null;
         w.Game.EventAddOwnedCharsIds += v => notified = v;
@@ -58,8 +58,8 @@ public class GameManagerTests
         Assert.Equal(new[] { 0, 1 }, owned);
         Assert.Same(owned, notified);
         Assert.Same(owned, w.Data.StorageData[StorageDataField.OWNED_CHARS_IDS]);
-        Assert.Equal(1, w.Store.FlushCount);
-        Assert.Equal("0,1", w.Store.GetString("OWNED_CHARS_IDS"));
+        Assert.Equal(1, w.FlushesSinceStart);
+        Assert.Equal("0,1", w.MemoryStore!.GetString("OWNED_CHARS_IDS"));
 
         w.Game.AddOwnedCharId(7, true, true); // clamped to the last catalogue entry
         Assert.Equal(new[] { 0, 1, 2 }, owned);
@@ -68,7 +68,7 @@ public class GameManagerTests
     [Fact]
     public void The_watch_list_pads_the_given_list_object_to_the_catalogue_and_leaves_a_longer_one()
     {
-        using var w = ServiceWorld.Start();
+        using var w = TestGame.Start();
         var shortList = new List<int> { 4 };
         w.Game.SetCurrentWatchedADChars(shortList, true, false);
         Assert.Same(shortList, w.Game.CurrentWatchADChars);
@@ -79,16 +79,16 @@ public class GameManagerTests
         Assert.Equal(new[] { 1, 2, 3, 4 }, longList);
 
         w.Game.ChangeCurrentWatchedADChar(2, 5, false, true);
-        Assert.Equal("1,2,5,4", w.Store.GetString("CURRENT_WATCH_AD_CHARS"));
+        Assert.Equal("1,2,5,4", w.MemoryStore!.GetString("CURRENT_WATCH_AD_CHARS"));
     }
 
     [Fact]
     public void Level_points_and_progress_notify_but_never_touch_the_store()
     {
-        using var w = ServiceWorld.Start();
+        using var w = TestGame.Start();
         var table = new Dictionary<StorageDataField, object>(w.Data.StorageData);
-        var entries = new Dictionary<string, object>(w.Store.Entries);
-        int flushes = w.Store.FlushCount;
+        var entries = new Dictionary<string, object>(w.MemoryStore!.Entries);
+        int flushes = w.MemoryStore!.FlushCount;
         var seen = new List<object>();
         w.Game.EventChangeLevelPoints += seen.Add;
         w.Game.EventChangeLevelProgress += seen.Add;
@@ -99,41 +99,41 @@ public class GameManagerTests
         Assert.Equal(new object[] { 12, 0.5f }, seen);
         Assert.Equal((12, 0.5f), (w.Game.LevelPoints, w.Game.LevelProgress));
         Assert.Equal(table, w.Data.StorageData);
-        Assert.Equal(entries, w.Store.Entries);
-        Assert.Equal(flushes, w.Store.FlushCount);
+        Assert.Equal(entries, w.MemoryStore!.Entries);
+        Assert.Equal(flushes, w.MemoryStore!.FlushCount);
     }
 
     [Fact]
     public void Saving_without_override_writes_the_table_as_it_was_except_for_lists_changed_in_place()
     {
-        using var w = ServiceWorld.Start(new Dictionary<string, object> { ["CURRENT_POINTS"] = 10 });
+        using var w = TestGame.Start(new Dictionary<string, object> { ["CURRENT_POINTS"] = 10 });
         w.Game.OwnedCharsIds.Add(2);
 
         w.Game.SetCurrentPoints(99, false, true);
 
         Assert.Equal(99, w.Game.CurrentPoints);
-        Assert.Equal(10, w.Store.GetInt("CURRENT_POINTS"));
-        Assert.Equal("0,2", w.Store.GetString("OWNED_CHARS_IDS"));
-        Assert.Equal(1, w.Store.FlushCount);
+        Assert.Equal(10, w.MemoryStore!.GetInt("CURRENT_POINTS"));
+        Assert.Equal("0,2", w.MemoryStore!.GetString("OWNED_CHARS_IDS"));
+        Assert.Equal(1, w.FlushesSinceStart);
     }
 
     [Fact]
     public void Turning_the_media_switch_off_sets_music_then_stores_it_then_sound_then_stores_it_then_notifies()
     {
-        using var w = ServiceWorld.Start(music: [new AudioClip("MainMusic", new float[1000], 1, 1000)]);
-        int flushes = w.Store.Flushes.Count;
+        using var w = TestGame.Start(music: [new AudioClip("MainMusic", new float[1000], 1, 1000)]);
+        int flushes = w.MemoryStore!.Flushes.Count;
         object? notified = null;
         w.Game.EventChangeMedia += v =>
         {
             notified = v;
-            Assert.Equal(flushes + 4, w.Store.Flushes.Count);
+            Assert.Equal(flushes + 4, w.MemoryStore!.Flushes.Count);
         };
 
         w.Game.SetMedia(false, true, true);
 
         // What the store held at each flush: the music volume, the table with the music switch,
         // the effect volume, the table with the sound switch.
-        var at = w.Store.Flushes.Skip(flushes).Select(f => (f["musicVolume"], f["IS_MUSIC_ON"], f["sfxVolume"], f["IS_SOUND_ON"]));
+        var at = w.MemoryStore!.Flushes.Skip(flushes).Select(f => (f["musicVolume"], f["IS_MUSIC_ON"], f["sfxVolume"], f["IS_SOUND_ON"]));
         Assert.Equal(new (object, object, object, object)[]
         {
             (0f, "True", 1f, "True"),
@@ -150,7 +150,7 @@ public class GameManagerTests
     [Fact]
     public void Applying_the_stored_data_goes_through_the_setters_shares_the_stored_lists_and_builds_the_stored_level()
     {
-        using var w = ServiceWorld.Start(levels: true, stored: new Dictionary<string, object>
+        var stored = new Dictionary<string, object>
         {
             ["CURRENT_LVL"] = 5,
             ["CURRENT_POINTS"] = 40,
@@ -161,7 +161,8 @@ public class GameManagerTests
             ["LANGUAGE"] = "Urdu",
             ["CLEARED_LVLS_COUNT"] = 3,
             ["GAME_OVERS_COUNT"] = 2,
-        });
+        };
+        using var w = TestGame.Start(stored: stored);
         var g = w.Game;
 
         Assert.Equal((5, 40, 0, 0f), (g.CurrentLvl, g.CurrentPoints, g.LevelPoints, g.LevelProgress));
@@ -176,6 +177,6 @@ public class GameManagerTests
         Assert.NotEmpty(w.Levels.Path);
         Assert.Empty(w.Errors);
         Assert.True(g.canStartGame);
-        Assert.Equal(0, w.Store.FlushCount);
+        TestGame.AssertNoProgressWritten(w, stored);
     }
 }

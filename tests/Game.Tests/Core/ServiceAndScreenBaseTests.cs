@@ -20,14 +20,14 @@ public class ServiceAndScreenBaseTests
     [Fact]
     public void A_second_service_is_destroyed_at_creation_and_its_creation_work_does_not_run()
     {
-        using var w = ServiceWorld.Start();
+        using var w = TestGame.Start();
         var first = w.Data;
-        int flushes = w.Store.FlushCount;
+        int flushes = w.MemoryStore!.FlushCount;
 
         // The scene that holds the services is loaded again.
         w.Host.World.Scenes.Register("Main", _ =>
         {
-            ServiceWorld.AddGameManager();
+            new GameObject("GameManager").AddComponent<GameManager>();
             new GameObject("DataManager").AddComponent<DataManager>();
         });
         w.Host.World.Scenes.LoadScene("Main");
@@ -38,7 +38,7 @@ public class ServiceAndScreenBaseTests
         Assert.True(first.IsAlive);
         Assert.False(second.IsAlive);
         Assert.Empty(second.StorageData); // no defaults, no load
-        Assert.Equal(flushes, w.Store.FlushCount);
+        Assert.Equal(flushes, w.MemoryStore!.FlushCount);
         Assert.True(first.gameObject.SurvivesSceneLoad);
         Assert.Single(w.Host.World.Scenes.FindAll<GameManager>());
     }
@@ -82,15 +82,17 @@ public class ServiceAndScreenBaseTests
     [Fact]
     public void Services_and_the_probe_address_of_two_worlds_never_see_each_other()
     {
-        using var a = ServiceWorld.Start();
+        using var a = TestGame.Start();
         var gameA = GameManager.Instanse;
         GameManager.internetCheckLink = "https://probe.test/a";
-        using var b = ServiceWorld.Start();
+        using var b = TestGame.Start();
 
         Assert.NotSame(gameA, GameManager.Instanse);
         Assert.Equal(GameManager.DefaultInternetCheckLink, GameManager.internetCheckLink);
-        a.Host.World.MakeCurrent();
-        Assert.Same(gameA, GameManager.Instanse);
-        Assert.Equal("https://probe.test/a", GameManager.internetCheckLink);
+        using (a.Host.World.Enter())
+        {
+            Assert.Same(gameA, GameManager.Instanse);
+            Assert.Equal("https://probe.test/a", GameManager.internetCheckLink);
+        }
     }
 }

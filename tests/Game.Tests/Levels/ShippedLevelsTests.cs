@@ -80,7 +80,7 @@ public class ShippedLevelsTests
         const string expected = "F3EEDF3720A555D2";
         using var f = new LevelFixture(seed: 42);
         var level = f.Manager.GenerateNextLevel(30);
-        var json = DumpLevel.ToJson(f.Manager, level, 30);
+        var json = LevelDump.ToJson(f.Manager, level, 30);
         var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json)))[..16];
         Assert.Equal(expected, hash);
     }

@@ -4,13 +4,13 @@ using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;
-using SplitDash.Game.Tests.Core;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Localization;
 
 public sealed class TranslationBindingTests : IDisposable
 {
-    private readonly ServiceWorld _world = ServiceWorld.Start();
+    private readonly GameHarness _world = GameHarness.Start();
 
     public void Dispose() => _world.Dispose();
 

@@ -133,7 +133,7 @@ public sealed class TranslationFileTests
     [Fact]
     public void A_bound_screen_label_shows_the_shipped_text_in_each_language()
     {
-        using var world = Core.ServiceWorld.Start();
+        using var world = SplitDash.Game.Testing.GameHarness.Start();
         var label = new GameObject("title").AddComponent<Text>();
         LocalizedLabels.Shipped.BindAndSet(label, LabelIds.ChooseLanguage);
         Assert.Equal("Choose your language", label.text);

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Services;
-using SplitDash.Game.Tests.Core;
+using SplitDash.Game.Core;
 
 namespace SplitDash.Game.Tests.Services;
 
@@ -22,7 +22,11 @@ public class AnalyticsTests
     [Fact]
     public void Progression_reports_carry_the_level_and_the_selected_character()
     {
-        using var w = ServiceWorld.Start();
+        using var w = SplitDash.Game.Testing.GameHarness.Start(editContent: c =>
+        {
+            c.Catalogue.Clear();
+            for (int i = 0; i < 3; i++) c.Catalogue.Add(new StoreItem { name = "Character " + i });
+        });
         var recording = new RecordingAnalytics();
         w.Game.SetCurrentCharId(2, false, false);
 

@@ -44,7 +44,7 @@ public class StartUpServicesTests
     public void The_developer_key_reaches_the_attribution_service_but_no_log_line_and_no_file_the_game_writes()
     {
         string logFile = Path.Combine(Path.GetTempPath(), "splitdash-keylog-" + Guid.NewGuid().ToString("N") + ".log");
-        var fileLog = new FileLogSink(logFile);
+        var fileLog = new AppendingLogSink(logFile);
         try
         {
             using (var f = new ServicesFixture(extraLog: fileLog))
@@ -114,14 +114,20 @@ public class StartUpServicesTests
         Assert.Contains("32 hexadecimal digits", e.Message);
     }
 
-    [Fact]
-    public void The_sponsor_break_development_scene_opens_a_break_headless()
+}
+
+/// <summary>Appends log lines to a file, as the game's own log does.</summary>
+internal sealed class AppendingLogSink(string path) : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer = new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+
+    public void Write(bool isError, string line)
     {
-        using var host = new SplitDash.Engine.Host.HeadlessHost();
-        var options = SplitDash.CommandLine.Parse(["--headless", "--scene", "sponsor-break"], out _)!;
-        Assert.True(WindowMode.RegisterScenes(host.World, options, out string scene));
-        host.World.Scenes.LoadScene(scene);
-        host.Step(3);
-        Assert.NotNull(host.World.Scenes.FindFirst<SponsorBreak>());
+        lock (_writer) _writer.WriteLine((isError ? "error: " : "") + line);
+    }
+
+    public void Dispose()
+    {
+        lock (_writer) _writer.Dispose();
     }
 }

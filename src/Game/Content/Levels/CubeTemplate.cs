@@ -23,7 +23,7 @@ public static class CubeTemplate
         scaler.UseColor = true;
         scaler.color = Palette.CubeTop;
         // Own y runs across the track: 22 long so it reaches the centre line from ±10; own x is height.
-        Trigger(root, "Untagged", new Vector3(17f, 22f, 2f));
+        Trigger(root, Tags.Untagged, new Vector3(17f, 22f, 2f));
         return root;
     }
 }

@@ -30,7 +30,7 @@ public static class ObstacleTemplates
     {
         var root = Root(world, EnemyTypes.HexagonEnemy);
         var body = Drawn(root.transform, "Body", new MeshKit().Prism(Vector3.Zero, 0.8f, 2f, 6, Palette.Hexagon, Palette.HexagonTop).Build("Hexagon"));
-        Trigger(body, "Wall", new Vector3(1.45f, 2f, 1.4f), new Vector3(0, 1f, 0));
+        Trigger(body, Tags.Wall, new Vector3(1.45f, 2f, 1.4f), new Vector3(0, 1f, 0));
         return root;
     }
 
@@ -38,7 +38,7 @@ public static class ObstacleTemplates
     {
         var root = Root(world, EnemyTypes.StaticCube);
         var body = Drawn(root.transform, "Body", new MeshKit().Box(new Vector3(0, 0.8f, 0), new Vector3(Footprint, Footprint, Footprint), Palette.StaticCube).Build("Static cube"));
-        Trigger(body, "Wall", new Vector3(1.5f, Footprint, 1.5f), new Vector3(0, 0.8f, 0));
+        Trigger(body, Tags.Wall, new Vector3(1.5f, Footprint, 1.5f), new Vector3(0, 0.8f, 0));
         return root;
     }
 
@@ -49,7 +49,7 @@ public static class ObstacleTemplates
     {
         var root = Root(world, EnemyTypes.MovingCube);
         var body = Drawn(root.transform, "Body", new MeshKit().Box(new Vector3(0, 0.8f, 0), new Vector3(Footprint, Footprint, Footprint), Palette.MovingCube).Build("Moving cube"));
-        Trigger(body, "Wall", new Vector3(1.5f, Footprint, 1.5f), new Vector3(0, 0.8f, 0));
+        Trigger(body, Tags.Wall, new Vector3(1.5f, Footprint, 1.5f), new Vector3(0, 0.8f, 0));
         // The marker on the cube's face: an arrow pointing along its own up, turned to the way it will slide.
         var side = Child(root.transform, "Side", new Vector3(0, 0.8f, -0.85f));
         Vector2[] head = [new(-0.45f, 0.05f), new(0.45f, 0.05f), new(0, 0.6f)];
@@ -58,7 +58,7 @@ public static class ObstacleTemplates
         var moving = root.AddComponent<MovingEnemy>();
         moving.Side = side.transform;
         var zone = Child(root.transform, "Trigger", new Vector3(0, 0, -MovingTriggerAhead));
-        Trigger(zone, "Untagged", new Vector3(8f, 4f, 1f), new Vector3(0, 1.5f, 0));
+        Trigger(zone, Tags.Untagged, new Vector3(8f, 4f, 1f), new Vector3(0, 1.5f, 0));
         zone.AddComponent<TriggerEnemy>();
         return root;
     }
@@ -68,8 +68,8 @@ public static class ObstacleTemplates
     {
         var root = Root(world, EnemyTypes.Glass);
         var pane = Drawn(root.transform, "Pane", new MeshKit().Box(new Vector3(0, 1.4f, 0), new Vector3(6.4f, 2.8f, 0.12f), Palette.Glass).Build("Glass pane"),
-            default, Palette.GlassMaterial);
-        Trigger(pane, "Glass", new Vector3(6.4f, 2.8f, 0.4f), new Vector3(0, 1.4f, 0));
+            default, Palette.GlassMaterial(world));
+        Trigger(pane, Tags.Glass, new Vector3(6.4f, 2.8f, 0.4f), new Vector3(0, 1.4f, 0));
         var rim = new MeshKit();
         rim.Box(new Vector3(-3.3f, 1.45f, 0), new Vector3(0.2f, 2.9f, 0.25f), Palette.GlassRim);
         rim.Box(new Vector3(3.3f, 1.45f, 0), new Vector3(0.2f, 2.9f, 0.25f), Palette.GlassRim);
@@ -88,22 +88,22 @@ public static class ObstacleTemplates
             plateKit.Box(new Vector3(0, 0.06f, -0.6f + i * 0.4f), new Vector3(Footprint, 0.12f, 0.4f), (i & 1) == 0 ? Palette.TrapPlate : Palette.Black);
         }
         var plate = Drawn(root.transform, "Plate", plateKit.Build("Trap plate"));
-        Trigger(plate, "TrapButtons", new Vector3(Footprint, 1f, Footprint), new Vector3(0, 0.5f, 0));
+        Trigger(plate, Tags.TrapButtons, new Vector3(Footprint, 1f, Footprint), new Vector3(0, 0.5f, 0));
 
         var spikesKit = new MeshKit();
         for (int i = 0; i < 3; i++) spikesKit.Spike(new Vector3(-0.52f + i * 0.52f, 0, 0), 0.24f, 1.2f, Palette.Spikes);
         var spikes = Drawn(root.transform, "Spikes", spikesKit.Build("Trap spikes"), new Vector3(0, -1.2f, 2.5f));
-        Trigger(spikes, "Enemy", new Vector3(Footprint, 1.2f, 0.8f), new Vector3(0, 0.6f, 0));
+        Trigger(spikes, Tags.Enemy, new Vector3(Footprint, 1.2f, 0.8f), new Vector3(0, 0.6f, 0));
         spikes.SetActive(false);
 
         var controller = new AnimatorController("TrapButtons");
-        controller.AddState("Idle", null);
-        controller.AddState("Up", new AnimationClip("SpikesUp", 0.15f)
+        controller.AddState(AnimatorNames.Idle, null);
+        controller.AddState(AnimatorNames.Up, new AnimationClip("SpikesUp", 0.15f)
             .SetActive("Spikes", 0f, true)
             .SetPosition("Spikes", 0f, new Vector3(0, -1.2f, 2.5f))
             .SetPosition("Spikes", 0.15f, new Vector3(0, 0, 2.5f))
             .SetPosition("Plate", 0f, new Vector3(0, -0.06f, 0)));
-        controller.AddAnyStateTransition("Up", "Tap");
+        controller.AddAnyStateTransition(AnimatorNames.Up, AnimatorNames.Tap);
         root.AddComponent<Animator>().controller = controller;
         return root;
     }

@@ -45,10 +45,20 @@ public static class Palette
     public static readonly Color CubeTop = new(0.88f, 0.92f, 1f);
     public static readonly Color CubeTint = new(1f, 1f, 0f, 0.5f);
 
-    /// <summary>A shared opaque material that shows the vertex colours as they are.</summary>
-    public static readonly Material VertexColour = new("Vertex colour", White);
+    /// <summary>The opaque material shared by the world's templates that shows the vertex colours as they are.</summary>
+    public static Material VertexColour(World world) => Materials.Of(world).VertexColour;
 
-    public static readonly Material GlassMaterial = new("Glass", new Color(1f, 1f, 1f, 0.4f), RenderMode.Transparent);
+    public static Material GlassMaterial(World world) => Materials.Of(world).Glass;
 
-    public static readonly Material GlowMaterial = new("Glow", White, RenderMode.Unlit);
+    public static Material GlowMaterial(World world) => Materials.Of(world).Glow;
+
+    /// <summary>Materials are mutable (a colour can be changed at run time), so each world gets its own.</summary>
+    private sealed class Materials
+    {
+        public readonly Material VertexColour = new("Vertex colour", White);
+        public readonly Material Glass = new("Glass", new Color(1f, 1f, 1f, 0.4f), RenderMode.Transparent);
+        public readonly Material Glow = new("Glow", White, RenderMode.Unlit);
+
+        public static Materials Of(World world) => world.GetOrAddSystem(static _ => new Materials());
+    }
 }

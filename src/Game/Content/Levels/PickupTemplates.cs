@@ -14,15 +14,15 @@ public static class PickupTemplates
 {
     public static void AddAll(World world, List<GameObject> list)
     {
-        list.Add(Pickup(world, PowerUpTypes.Gems, "Gem", 0.7f, new MeshKit().Gem(Vector3.Zero, 0.42f, 0.9f, Palette.Gem, Palette.GemFacet)));
-        var magnet = Pickup(world, PowerUpTypes.GemMagnet, "Magnet", 0.9f, MagnetShape());
+        list.Add(Pickup(world, PowerUpTypes.Gems, Tags.Gem, 0.7f, new MeshKit().Gem(Vector3.Zero, 0.42f, 0.9f, Palette.Gem, Palette.GemFacet)));
+        var magnet = Pickup(world, PowerUpTypes.GemMagnet, Tags.Magnet, 0.9f, MagnetShape());
         magnet.AddComponent<Magnet>();
         list.Add(magnet);
-        list.Add(Pickup(world, PowerUpTypes.MegaGem, "MegaGem", 1f, new MeshKit().Gem(Vector3.Zero, 0.75f, 1.5f, Palette.MegaGem, Palette.MegaGemFacet)));
-        var shield = Pickup(world, PowerUpTypes.Invincibility, "Invincibility", 0.9f, ShieldShape());
+        list.Add(Pickup(world, PowerUpTypes.MegaGem, Tags.MegaGem, 1f, new MeshKit().Gem(Vector3.Zero, 0.75f, 1.5f, Palette.MegaGem, Palette.MegaGemFacet)));
+        var shield = Pickup(world, PowerUpTypes.Invincibility, Tags.Invincibility, 0.9f, ShieldShape());
         shield.AddComponent<Invincibility>();
         list.Add(shield);
-        var speed = Pickup(world, PowerUpTypes.SuperSpeed, "SuperSpeed", 0.9f, BoltShape());
+        var speed = Pickup(world, PowerUpTypes.SuperSpeed, Tags.SuperSpeed, 0.9f, BoltShape());
         speed.AddComponent<Invincibility>();
         list.Add(speed);
     }

@@ -17,7 +17,7 @@ internal static class TemplateParts
     public static GameObject Draw(GameObject go, Mesh mesh, Material? material = null)
     {
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material ?? Palette.VertexColour;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material ?? Palette.VertexColour(go.World);
         return go;
     }
 

@@ -47,16 +47,16 @@ public static partial class TrackTemplates
 
         var plate = Drawn(root.transform, "Plate", new MeshKit().Box(new Vector3(0, 0.05f, 0), new Vector3(RoadWidth - 0.8f, 0.1f, 1.2f),
             Quaternion.Identity, Palette.PlatformYellow, Palette.Stripe).Build("RPlat plate"), new Vector3(0, 0, z0 + 3));
-        Trigger(plate, "RPlat", new Vector3(RoadWidth, 2f, 1.2f), new Vector3(0, 1f, 0));
+        Trigger(plate, Tags.RPlat, new Vector3(RoadWidth, 2f, 1.2f), new Vector3(0, 1f, 0));
 
         var controller = new AnimatorController("RaisingPlatform");
-        controller.AddState("Idle", new AnimationClip("PlatformDown", 0f).SetPosition("Platform", 0f, new Vector3(0, -PlatformRise, 0)));
-        controller.AddState("Tap", new AnimationClip("PlatformUp", 0.8f)
+        controller.AddState(AnimatorNames.Idle, new AnimationClip("PlatformDown", 0f).SetPosition("Platform", 0f, new Vector3(0, -PlatformRise, 0)));
+        controller.AddState(AnimatorNames.Tap, new AnimationClip("PlatformUp", 0.8f)
             .SetPosition("Platform", 0f, new Vector3(0, -PlatformRise, 0))
             .SetPosition("Platform", 0.8f, Vector3.Zero)
             .SetPosition("Plate", 0f, new Vector3(0, 0, z0 + 3))
             .SetPosition("Plate", 0.15f, new Vector3(0, -0.08f, z0 + 3)));
-        controller.AddAnyStateTransition("Tap", "Tap");
+        controller.AddAnyStateTransition(AnimatorNames.Tap, AnimatorNames.Tap);
         root.AddComponent<Animator>().controller = controller;
         return root;
     }
@@ -73,10 +73,10 @@ public static partial class TrackTemplates
         var inner = new MeshKit().Ring(new Vector3(0, 2.4f, 0), 1.6f, 0.9f, 28, Palette.PortalGlow).Build("Portal swirl");
         float z0 = -LevelManager.PlainPush;
         var entry = Drawn(root.transform, "Entry", ring, new Vector3(0, 0, z0 + PortalEntry));
-        Drawn(entry.transform, "Swirl", inner, default, Palette.GlowMaterial).AddComponent<Rotator>().rotationSpeed = 90f;
-        Trigger(entry, "Portal", new Vector3(RoadWidth, 3f, 0.6f), new Vector3(0, 1.5f, 0));
+        Drawn(entry.transform, "Swirl", inner, default, Palette.GlowMaterial(world)).AddComponent<Rotator>().rotationSpeed = 90f;
+        Trigger(entry, Tags.Portal, new Vector3(RoadWidth, 3f, 0.6f), new Vector3(0, 1.5f, 0));
         var exit = Drawn(root.transform, "Exit", ring, new Vector3(0, 0, z0 + PortalExit));
-        Drawn(exit.transform, "Swirl", inner, default, Palette.GlowMaterial).AddComponent<Rotator>().rotationSpeed = 90f;
+        Drawn(exit.transform, "Swirl", inner, default, Palette.GlowMaterial(world)).AddComponent<Rotator>().rotationSpeed = 90f;
         // Past the exit a drawbridge comes down when the lever at the start of the piece is passed.
         WorldPieceTemplates.LeverAndBridge(root.transform, z0 + 4f, z0 + PortalExit + 1f, 8f, RoadWidth);
         return root;
@@ -116,12 +116,12 @@ public static partial class TrackTemplates
             surface.Box(new Vector3(-1.75f + i * 0.7f, 0.45f, 0), new Vector3(0.7f, 0.1f, 2.8f), (i & 1) == 0 ? Palette.TrampolineRed : Palette.White);
         }
         var tram = Drawn(pad.transform, "Tram", surface.Build("Pad surface"));
-        Trigger(tram, "Tram", new Vector3(RoadWidth, 2f, 2.8f), new Vector3(0, 1f, 0));
+        Trigger(tram, Tags.Tram, new Vector3(RoadWidth, 2f, 2.8f), new Vector3(0, 1f, 0));
         Vector2[] arrow = [new(-0.5f, 0), new(0.5f, 0), new(0.5f, 0.8f), new(0, 1.4f), new(-0.5f, 0.8f)];
         Drawn(pad.transform, "Arrow", new MeshKit().Slab(arrow, 0.15f, new Vector3(0, 0.8f, 0), Palette.TrampolineRed).Build("Pad arrow"), new Vector3(0, 0.6f, 1.4f));
 
         var controller = new AnimatorController("Trampoline");
-        controller.AddState("Bounce", new AnimationClip("Bounce", 0.5f)
+        controller.AddState(AnimatorNames.Bounce, new AnimationClip("Bounce", 0.5f)
             .SetPosition("Tram", 0f, Vector3.Zero)
             .SetPosition("Tram", 0.12f, new Vector3(0, -0.3f, 0))
             .SetPosition("Tram", 0.3f, new Vector3(0, 0.25f, 0))
@@ -162,7 +162,7 @@ public static partial class TrackTemplates
             }
         }
         var gate = Drawn(arch.transform, "Line", line.Build("Finish line"));
-        Trigger(gate, "Finish", new Vector3(RoadWidth + 2f, 4f, 1f), new Vector3(0, 2f, 0));
+        Trigger(gate, Tags.Finish, new Vector3(RoadWidth + 2f, 4f, 1f), new Vector3(0, 2f, 0));
         return root;
     }
 

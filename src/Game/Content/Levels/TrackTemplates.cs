@@ -45,9 +45,9 @@ public static partial class TrackTemplates
         road.edgeColor = edge ?? Palette.RoadEdge;
         road.sideColor = Palette.RoadSide;
         road.edgeWidth = width > 3f ? 0.35f : 0.2f;
-        road.colliderTag = "Path";
+        road.colliderTag = Tags.Path;
         road.Rebuild();
-        go.GetComponent<SplitDash.Engine.Rendering.MeshRenderer>()!.sharedMaterial = Palette.VertexColour;
+        go.GetComponent<SplitDash.Engine.Rendering.MeshRenderer>()!.sharedMaterial = Palette.VertexColour(go.World);
         return road;
     }
 
@@ -112,21 +112,27 @@ public static partial class TrackTemplates
             float segment = MathF.Min(6f, len - 1f - d);
             var p = path.path.GetPointAtDistance(d + segment * 0.5f);
             var edge = Child(root, "Edge", p + new Vector3(offset, 0, 0));
-            Trigger(edge, "ToFly", new Vector3(width, 1.5f, segment), new Vector3(0, 0.75f, 0));
+            Trigger(edge, Tags.ToFly, new Vector3(width, 1.5f, segment), new Vector3(0, 0.75f, 0));
             // An animation player for the edge's "Tap" (a crumble of the lip after the fall).
             var anim = edge.AddComponent<Animator>();
-            anim.controller = EdgeController;
+            anim.controller = EdgeController(root.gameObject.World);
         }
     }
 
-    private static readonly AnimatorController EdgeController = BuildEdgeController();
+    /// <summary>One edge controller per world: controllers are content of the world that built them.</summary>
+    private static AnimatorController EdgeController(World world) => world.GetOrAddSystem(static _ => new EdgeControllerSlot()).Controller;
+
+    private sealed class EdgeControllerSlot
+    {
+        public readonly AnimatorController Controller = BuildEdgeController();
+    }
 
     private static AnimatorController BuildEdgeController()
     {
         var c = new AnimatorController("Edge");
-        c.AddState("Idle", null);
-        c.AddState("Tap", new AnimationClip("EdgeTap", 0.3f).SetScale("", 0f, Vector3.One).SetScale("", 0.3f, new Vector3(1, 0.2f, 1)));
-        c.AddAnyStateTransition("Tap", "Tap");
+        c.AddState(AnimatorNames.Idle, null);
+        c.AddState(AnimatorNames.Tap, new AnimationClip("EdgeTap", 0.3f).SetScale("", 0f, Vector3.One).SetScale("", 0.3f, new Vector3(1, 0.2f, 1)));
+        c.AddAnyStateTransition(AnimatorNames.Tap, AnimatorNames.Tap);
         return c;
     }
 }

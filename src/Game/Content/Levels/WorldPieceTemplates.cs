@@ -17,11 +17,11 @@ public static class WorldPieceTemplates
         frame.Box(new Vector3(0, 3.3f, 0), new Vector3(width + 0.7f, 0.3f, 0.4f), Palette.NarrowAmberDark);
         Draw(door, frame.Build("Door frame"));
         var panel = Drawn(door.transform, "Panel", new MeshKit().Box(new Vector3(0, 1.5f, 0), new Vector3(width, 3f, 0.2f), Quaternion.Identity, Palette.Metal, Palette.Black).Build("Door panel"));
-        Trigger(panel, "Wall", new Vector3(width, 3f, 0.4f), new Vector3(0, 1.5f, 0));
+        Trigger(panel, Tags.Wall, new Vector3(width, 3f, 0.4f), new Vector3(0, 1.5f, 0));
         var doorController = new AnimatorController("Door");
-        doorController.AddState("Closed", null);
-        doorController.AddState("Open", new AnimationClip("DoorOpen", 0.4f).SetPosition("Panel", 0f, Vector3.Zero).SetPosition("Panel", 0.4f, new Vector3(0, 3.4f, 0)));
-        doorController.AddAnyStateTransition("Open", "Open");
+        doorController.AddState(AnimatorNames.Closed, null);
+        doorController.AddState(AnimatorNames.Open, new AnimationClip("DoorOpen", 0.4f).SetPosition("Panel", 0f, Vector3.Zero).SetPosition("Panel", 0.4f, new Vector3(0, 3.4f, 0)));
+        doorController.AddAnyStateTransition(AnimatorNames.Open, AnimatorNames.Open);
         var doorAnimator = door.AddComponent<Animator>();
         doorAnimator.controller = doorController;
 
@@ -30,7 +30,7 @@ public static class WorldPieceTemplates
             .Box(new Vector3(0, -0.15f, 0), new Vector3(0.12f, 0.7f, 0.12f), Palette.MegaGem)
             .Box(new Vector3(0.12f, -0.4f, 0), new Vector3(0.2f, 0.1f, 0.1f), Palette.MegaGem);
         Drawn(key.transform, "Look", keyKit.Build("Key")).AddComponent<Rotator>().rotationSpeed = 120f;
-        Trigger(key, "Key", new Vector3(width + 0.6f, 2.4f, 0.8f));
+        Trigger(key, Tags.Key, new Vector3(width + 0.6f, 2.4f, 0.8f));
         key.AddComponent<OpenDoor>().Door = doorAnimator;
     }
 
@@ -42,12 +42,12 @@ public static class WorldPieceTemplates
             Quaternion.Identity, Palette.RoadSide, Palette.PortalGlow).Build("Bridge deck"));
         deck.transform.localRotation = Mathx.Euler(-70, 0, 0);
         var bridgeController = new AnimatorController("Bridge");
-        bridgeController.AddState("Raised", new AnimationClip("BridgeRaised", 0f).SetEulerAngles("Deck", 0f, new Vector3(-70, 0, 0)));
-        bridgeController.AddState("Open", new AnimationClip("BridgeLower", 0.7f)
+        bridgeController.AddState(AnimatorNames.Raised, new AnimationClip("BridgeRaised", 0f).SetEulerAngles("Deck", 0f, new Vector3(-70, 0, 0)));
+        bridgeController.AddState(AnimatorNames.Open, new AnimationClip("BridgeLower", 0.7f)
             .SetEulerAngles("Deck", 0f, new Vector3(-70, 0, 0))
             .SetEulerAngles("Deck", 0.35f, new Vector3(-35, 0, 0))
             .SetEulerAngles("Deck", 0.7f, Vector3.Zero));
-        bridgeController.AddAnyStateTransition("Open", "Open");
+        bridgeController.AddAnyStateTransition(AnimatorNames.Open, AnimatorNames.Open);
         var bridgeAnimator = bridge.AddComponent<Animator>();
         bridgeAnimator.controller = bridgeController;
 
@@ -56,11 +56,11 @@ public static class WorldPieceTemplates
         var handle = Drawn(lever.transform, "Handle", new MeshKit().Box(new Vector3(0, 0.7f, 0), new Vector3(0.15f, 1.4f, 0.15f), Palette.Black)
             .Box(new Vector3(0, 1.45f, 0), new Vector3(0.35f, 0.3f, 0.35f), Palette.TrampolineRed).Build("Lever handle"), new Vector3(width * 0.5f + 0.8f, 0.5f, 0));
         handle.transform.localRotation = Mathx.Euler(-40, 0, 0);
-        Trigger(lever, "Lever", new Vector3(width, 2.4f, 0.8f), new Vector3(0, 1.2f, 0));
+        Trigger(lever, Tags.Lever, new Vector3(width, 2.4f, 0.8f), new Vector3(0, 1.2f, 0));
         var leverController = new AnimatorController("Lever");
-        leverController.AddState("Off", null);
-        leverController.AddState("On", new AnimationClip("LeverOn", 0.25f).SetEulerAngles("Handle", 0f, new Vector3(-40, 0, 0)).SetEulerAngles("Handle", 0.25f, new Vector3(40, 0, 0)));
-        leverController.AddAnyStateTransition("On", "On");
+        leverController.AddState(AnimatorNames.Off, null);
+        leverController.AddState(AnimatorNames.On, new AnimationClip("LeverOn", 0.25f).SetEulerAngles("Handle", 0f, new Vector3(-40, 0, 0)).SetEulerAngles("Handle", 0.25f, new Vector3(40, 0, 0)));
+        leverController.AddAnyStateTransition(AnimatorNames.On, AnimatorNames.On);
         lever.AddComponent<Animator>().controller = leverController;
         lever.AddComponent<LeverBridge>().Bridge = bridgeAnimator;
     }

@@ -1,6 +1,6 @@
 using SplitDash;
 
-namespace SplitDash.Game.Tests.CommandLine;
+namespace SplitDash.App.Tests;
 
 public class CommandLineTests
 {
@@ -58,6 +58,9 @@ public class CommandLineTests
     [Theory]
     [InlineData("--headless --frames 10 --data-dir {dir}", 0)]
     [InlineData("--headless --frames 5 --scene nowhere --data-dir {dir}", 2)]
+    [InlineData("--headless --frames 5 --data-dir /proc/x", 2)]
+    [InlineData("--data-dir /proc/x", 2)]
+    [InlineData("--headless --frames 5 --data-dir /etc/hostname", 2)]
     [InlineData("--version", 0)]
     [InlineData("--help", 0)]
     [InlineData("--unknown", 2)]

@@ -1,0 +1,158 @@
+using SplitDash.Engine.Rendering;
+using SplitDash.Engine.UI;
+using SplitDash.Game.Audio;
+using SplitDash.Game.Content.Levels;
+using SplitDash.Game.Core;
+using SplitDash.Game.Levels;
+using SplitDash.Game.Platform;
+using SplitDash.Game.Services;
+using SplitDash.Game.UI;
+using SplitDash.Game.UI.Screens;
+
+namespace SplitDash.Game.Content.Scenes;
+
+/// <summary>
+/// The scene "Main", assembled from the shipped content. The order of creation is the order of the
+/// creation hooks, which the services rely on: GameManager, then SoundManager and LevelManager, then
+/// DataManager (which applies the saved game and builds the current level), then the canvas with the
+/// screens and the logo overlay, UIManager, and the splash controller that starts the wait for the menu.
+/// Each later part of the game joins in the one place marked for it below.
+/// </summary>
+public static class MainScene
+{
+    public const string CanvasName = "Canvas";
+    public const string LogoOverlayName = "LogoPopup";
+
+    public static readonly Color[] BackgroundColors =
+    [
+        new(0.62f, 0.82f, 0.97f, 1f), // sky blue
+        new(0.66f, 0.92f, 0.82f, 1f), // mint
+        new(1.00f, 0.85f, 0.74f, 1f), // peach
+        new(0.82f, 0.76f, 0.96f, 1f), // lilac
+    ];
+
+    /// <param name="skeletonScreens">
+    /// Tests only: put a bare screen object in every screen slot the scene leaves empty, so the
+    /// switches can be exercised before the screens themselves exist. The game passes false.
+    /// </param>
+    public static void Build(World world, GameContent content, bool skeletonScreens = false)
+    {
+        // The analytics stand-in records what it is told, unless the host installed another (the
+        // executable installs the JSON-lines file of the player's data folder before the scene loads).
+        if (!Analytics.IsInstalled(world)) Analytics.Use(world, new RecordingAnalytics());
+
+        AddCameraAndLight(world);
+
+        // Services, in the order their creation hooks must run.
+        AddGameManager(content);
+        AddSoundManager(content);
+        LevelContent.CreateLevelManager(world, content.Levels);
+        // Further services that need GameManager but not the saved game join here.
+        ServicesContent.AddTo(world, content.Services, dataFolder: "");
+        new GameObject(nameof(DataManager)).AddComponent<DataManager>();
+
+        // Screens, then the logo overlay drawn over them.
+        var canvas = new GameObject(CanvasName);
+        canvas.AddComponent<Canvas>();
+        var screens = new ScreenSet();
+        AddScreens(screens, canvas.transform);
+        if (skeletonScreens) screens.FillMissing(canvas.transform);
+        var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
+
+        new GameObject(nameof(UIManager)).AddComponent<UIManager>(ui =>
+        {
+            ui.logoPopup = logo;
+            screens.ApplyTo(ui);
+        });
+        new GameObject(nameof(SplashController)).AddComponent<SplashController>(s =>
+        {
+            s.logo = logo;
+            s.autoStartAfter = SplashController.LogoSeconds;
+        });
+    }
+
+    private static void AddScreens(ScreenSet screens, Transform canvas)
+    {
+        // Each screen is built here, under the canvas, by its own builder, for example
+        //   screens.Menu = MenuScreen.Build(canvas);
+        // A screen not built yet stays null and its switch in UIManager does nothing.
+    }
+
+    private static void AddGameManager(GameContent content)
+    {
+        new GameObject(nameof(GameManager)).AddComponent<GameManager>(g =>
+        {
+            g.backgroundColors.AddRange(BackgroundColors);
+            g.StoreCharacters.AddRange(content.Catalogue);
+            // The character templates (g.Characters) and the effect pool (g.PoolEffects) are set here;
+            // GameManager's start hook instances the characters.
+        });
+    }
+
+    private static void AddSoundManager(GameContent content)
+    {
+        var go = new GameObject(nameof(SoundManager));
+        go.AddComponent<SoundHolderComponent>(h => content.Sounds.ApplyTo(h));
+        go.AddComponent<SoundManager>();
+    }
+
+    private static void AddCameraAndLight(World world)
+    {
+        // A fixed view of the track's start; the follow camera of the character replaces it.
+        var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.backgroundColor = BackgroundColors[world.Random.Range(0, BackgroundColors.Length)];
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 220f;
+        camObj.transform.position = new Vector3(0f, 7f, -12f);
+        camObj.transform.rotation = Mathx.LookRotation(new Vector3(0f, -7f, 22f), Vector3.UnitY);
+
+        var sun = new GameObject("Directional Light");
+        sun.AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(50f, 30f, 0f);
+    }
+
+    /// <summary>The screens of the scene, gathered before UIManager is created with them.</summary>
+    private sealed class ScreenSet
+    {
+        public GamePopup? Game;
+        public MenuPopup? Menu;
+        public SettingsPopup? Settings;
+        public LevelCompletePopup? LevelComplete;
+        public GameOverPopup? GameOver;
+        public StorePopup? Store;
+        public NewItemPopup? NewItem;
+        public ChooseLanguagePopup? ChooseLanguage;
+
+        public void ApplyTo(UIManager ui)
+        {
+            ui.gamePopup = Game;
+            ui.mainMenuPopup = Menu;
+            ui.settingsPopup = Settings;
+            ui.levelCompletedPopup = LevelComplete;
+            ui.gameOverPopup = GameOver;
+            ui.storePopup = Store;
+            ui.newItemPopup = NewItem;
+            ui.chooseLanguagePopup = ChooseLanguage;
+        }
+
+        public void FillMissing(Transform canvas)
+        {
+            Game ??= Skeleton<GamePopup>(canvas);
+            Menu ??= Skeleton<MenuPopup>(canvas);
+            Settings ??= Skeleton<SettingsPopup>(canvas);
+            LevelComplete ??= Skeleton<LevelCompletePopup>(canvas);
+            GameOver ??= Skeleton<GameOverPopup>(canvas);
+            Store ??= Skeleton<StorePopup>(canvas);
+            NewItem ??= Skeleton<NewItemPopup>(canvas);
+            ChooseLanguage ??= Skeleton<ChooseLanguagePopup>(canvas);
+        }
+
+        private static T Skeleton<T>(Transform canvas) where T : Popup<T>, new()
+        {
+            var go = new GameObject(typeof(T).Name, canvas);
+            RectTransform.Of(go).FillParent();
+            return go.AddComponent<T>();
+        }
+    }
+}

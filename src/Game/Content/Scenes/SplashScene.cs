@@ -1,0 +1,20 @@
+using SplitDash.Engine.UI;
+using SplitDash.Game.UI;
+
+namespace SplitDash.Game.Content.Scenes;
+
+/// <summary>The first scene: the logo on a canvas, and a splash controller that loads "Main" after the logo time.</summary>
+public static class SplashScene
+{
+    public static void Build(World world)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var logo = LogoOverlay.Build(canvas.transform, "Logo");
+        new GameObject("SplashController").AddComponent<SplashController>(s =>
+        {
+            s.logo = logo;
+            s.autoStartAfter = SplashController.LogoSeconds;
+        });
+    }
+}
