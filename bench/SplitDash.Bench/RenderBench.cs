@@ -5,6 +5,7 @@ using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Window;
 using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
+using SplitDash.Game.Content.Showcase;
 
 namespace SplitDash.Bench;
 
@@ -40,7 +41,7 @@ public static class RenderBench
         var log = new RecordingLogSink();
         using var world = new World(1, log);
         using var entered = world.Enter();
-        BackendTestScene.Register(world.Scenes);
+        BackendTestScene.Register(world.Scenes, KitShowcase.Build);
         world.Scenes.Register(EmptyScene, _ => { });
         using var window = new GameWindow(world, new WindowOptions { Size = (540, 960), Fps = 0, Silent = true }, log);
 
@@ -60,14 +61,14 @@ public static class RenderBench
             bool kept = window.Ui.DrewFromLayer;
 
             // The same with a UI that changes every frame: the progress bar moves.
-            var bar = GameObject.Find("Progress")?.GetComponent<Image>();
+            var bar = GameObject.Find("Progress")?.GetComponent<Slider>();
             int tick = 0;
             var moving = Measure(window, frames, warmUpSeconds: 1, () =>
             {
-                if (bar != null) bar.fillAmount = 0.3f + 0.4f * (tick++ % 200) / 200f;
+                if (bar != null) bar.value = 0.3f + 0.4f * (tick++ % 200) / 200f;
             });
             string movingPerFrame = window.Stats.ToString();
-            if (bar != null) bar.fillAmount = 0.62f;
+            if (bar != null) bar.value = 0.62f;
 
             // The same without the screen UI, to see what the world alone costs.
             GameObject.Find("Canvas")?.SetActive(false);

@@ -3,7 +3,6 @@ using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Window;
 using SplitDash.Game.Content.Names;
 using SplitDash.Game.Content.Scenes;
-using SplitDash.Game.Localization;
 using SplitDash.Preview;
 
 namespace SplitDash;
@@ -55,7 +54,6 @@ internal static class WindowMode
             return 1;
         }
         // Wrapped Arabic and Urdu labels break their lines in reading order, measured as the window draws them.
-        Utilites.UseTextMeasure(world, (text, size, weight) => window.Text.Shaper.Shape(text, size, 0, weight == Engine.Rendering.FontWeight.Bold).Width);
         using (window)
         {
             world.Scenes.LoadScene(scene);
@@ -70,7 +68,7 @@ internal static class WindowMode
     internal static bool RegisterScenes(World world, CommandLine options, GameContent content, out string scene)
     {
         GameScenes.Register(world, content);
-        BackendTestScene.Register(world.Scenes);
+        BackendTestScene.Register(world.Scenes, Game.Content.Showcase.KitShowcase.Build);
         LevelPreviewScene.Register(world.Scenes, content.Levels, 0);
         SponsorBreakPreviewScene.Register(world.Scenes);
         scene = options.Scene ?? SceneNames.Splash;

@@ -1,10 +1,12 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Raylib;
-using SplitDash.Engine.Raylib.Showcase;
+using SplitDash.Game.Content.Showcase;
 using SplitDash.Engine.Raylib.Text;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;
+
+using SplitDash.Engine.UI;
 
 namespace SplitDash.Desktop.Tests;
 
@@ -28,10 +30,10 @@ public sealed class TextShapingTests : IDisposable
 
     public static TheoryData<string, TextScript> Samples => new()
     {
-        { ShowcaseUi.English, TextScript.Latin },
-        { VisualArabic.ToVisual(ShowcaseUi.ArabicLogical), TextScript.Arabic },
-        { ShowcaseUi.Hindi, TextScript.Devanagari },
-        { VisualArabic.ToVisual(ShowcaseUi.UrduLogical), TextScript.Arabic },
+        { KitShowcase.English, TextScript.Latin },
+        { VisualArabic.ToVisual(KitShowcase.ArabicLogical), TextScript.Arabic },
+        { KitShowcase.Hindi, TextScript.Devanagari },
+        { VisualArabic.ToVisual(KitShowcase.UrduLogical), TextScript.Arabic },
         { "Level 12", TextScript.Latin },
         { "स्तर 12", TextScript.Devanagari },
     };
@@ -52,7 +54,7 @@ public sealed class TextShapingTests : IDisposable
     [Fact]
     public void Drawn_samples_do_not_look_like_missing_glyph_boxes()
     {
-        foreach (var text in new[] { ShowcaseUi.English, VisualArabic.ToVisual(ShowcaseUi.ArabicLogical), ShowcaseUi.Hindi, VisualArabic.ToVisual(ShowcaseUi.UrduLogical) })
+        foreach (var text in new[] { KitShowcase.English, VisualArabic.ToVisual(KitShowcase.ArabicLogical), KitShowcase.Hindi, VisualArabic.ToVisual(KitShowcase.UrduLogical) })
         {
             var (ink, differ) = InkAgainstBoxes(text);
             Assert.True(ink > 200, $"'{text}' drew almost nothing ({ink} pixels)");
@@ -122,7 +124,7 @@ public sealed class TextShapingTests : IDisposable
         Assert.Contains("NoSuchFont-Bold.ttf", error);
         // The regular weight of the script stands in before the Latin fallback.
         Assert.Equal("NotoSansDevanagari-Regular", fonts.For(TextScript.Devanagari).Name);
-        Assert.DoesNotContain((ushort)0, new TextShaper(fonts).Shape(ShowcaseUi.Hindi, 40).AllGlyphs);
+        Assert.DoesNotContain((ushort)0, new TextShaper(fonts).Shape(KitShowcase.Hindi, 40).AllGlyphs);
     }
 
     /// <summary>(where, language, finished text) for every label and every level element name.</summary>

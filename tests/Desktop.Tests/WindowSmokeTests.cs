@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using SkiaSharp;
+using SplitDash.Engine;
+using SplitDash.Engine.Raylib;
 using SplitDash.Engine.Raylib.Showcase;
+using SplitDash.Engine.Raylib.Text;
+using SplitDash.Game.UI.Kit;
+using SplitDash.Game.Content.Showcase;
 
 namespace SplitDash.Desktop.Tests;
 
@@ -58,9 +63,11 @@ public sealed class WindowSmokeTests
         var sky = bitmap.GetPixel(8, 300);
         Assert.True(sky.Blue > 200 && sky.Blue > sky.Red, $"the sky is {sky}");
 
-        // Each script's sample row on the white card holds dark glyph ink in a text-like band.
+        // Each script's sample row on the white card holds dark glyph ink in a text-like band; the
+        // English line is as wide as the window's measurer says.
         float k = bitmap.Height / 1920f;
-        foreach (float row in ShowcaseUi.SampleRowsFromTop)
+        float english = 0;
+        foreach (float row in KitShowcase.SampleRowsFromTop)
         {
             int cy = (int)(row * k);
             int dark = 0, left = int.MaxValue, right = 0;
@@ -76,7 +83,13 @@ public sealed class WindowSmokeTests
                 }
             }
             Assert.True(dark > 250, $"the row at {row} has only {dark} dark pixels");
-            Assert.True(right - left > 100, $"the row at {row} is too narrow for its text ({left}..{right})");
+            Assert.True(right - left > 80, $"the row at {row} is too narrow for its text ({left}..{right})");
+            if (english == 0) english = right - left + 1;
+        }
+        using (var fonts = FontLibrary.Load(AssetPaths.Fonts, new RecordingLogSink()))
+        {
+            float measured = new ShapedTextMeasurer(new TextShaper(fonts)).Measure(KitShowcase.English, UiStyle.ButtonTextSize).X * k;
+            Assert.InRange(english, measured * 0.88f, measured * 1.05f);
         }
     }
 

@@ -6,14 +6,20 @@ namespace SplitDash.Engine.Raylib.Showcase;
 /// <summary>
 /// A scene built in code that holds every kind of thing the window draws: a lit track with a few
 /// hundred decorative cubes, obstacles, spinning gems, the split character, a glass pane, a trail,
-/// a particle burst, UI widgets and text in the game's four scripts. Used by the desktop smoke test
-/// and the render benchmark until the game's own scenes exist.
+/// a particle burst and a world label. The screen UI over it comes from whoever registers the scene
+/// (the game puts its UI kit's showcase there, with text in its four scripts). Used by the desktop
+/// smoke test and the render benchmark.
 /// </summary>
 public static class BackendTestScene
 {
     public const string Name = "backend-test";
 
-    public static void Register(Scenes scenes) => scenes.Register(Name, Build);
+    /// <summary>Registers the scene; <paramref name="ui"/> builds the screen UI over the world, if any.</summary>
+    public static void Register(Scenes scenes, Action<World>? ui = null) => scenes.Register(Name, world =>
+    {
+        Build(world);
+        ui?.Invoke(world);
+    });
 
     public static void Build(World world)
     {
@@ -45,7 +51,6 @@ public static class BackendTestScene
         BuildCharacter();
         BuildGlass();
         BuildEffects();
-        ShowcaseUi.Build();
     }
 
     private static void BuildEffects()

@@ -34,6 +34,22 @@ public static class SpritePainter
         ["magnet"] = Magnet,
         ["bolt"] = Bolt,
         ["glow"] = Glow,
+        ["hand"] = Icons.Hand,
+        ["shirt"] = Icons.Shirt,
+        ["cart"] = Icons.Cart,
+        ["globe"] = Icons.Globe,
+        ["soundoff"] = Icons.SpeakerOff,
+        ["trophy"] = Icons.Trophy,
+        ["flag"] = Icons.Flag,
+        ["retry"] = Icons.Retry,
+        ["pause"] = Icons.Pause,
+        ["home"] = Icons.Home,
+        ["arrowleft"] = static (c, s) => Icons.Arrow(c, s, left: true),
+        ["arrowright"] = static (c, s) => Icons.Arrow(c, s, left: false),
+        ["heart"] = Icons.Heart,
+        ["video"] = Icons.Video,
+        ["dots"] = Icons.Dots,
+        ["burst"] = Icons.Burst,
     };
 
     public static IEnumerable<string> Names => Painters.Keys;
@@ -55,7 +71,7 @@ public static class SpritePainter
     }
 
     /// <summary>A polyline through points given as fractions of the picture's size (x, y, x, y, ...).</summary>
-    private static void Lines(SKCanvas c, float s, SKPaint paint, bool closed, params float[] xy)
+    internal static void Lines(SKCanvas c, float s, SKPaint paint, bool closed, params float[] xy)
     {
         using var path = new SKPathBuilder();
         path.MoveTo(xy[0] * s, xy[1] * s);
@@ -64,13 +80,13 @@ public static class SpritePainter
         Draw(c, path, paint);
     }
 
-    private static void Draw(SKCanvas c, SKPathBuilder builder, SKPaint paint)
+    internal static void Draw(SKCanvas c, SKPathBuilder builder, SKPaint paint)
     {
         using var path = builder.Snapshot();
         c.DrawPath(path, paint);
     }
 
-    private static SKPaint White(SKPaintStyle style = SKPaintStyle.Fill, float stroke = 0) =>
+    internal static SKPaint White(SKPaintStyle style = SKPaintStyle.Fill, float stroke = 0) =>
         new() { IsAntialias = true, Color = SKColors.White, Style = style, StrokeWidth = stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
 
     private static void Rounded(SKCanvas c, float s, float radius)
@@ -164,7 +180,7 @@ public static class SpritePainter
         Draw(c, path, p);
     }
 
-    private static void Speaker(SKCanvas c, float s)
+    internal static void Speaker(SKCanvas c, float s)
     {
         using var p = White();
         Lines(c, s, p, true, 0.15f, 0.38f, 0.32f, 0.38f, 0.55f, 0.18f, 0.55f, 0.82f, 0.32f, 0.62f, 0.15f, 0.62f);

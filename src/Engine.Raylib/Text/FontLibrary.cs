@@ -1,3 +1,5 @@
+using SplitDash.Engine.UI;
+
 namespace SplitDash.Engine.Raylib.Text;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using SplitDash.Engine.UI;
+
 namespace SplitDash.Engine.Raylib.Text;
 
 /// <summary>A stretch of text with one look: what a label's markup run becomes for shaping.</summary>

@@ -4,6 +4,8 @@ using System.Text;
 using SkiaSharp;
 using HB = HarfBuzzSharp;
 
+using SplitDash.Engine.UI;
+
 namespace SplitDash.Engine.Raylib.Text;
 
 /// <summary>
@@ -168,7 +170,7 @@ public sealed class TextShaper(FontLibrary fonts)
         for (int i = 0; i < line.Length;)
         {
             var rune = Rune.GetRuneAt(line, i);
-            units.Add((i, Scripts.Of(rune.Value)));
+            units.Add((i, TextScripts.Of(rune.Value)));
             i += rune.Utf16SequenceLength;
         }
 

@@ -58,6 +58,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         Scene = new SceneRenderer(log);
         Fonts = FontLibrary.Load(AssetPaths.Fonts, log);
         Text = new TextCache(new TextShaper(Fonts));
+        SplitDash.Engine.UI.TextMeasure.Use(world, new ShapedTextMeasurer(Text.Shaper));
         _sprites = new SpriteTextures(log);
         var spot = _sprites.Named("glow");
         Scene.AddPass(new WorldPasses(Text, spot ?? default));

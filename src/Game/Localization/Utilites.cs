@@ -105,7 +105,7 @@ public static class Utilites
     {
         if (text == null) return;
         string language = CurrentLanguage;
-        var measure = label.gameObject.World.GetSlot<MeasureSlot>()?.Measure;
+        var measure = MeasureOf(label.gameObject.World);
         float width = label.wrap && measure != null ? label.GetComponent<RectTransform>()?.rect.width ?? 0f : 0f;
         bool shaped = Languages.IsRightToLeft(language) || ArabicShaper.HasArabic(text);
         if (shaped && measure != null && width > 0f)
@@ -117,6 +117,16 @@ public static class Utilites
             return;
         }
         label.text = Finish(text, language);
+    }
+
+    /// <summary>The registered measure, else the window's shaping measurer (never the headless estimate).</summary>
+    private static TextMeasure? MeasureOf(World world)
+    {
+        var registered = world.GetSlot<MeasureSlot>()?.Measure;
+        if (registered != null) return registered;
+        var measurer = Engine.UI.TextMeasure.Of(world);
+        if (measurer.IsEstimate) return null;
+        return (s, size, weight) => measurer.Measure(s, size, weight == FontWeight.Bold).X;
     }
 
     private sealed record MeasureSlot(TextMeasure Measure);

@@ -1,4 +1,4 @@
-namespace SplitDash.Engine.Raylib.Text;
+namespace SplitDash.Engine.UI;
 
 /// <summary>The writing systems the game's four languages use; each has its own bundled font.</summary>
 public enum TextScript
@@ -9,7 +9,7 @@ public enum TextScript
 }
 
 /// <summary>Tells which script a character belongs to.</summary>
-public static class Scripts
+public static class TextScripts
 {
     /// <summary>The script of a code point, or null for characters every script shares (spaces, digits, punctuation).</summary>
     public static TextScript? Of(int codepoint)

@@ -1,9 +1,9 @@
 using System.Text;
 
-namespace SplitDash.Engine.Raylib.Showcase;
+namespace SplitDash.Game.Content.Showcase;
 
 /// <summary>
-/// Just enough Arabic joining for the test scene's samples: each letter takes its joined form
+/// Just enough Arabic joining for the showcase's samples: each letter takes its joined form
 /// (isolated, final, initial, medial presentation form) and the line is reversed into visual order,
 /// as the game's own shaping routine hands text to the labels. Letters outside the small table stay
 /// as they are.

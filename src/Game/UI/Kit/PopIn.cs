@@ -1,0 +1,52 @@
+using SplitDash.Engine.UI;
+
+namespace SplitDash.Game.UI.Kit;
+
+/// <summary>
+/// Each time its object is shown, it fades in and settles from <see cref="fromScale"/> to full
+/// size over <see cref="seconds"/> of real time (a paused game still animates its cards). It
+/// drives a <see cref="CanvasGroup"/> on the same object, so everything on a card fades with it.
+/// </summary>
+public sealed class PopIn : Behaviour
+{
+    public float seconds = UiStyle.PopInSeconds;
+    public float fromScale = UiStyle.PopInScale;
+
+    private CanvasGroup? _group;
+    private float _elapsed;
+
+    /// <summary>True while the animation runs.</summary>
+    public bool IsPlaying { get; private set; }
+
+    protected override void OnEnable()
+    {
+        _group ??= gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        _elapsed = 0f;
+        IsPlaying = seconds > 0f;
+        Apply(IsPlaying ? 0f : 1f);
+    }
+
+    protected override void Update()
+    {
+        if (!IsPlaying) return;
+        _elapsed += Time.unscaledDeltaTime;
+        float t = Math.Clamp(_elapsed / seconds, 0f, 1f);
+        IsPlaying = t < 1f;
+        Apply(t);
+    }
+
+    protected override void OnDisable()
+    {
+        IsPlaying = false;
+        Apply(1f);
+    }
+
+    private void Apply(float t)
+    {
+        // Ease out: fast at first, settling gently.
+        float e = 1f - (1f - t) * (1f - t);
+        if (_group != null) _group.alpha = e;
+        float s = fromScale + (1f - fromScale) * e;
+        transform.localScale = new Vector3(s, s, 1f);
+    }
+}
