@@ -3,6 +3,7 @@ using SplitDash.Engine.Physics;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Localization;
 
 namespace SplitDash.Game.Content;
 
@@ -23,7 +24,8 @@ public sealed class ContentCheck
     /// <summary>Every check of the shipped content.</summary>
     public static ContentCheck Shipped() => new ContentCheck()
         .Add("templates", static c => Templates(c.Templates))
-        .Add("levels", static c => Levels(c.Content.Levels, c.Templates));
+        .Add("levels", static c => Levels(c.Content.Levels, c.Templates))
+        .Add("translations", static c => TranslationCheck.Problems(c.Content.Translations));
     // Later content adds its check above, for example .Add("characters", c => ...).
 
     /// <summary>Adds a check; its lines are reported with "<paramref name="area"/>: " in front.</summary>

@@ -2,6 +2,7 @@ using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Content.Sounds;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Localization;
 using SplitDash.Game.Services;
 
 namespace SplitDash.Game.Content.Scenes;
@@ -15,10 +16,12 @@ public sealed class GameContent
 {
     private static readonly Lazy<SoundSet> SharedSounds = new(SoundLibrary.Build);
 
-    private GameContent(LevelConfiguration levels, ServicesSettings services)
+    private GameContent(LevelConfiguration levels, ServicesSettings services, LocalizedLabels translations, GameLinks links)
     {
         Levels = levels;
         Services = services;
+        Translations = translations;
+        Links = links;
     }
 
     /// <summary>The level configuration of levels.json.</summary>
@@ -42,9 +45,16 @@ public sealed class GameContent
     /// <summary>The settings of the rewarded videos, attribution and social services (services.json).</summary>
     public ServicesSettings Services { get; }
 
-    // Later content (translations, links, tuning) joins here, read in Load.
+    /// <summary>The translations of every label (translations.json).</summary>
+    public LocalizedLabels Translations { get; }
+
+    /// <summary>The privacy and terms links of the settings (links.json).</summary>
+    public GameLinks Links { get; }
+
+    // Later content (tuning) joins here, read in Load.
 
     /// <summary>Reads the shipped data; a malformed file throws <see cref="Data.DataFileException"/> naming it.</summary>
     public static GameContent Load(string? dataDirectory = null) =>
-        new(LevelContent.LoadConfiguration(dataDirectory), ServicesContent.LoadSettings(dataDirectory));
+        new(LevelContent.LoadConfiguration(dataDirectory), ServicesContent.LoadSettings(dataDirectory),
+            LocalizedLabels.Load(dataDirectory), GameLinks.Load(dataDirectory));
 }

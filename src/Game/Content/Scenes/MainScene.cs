@@ -55,7 +55,7 @@ public static class MainScene
         var canvas = new GameObject(CanvasName);
         canvas.AddComponent<Canvas>();
         var screens = new ScreenSet();
-        AddScreens(screens, canvas.transform);
+        AddScreens(screens, canvas.transform, content);
         if (skeletonScreens) screens.FillMissing(canvas.transform);
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
 
@@ -71,11 +71,18 @@ public static class MainScene
         });
     }
 
-    private static void AddScreens(ScreenSet screens, Transform canvas)
+    private static void AddScreens(ScreenSet screens, Transform canvas, GameContent content)
     {
-        // Each screen is built here, under the canvas, by its own builder, for example
-        //   screens.Menu = MenuScreen.Build(canvas);
+        // Each screen is built here, under the canvas, by its own builder; later ones draw over
+        // earlier ones: the HUD and the menu first, the result screens and the store next, then
+        // the settings, the new-item card (over the store) and the chooser over everything.
         // A screen not built yet stays null and its switch in UIManager does nothing.
+        var labels = content.Translations;
+        screens.Game = GamePopup.Build(canvas, labels);
+        screens.Menu = MenuPopup.Build(canvas, labels);
+        screens.Settings = SettingsPopup.Build(canvas, labels);
+        screens.NewItem = NewItemPopup.Build(canvas, labels);
+        screens.ChooseLanguage = ChooseLanguagePopup.Build(canvas, labels);
     }
 
     private static void AddGameManager(GameContent content)
@@ -84,6 +91,8 @@ public static class MainScene
         {
             g.backgroundColors.AddRange(BackgroundColors);
             g.StoreCharacters.AddRange(content.Catalogue);
+            g.privacyLink = content.Links.privacyLink;
+            g.termsLink = content.Links.termsLink;
             // The character templates (g.Characters) and the effect pool (g.PoolEffects) are set here;
             // GameManager's start hook instances the characters.
         });

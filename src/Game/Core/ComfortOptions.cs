@@ -1,0 +1,28 @@
+using SplitDash.Engine.Storage;
+
+namespace SplitDash.Game.Core;
+
+/// <summary>
+/// The comfort switches of the settings, kept in the preference store under their own names
+/// beside the volumes (not in the progress table, so a progress reset leaves them): 1 on, 0 off.
+/// </summary>
+public static class ComfortOptions
+{
+    /// <summary>No screen shake for a vibration.</summary>
+    public const string ReduceShakeKey = "reduceShake";
+
+    /// <summary>Effects without full-screen flashes.</summary>
+    public const string ReduceFlashesKey = "reduceFlashes";
+
+    public static bool ReduceShake => Preferences.Store.GetInt(ReduceShakeKey) != 0;
+
+    public static bool ReduceFlashes => Preferences.Store.GetInt(ReduceFlashesKey) != 0;
+
+    /// <summary>Stores one switch and writes the store out.</summary>
+    public static void Set(string key, bool on)
+    {
+        var store = Preferences.Store;
+        store.SetInt(key, on ? 1 : 0);
+        store.Flush();
+    }
+}
