@@ -71,6 +71,7 @@ internal static class WindowMode
         BackendTestScene.Register(world.Scenes, Game.Content.Showcase.KitShowcase.Build);
         LevelPreviewScene.Register(world.Scenes, content.Levels, 0);
         SponsorBreakPreviewScene.Register(world.Scenes);
+        Game.UI.Screens.ScreenTour.Register(world.Scenes, content);
         scene = options.Scene ?? SceneNames.Splash;
         if (!world.Scenes.IsRegistered(scene))
         {

@@ -93,6 +93,6 @@ public sealed class ChooseLanguagePopup : Popup<ChooseLanguagePopup>
             button.onClick.AddListener(handlers[i]);
             chooser.textLanguages[i] = button.Caption().Bound(labels, NameIds[i]);
         }
-        return chooser;
+        return chooser.KeepReadable();
     }
 }

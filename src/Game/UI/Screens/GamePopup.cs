@@ -102,6 +102,6 @@ public sealed class GamePopup : Popup<GamePopup>
         revived.Label.gameObject.AddComponent<Pulse>();
         hud.textCharacterRevived = revived.Label.Bound(labels, LabelIds.Revived);
         hud._panelCharacterRevived = revived.Card.gameObject;
-        return hud;
+        return hud.KeepReadable();
     }
 }

@@ -144,7 +144,7 @@ public sealed class MenuPopup : Popup<MenuPopup>
         menu.buttonStore = Ui.StoreButton(root, nameof(buttonStore), "Store", nameof(textStore)).At(832f, BottomRow, UiAnchor.BottomRight);
         menu.textStore = menu.buttonStore.Caption().Bound(labels, LabelIds.Store);
         menu.buttonStore.onClick.AddListener(menu.OnClickButtonStore);
-        return menu;
+        return menu.KeepReadable();
     }
 
     /// <summary>The play area's top and bottom on the reference canvas (from the top).</summary>

@@ -66,6 +66,6 @@ public sealed class NewItemPopup : Popup<NewItemPopup>
         var ok = Ui.GoButton(card, "buttonNewItemOk", "OK", nameof(textOk)).At(middle, 850f);
         ok.onClick.AddListener(popup.OnClickButtonBack);
         popup.textOk = ok.Caption().Bound(labels, LabelIds.Ok);
-        return popup;
+        return popup.KeepReadable();
     }
 }

@@ -26,6 +26,19 @@ internal static class ScreenParts
         }
     }
 
+    /// <summary>
+    /// No label of <paramref name="screen"/> may shrink below the small-note size: a translation
+    /// that does not fit at that size is a fault to fix, not text to squeeze.
+    /// </summary>
+    public static T KeepReadable<T>(this T screen) where T : Component
+    {
+        foreach (var label in screen.gameObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            label.minFontSize = MathF.Max(label.minFontSize, Kit.UiStyle.NoteSize);
+        }
+        return screen;
+    }
+
     /// <summary>The one-based level number written after a level caption.</summary>
     public static string LevelNumber(object? levelIndex) =>
         ((levelIndex is int i ? i : 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);

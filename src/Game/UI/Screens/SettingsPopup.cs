@@ -277,26 +277,26 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
         settings.textResetProgress = reset.Caption().Bound(labels, LabelIds.ResetProgress);
 
         BuildResetCard(root, settings, labels);
-        return settings;
+        return settings.KeepReadable();
     }
 
     private static void BuildResetCard(Transform root, SettingsPopup settings, LocalizedLabels labels)
     {
-        const float width = 820f, height = 620f;
+        const float width = 880f, height = 640f;
         var panel = Ui.Panel(root, nameof(panelReset)).transform;
         settings.panelReset = panel.gameObject;
         Ui.Dim(panel);
         var card = Ui.Card(panel, "Card", new Vector2(width, height)).At(540f, 960f).transform;
-        settings.textResetTitle = Ui.Title(card, nameof(textResetTitle), "Reset all progress?", UiTone.OnCard).Sized(740f, 150f).At(width / 2f, 100f)
+        settings.textResetTitle = Ui.Title(card, nameof(textResetTitle), "Reset all progress?", UiTone.OnCard).Sized(780f, 160f).At(width / 2f, 105f)
             .Bound(labels, LabelIds.ResetTitle);
-        settings.textResetBody = Ui.Label(card, nameof(textResetBody), "Your levels, gems and characters will be lost.", UiStyle.BodySize, UiTone.OnCard, 720f)
-            .Sized(720f, 200f).At(width / 2f, 270f).Bound(labels, LabelIds.ResetBody);
-        var confirm = Ui.Button(card, "buttonResetConfirm", ButtonRole.Danger, "Reset", size: new Vector2(340f, 130f), captionName: nameof(textResetConfirm))
-            .At(width / 2f - 190f, 500f);
+        settings.textResetBody = Ui.Label(card, nameof(textResetBody), "Your levels, gems and characters will be lost.", UiStyle.BodySize, UiTone.OnCard, 780f)
+            .Sized(780f, 200f).At(width / 2f, 290f).Bound(labels, LabelIds.ResetBody);
+        var confirm = Ui.Button(card, "buttonResetConfirm", ButtonRole.Danger, "Reset", size: new Vector2(380f, 130f), captionName: nameof(textResetConfirm))
+            .At(width / 2f - 205f, 520f);
         confirm.onClick.AddListener(settings.OnClickButtonResetConfirm);
         settings.textResetConfirm = confirm.Caption().Bound(labels, LabelIds.ResetConfirm);
-        var cancel = Ui.Button(card, "buttonResetCancel", ButtonRole.NoThanks, "Cancel", size: new Vector2(340f, 130f), captionName: nameof(textResetCancel))
-            .At(width / 2f + 190f, 500f);
+        var cancel = Ui.Button(card, "buttonResetCancel", ButtonRole.NoThanks, "Cancel", size: new Vector2(380f, 130f), captionName: nameof(textResetCancel))
+            .At(width / 2f + 205f, 520f);
         cancel.onClick.AddListener(settings.OnClickButtonResetCancel);
         settings.textResetCancel = cancel.Caption().Bound(labels, LabelIds.Cancel);
         panel.gameObject.SetActive(false);
