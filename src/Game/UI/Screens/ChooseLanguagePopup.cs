@@ -30,6 +30,7 @@ public sealed class ChooseLanguagePopup : Popup<ChooseLanguagePopup>
     {
         if (state && GameManager.Instanse is { } game) OnEventSetLanguage(game.Language);
         base.SetActive(state);
+        MenuPopup.Instanse?.RefreshHint();
     }
 
     public void OnEventSetLanguage(object data)
@@ -37,6 +38,12 @@ public sealed class ChooseLanguagePopup : Popup<ChooseLanguagePopup>
         if (!Utilites.IsNewLanguage(ref _lastLang, data)) return;
         ScreenParts.Translate(textChooseLanguage);
         ScreenParts.Translate(textLanguages);
+        // The language in use stands out in green.
+        for (int i = 0; i < textLanguages.Length; i++)
+        {
+            var face = textLanguages[i].transform.parent?.gameObject.GetComponent<Image>();
+            if (face != null) face.color = UiStyle.Of(Languages.All[i] == _lastLang ? ButtonRole.Go : ButtonRole.Neutral);
+        }
     }
 
     public void OnClickButtonEnglish() => Choose(Languages.English);

@@ -74,6 +74,7 @@ public sealed class MenuPopup : Popup<MenuPopup>
             OnEventChangeCurrentPoints(game.CurrentPoints);
         }
         base.SetActive(state);
+        if (state) RefreshHint();
     }
 
     public void OnEventSetLanguage(object data)
@@ -130,7 +131,17 @@ public sealed class MenuPopup : Popup<MenuPopup>
 
         // The play area first, so every other widget lies over it and takes its own presses.
         menu.tapArea = Ui.TouchArea(root, nameof(tapArea)).Fill(0f, PlayAreaTop, 0f, UiStyle.Reference.Y - PlayAreaBottom);
-        menu.textSwipe = Ui.Hint(root, nameof(textSwipe), "Tap to play").Sized(760f, 130f).At(540f, 1380f).Bound(labels, LabelIds.TapToPlay);
+        // A soft dark pill keeps the white hint readable on the light road; it is as wide as the hint's text.
+        var pill = new GameObject("hintBack", root).AddComponent<Image>();
+        pill.color = UiStyle.TabStrip;
+        pill.cornerRadius = HintPillHeight / 2f;
+        pill.raycastTarget = false;
+        pill.Sized(600f, HintPillHeight).At(540f, HintY);
+        menu.textSwipe = Ui.Hint(root, nameof(textSwipe), "Tap to play").Sized(760f, 130f).At(540f, HintY).Bound(labels, LabelIds.TapToPlay);
+        var fit = pill.gameObject.AddComponent<FitToText>();
+        fit.label = menu.textSwipe;
+        fit.leading = HintPillHeight;
+        menu._hint = new[] { menu.textSwipe.gameObject, pill.gameObject };
 
         menu.buttonSettings = Ui.IconButton(root, nameof(buttonSettings), UiSprites.Settings).At(118f, 130f, UiAnchor.TopLeft);
         menu.buttonSettings.onClick.AddListener(menu.OnClickButtonSettings);
@@ -151,4 +162,17 @@ public sealed class MenuPopup : Popup<MenuPopup>
     public const float PlayAreaTop = 420f, PlayAreaBottom = 1500f;
 
     private const float BottomRow = 1720f;
+    private const float HintY = 1380f;
+    private const float HintPillHeight = 110f;
+
+    /// <summary>The hint and its pill: hidden while a card lies over the menu, where a tap starts nothing.</summary>
+    private GameObject[] _hint = [];
+
+    /// <summary>Shows the tap hint only while a tap on the play area would start a run; the cards over the menu call it.</summary>
+    public void RefreshHint()
+    {
+        bool covered = StorePopup.Instanse?.GetActiveState() == true || SettingsPopup.Instanse?.GetActiveState() == true
+            || ChooseLanguagePopup.Instanse?.GetActiveState() == true;
+        foreach (var go in _hint) go.SetActive(!covered);
+    }
 }

@@ -39,7 +39,9 @@ public sealed class NewItemPopup : Popup<NewItemPopup>
     /// <summary>The new character's picture; callers set it before showing the screen.</summary>
     public void SetItem(Sprite? sprite)
     {
-        if (imageItem != null) imageItem.sprite = sprite;
+        if (imageItem == null) return;
+        imageItem.sprite = sprite;
+        imageItem.color = Color.White;
     }
 
     public void OnClickButtonBack()
@@ -62,7 +64,8 @@ public sealed class NewItemPopup : Popup<NewItemPopup>
         popup.textLabel = Ui.Title(card, nameof(textLabel), "New character!", UiTone.OnCard).Sized(820f, 160f).At(middle, 120f)
             .Bound(labels, LabelIds.NewCharacter);
         Ui.Icon(card, "Burst", UiSprites.Burst, 560f, new Color(1f, 0.78f, 0.2f, 0.55f)).At(middle, 480f);
-        popup.imageItem = Ui.Icon(card, nameof(imageItem), UiSprites.Star, 440f).At(middle, 480f);
+        // A gold star until the store gives the new character's picture.
+        popup.imageItem = Ui.Icon(card, nameof(imageItem), UiSprites.Star, 440f, UiStyle.Video).At(middle, 480f);
         var ok = Ui.GoButton(card, "buttonNewItemOk", "OK", nameof(textOk)).At(middle, 850f);
         ok.onClick.AddListener(popup.OnClickButtonBack);
         popup.textOk = ok.Caption().Bound(labels, LabelIds.Ok);

@@ -85,6 +85,7 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
             panelReset?.SetActive(false);
         }
         base.SetActive(state);
+        MenuPopup.Instanse?.RefreshHint();
     }
 
     public void OnEventSetLanguage(object data)
@@ -264,10 +265,10 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
         settings.textChooseLanguage = language.Caption().Bound(labels, LabelIds.CurrentLanguage);
 
         y += 160f;
-        var privacy = Ui.LinkButton(card, "buttonPrivacy", "Privacy", captionName: nameof(textPrivacy)).Sized(360f, 80f).At(middle - 200f, y);
+        var privacy = settings.InRow(Ui.LinkButton(card, "buttonPrivacy", "Privacy", captionName: nameof(textPrivacy)).Sized(360f, 80f), middle - 200f, y);
         privacy.onClick.AddListener(settings.OnClickButtonPrivacy);
         settings.textPrivacy = privacy.Caption().Bound(labels, LabelIds.Privacy);
-        var terms = Ui.LinkButton(card, "buttonTerms", "Terms", captionName: nameof(textTerms)).Sized(360f, 80f).At(middle + 200f, y);
+        var terms = settings.InRow(Ui.LinkButton(card, "buttonTerms", "Terms", captionName: nameof(textTerms)).Sized(360f, 80f), middle + 200f, y);
         terms.onClick.AddListener(settings.OnClickButtonTerms);
         settings.textTerms = terms.Caption().Bound(labels, LabelIds.Terms);
 
