@@ -1,4 +1,5 @@
 using SplitDash.Engine;
+using SplitDash.Engine.Audio;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Audio;
 using SplitDash.Game.Localization;
@@ -30,9 +31,13 @@ internal static class ScreenFixture
 
     public static ChooseLanguagePopup Chooser(this GameHarness game) => game.UI.chooseLanguagePopup!;
 
-    /// <summary>How many button clicks the sound service has been asked to play so far.</summary>
-    public static int Clicks(this GameHarness game) =>
-        game.Sound.PlayedAudio.Count(e => e.soundCode == SoundCode.Snd_MenuAndButtonClick);
+    /// <summary>How many button clicks have started playing since the first call (which starts recording the sound output).</summary>
+    public static int Clicks(this GameHarness game)
+    {
+        var system = AudioSystem.Of(game.World);
+        if (system.Output is not RecordingAudioOutput output) system.Output = output = new RecordingAudioOutput();
+        return output.StartCount(nameof(SoundCode.Snd_MenuAndButtonClick));
+    }
 
     /// <summary>The finished text of a label id in a language, as a label shows it.</summary>
     public static string Shown(string id, string language, string suffix = "")
