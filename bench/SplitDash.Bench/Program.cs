@@ -10,6 +10,11 @@ public static class Program
         [SoundSynthesisBench.Name] = SoundSynthesisBench.Run,
         [RenderBench.Name] = RenderBench.Run,
         [LevelGenerationBench.Name] = LevelGenerationBench.Run,
+        [PlayerFrameBench.Name] = PlayerFrameBench.Run,
+        [Fuzz.PreferenceFuzz.Name] = Fuzz.PreferenceFuzz.Run,
+        [Fuzz.DataFuzz.Name] = Fuzz.DataFuzz.Run,
+        [KillTrials.Name] = KillTrials.Run,
+        [KillTrials.HammerName] = KillTrials.Hammer.Run,
     };
 
     public static int Main(string[] args)

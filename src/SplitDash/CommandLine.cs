@@ -15,6 +15,9 @@ public sealed class CommandLine
     public int? DumpLevel { get; private set; }
     public int? Fps { get; private set; }
     public bool Fullscreen { get; private set; }
+
+    /// <summary>The two developer keys: Left Control shows the trails, A adds 100 gems to the run.</summary>
+    public bool Dev { get; private set; }
     public bool ShowVersion { get; private set; }
     public bool ShowHelp { get; private set; }
 
@@ -34,6 +37,7 @@ public sealed class CommandLine
           --dump-level N      print level N (0-based) as JSON and exit
           --fps N             frames per second to aim at
           --fullscreen        start in fullscreen
+          --dev               developer keys (Left Control: trails, A: 100 gems)
           --scene NAME        show a named scene instead of the game
           --version           print the version and exit
           --help              print this help and exit
@@ -52,6 +56,7 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
+                case "--dev": c.Dev = true; break;
                 case "--version": c.ShowVersion = true; break;
                 case "--help":
                 case "-h": c.ShowHelp = true; break;

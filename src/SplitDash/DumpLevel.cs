@@ -30,7 +30,8 @@ public static class DumpLevel
         }
         var manager = LevelContent.CreateLevelManager(host.World, config);
         var level = manager.GenerateNextLevel(index);
-        output.Write(LevelDump.ToJson(manager, level, index));
+        var check = LevelCheck.Inspect(manager, level, LevelCheck.ReactionDistance(null));
+        output.Write(LevelDump.ToJson(manager, level, index, check));
         return 0;
     }
 

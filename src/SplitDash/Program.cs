@@ -39,7 +39,15 @@ public static class Program
         }
         var content = LoadContent(Console.Error);
         if (content == null) return 2;
-        return options.Headless ? RunHeadless(options, content) : WindowMode.Run(options, content);
+        try
+        {
+            return options.Headless ? RunHeadless(options, content) : WindowMode.Run(options, content);
+        }
+        catch (AnotherCopyRunningException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     public static string Version =>

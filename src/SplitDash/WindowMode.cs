@@ -70,6 +70,7 @@ internal static class WindowMode
         GameScenes.Register(world, content);
         BackendTestScene.Register(world.Scenes, Game.Content.Showcase.KitShowcase.Build);
         LevelPreviewScene.Register(world.Scenes, content.Levels, 0);
+        CharacterPreviewScene.Register(world.Scenes, content.Levels);
         SponsorBreakPreviewScene.Register(world.Scenes);
         Game.UI.Screens.ScreenTour.Register(world.Scenes, content);
         scene = options.Scene ?? SceneNames.Splash;

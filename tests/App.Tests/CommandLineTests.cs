@@ -36,7 +36,7 @@ public class CommandLineTests
     {
         var c = SplitDash.CommandLine.Parse(
             ("--headless --frames 12 --autoplay --levels 3 --seed -7 --data-dir /tmp/x --dump-level 4 " +
-             "--fps 45 --fullscreen --version --help --scene test").Split(' '), out var error)!;
+             "--fps 45 --fullscreen --dev --version --help --scene test").Split(' '), out var error)!;
         Assert.Null(error);
         Assert.True(c.Headless);
         Assert.Equal(12, c.Frames);
@@ -47,6 +47,7 @@ public class CommandLineTests
         Assert.Equal(4, c.DumpLevel);
         Assert.Equal(45, c.Fps);
         Assert.True(c.Fullscreen);
+        Assert.True(c.Dev);
         Assert.True(c.ShowVersion);
         Assert.True(c.ShowHelp);
         Assert.Equal("test", c.Scene);

@@ -23,6 +23,10 @@ public sealed class DumpLevelTests
             Assert.Equal("Level4", root.GetProperty("name").GetString());
             Assert.Equal("MazePath", root.GetProperty("pieces")[0].GetProperty("kind").GetString());
             Assert.True(root.GetProperty("cubes").GetProperty("total").GetInt32() > 0);
+            // The level check's verdict comes with it: the stretches, the planned taps, no problems.
+            var check = root.GetProperty("check");
+            Assert.True(check.GetProperty("reachable").GetBoolean());
+            Assert.Equal(0, check.GetProperty("problems").GetArrayLength());
             var again = new StringWriter();
             DumpLevel.Run(3, 7, again, new StringWriter());
             Assert.Equal(output.ToString(), again.ToString()); // --seed repeats it

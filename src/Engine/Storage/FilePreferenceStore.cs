@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -19,14 +20,24 @@ namespace SplitDash.Engine.Storage;
 /// not finite is written as the text "NaN", "Infinity" or "-Infinity". Members are written in
 /// ordinal key order.
 /// <para>
-/// The file is read once, when the store is made. <see cref="Flush"/> writes the whole table to
-/// "&lt;file&gt;.tmp" in the same folder, forces it to disk and renames it over the file, so a
-/// crash at any moment leaves either the old file or the new one, never a mix. A temporary file
-/// left behind by a killed process is never read. A file that cannot be read or parsed, or whose
-/// members are not of the form above, is renamed to "&lt;file&gt;.damaged-yyyyMMdd-HHmmss", one
-/// error line is logged and the store starts empty. Nothing here throws for a bad file or a
-/// failed write: a failed flush logs one line, keeps the values in memory and tries again at the
-/// next flush.
+/// Loading keeps everything it can read. An entry it cannot use (a whole number written as 500.0, a
+/// value of the wrong kind, a member with no value, a type it does not know, a repeated key) is
+/// skipped with one error line naming its key (an entry with members besides its type and value
+/// loads, with one line too); the other entries load, and before the next save
+/// replaces the file a copy of it is kept as "&lt;file&gt;.kept-yyyyMMdd-HHmmss", once. A file
+/// that cannot be parsed at all (or is a folder) is renamed to "&lt;file&gt;.damaged-yyyyMMdd-HHmmss",
+/// one error line is logged and the store starts empty. A file the game may not read is left where
+/// it is and never written over: the store starts from defaults and <see cref="SaveProblem"/> says
+/// <see cref="Storage.SaveProblem.CannotRead"/>.
+/// </para>
+/// <para>
+/// <see cref="Flush"/> writes the whole table to a temporary file of this store alone
+/// ("&lt;file&gt;.&lt;pid&gt;-&lt;random&gt;.tmp", created new, so it never truncates a file it did not
+/// make), forces it to disk, renames it over the file and flushes the folder, so a crash at any
+/// moment leaves either the old file or the new one, never a mix, and two writers never share a
+/// temporary file. A failed write deletes only its own temporary file, keeps the values in memory
+/// and tries again at the next flush; it is logged once (not at every flush) and shown as
+/// <see cref="Storage.SaveProblem.CannotWrite"/> until a save goes through again.
 /// </para>
 /// </summary>
 public sealed class FilePreferenceStore : InMemoryPreferenceStore
@@ -53,15 +64,24 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly List<string> _keys = new();
     private long _savedChange;
+    private string? _keepReason;
+    private SaveProblem _problem;
 
     /// <param name="path">The preference file; its folder is created at the first flush if missing.</param>
-    /// <param name="clock">The source of the time stamp for a damaged file's new name.</param>
+    /// <param name="clock">The source of the time stamp for a kept or damaged file's new name.</param>
     public FilePreferenceStore(string path, TimeProvider? clock = null)
+        : this(path, clock, File.ReadAllBytes)
+    {
+    }
+
+    /// <summary>With another way of reading the file (tests: a file the game may not read, even as root).</summary>
+    internal FilePreferenceStore(string path, TimeProvider? clock, Func<string, byte[]> readFile)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FilePath = Path.GetFullPath(path);
+        TempPath = $"{FilePath}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}{TempSuffix}";
         _clock = clock ?? TimeProvider.System;
-        Load();
+        Load(readFile);
         _savedChange = ChangeCount;
     }
 
@@ -71,43 +91,125 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
 
     public string FilePath { get; }
 
-    public string TempPath => FilePath + TempSuffix;
+    /// <summary>This store's own temporary file (process id and a random part), used only inside <see cref="Flush"/>.</summary>
+    public string TempPath { get; }
 
     /// <summary>Where the damaged file found at load went (null when there was none or it could not be moved).</summary>
     public string? DamagedFileKeptAs { get; private set; }
 
+    /// <summary>Where the copy of a file with skipped entries was kept (null until the first save after such a load).</summary>
+    public string? OriginalKeptAs { get; private set; }
+
+    /// <summary>The keys of the entries skipped at load, in file order.</summary>
+    public IReadOnlyList<string> SkippedKeys => _skipped;
+
+    private readonly List<string> _skipped = new();
+
     /// <summary>Why the last flush failed; null after a flush that succeeded.</summary>
     public string? LastFlushError { get; private set; }
 
+    /// <summary>True when the folder flush after the last rename reached the disk (false where the OS has none).</summary>
+    public bool LastFolderFlushed { get; private set; }
+
+    public override SaveProblem SaveProblem => _problem;
+
+    public override event Action<SaveProblem>? SaveProblemChanged;
+
+    public override void KeepOriginalBeforeNextWrite(string reason) => _keepReason ??= reason;
+
     /// <summary>
-    /// Writes the table to disk when it changed since the last successful write: temporary file,
-    /// forced to disk, renamed over the old file.
+    /// Writes the table to disk when it changed since the last successful write: this store's own
+    /// temporary file, forced to disk, renamed over the old file, the folder flushed.
     /// </summary>
     public override void Flush()
     {
         base.Flush();
-        if (ChangeCount == _savedChange && File.Exists(FilePath)) return;
+        // The file is there but could not be read: writing would put defaults over the player's progress.
+        if (_problem == SaveProblem.CannotRead) return;
+        if (ChangeCount == _savedChange && _problem == SaveProblem.None && File.Exists(FilePath)) return;
         long change = ChangeCount;
+        bool madeTemp = false;
         try
         {
             Serialize();
-            string? folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            string folder = Path.GetDirectoryName(FilePath)!;
+            Directory.CreateDirectory(folder);
+            if (_keepReason != null) KeepOriginal();
+            using (var fs = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
+                madeTemp = true;
                 fs.Write(_buffer.WrittenSpan);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(TempPath, FilePath, overwrite: true);
+            madeTemp = false;
+            LastFolderFlushed = DirectorySync.Flush(folder);
             _savedChange = change;
             LastFlushError = null;
+            if (_problem == SaveProblem.CannotWrite)
+            {
+                Log.Info($"Preferences are saved again to '{FilePath}'.");
+                SetProblem(SaveProblem.None);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             LastFlushError = e.Message;
-            Log.Error($"Could not save preferences to '{FilePath}': {e.Message}");
-            TryDelete(TempPath);
+            if (madeTemp) TryDelete(TempPath);
+            if (_problem != SaveProblem.CannotWrite)
+            {
+                Log.Error($"Could not save preferences to '{FilePath}': {e.Message} (progress stays in memory; saving is tried again at every save, and this is logged once).");
+                SetProblem(SaveProblem.CannotWrite);
+            }
         }
+    }
+
+    /// <summary>
+    /// Leaves no stale temporary file of a killed earlier run behind. Only for the copy of the game
+    /// that holds the folder's <see cref="InstanceLock"/>: no other writer can be busy in it then.
+    /// </summary>
+    public int RemoveLeftoverTempFiles()
+    {
+        string? folder = Path.GetDirectoryName(FilePath);
+        if (folder == null || !Directory.Exists(folder)) return 0;
+        int removed = 0;
+        try
+        {
+            string name = Path.GetFileName(FilePath);
+            // "<file>.<pid>-<random>.tmp", and the one shared name of earlier versions, "<file>.tmp".
+            foreach (string f in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix).Append(FilePath + TempSuffix))
+            {
+                if (f == TempPath || !File.Exists(f)) continue;
+                if (TryDelete(f)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed keeps its leftovers; they are never read.
+        }
+        return removed;
+    }
+
+    private void SetProblem(SaveProblem problem)
+    {
+        if (_problem == problem) return;
+        _problem = problem;
+        SaveProblemChanged?.Invoke(problem);
+    }
+
+    /// <summary>A copy of the loaded file before it is first replaced, so that entries this run could not read are not lost.</summary>
+    private void KeepOriginal()
+    {
+        if (!File.Exists(FilePath))
+        {
+            _keepReason = null;
+            return;
+        }
+        string kept = FreeName("kept");
+        File.Copy(FilePath, kept, overwrite: false);
+        OriginalKeptAs = kept;
+        Log.Info($"Kept a copy of the preferences file as '{kept}' before saving over it ({_keepReason}).");
+        _keepReason = null;
     }
 
     private void Serialize()
@@ -144,7 +246,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         _buffer.Write("\n"u8);
     }
 
-    private void Load()
+    private void Load(Func<string, byte[]> readFile)
     {
         byte[] bytes;
         try
@@ -155,20 +257,30 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
                 return;
             }
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = readFile(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside($"cannot be read ({e.Message})");
+            // Not the file's fault: it is left as it is, and never written over by this run.
+            _problem = SaveProblem.CannotRead;
+            Log.Error($"Preferences file '{FilePath}' cannot be read ({e.Message}); the game starts from defaults, leaves the file untouched and saves nothing this time.");
             return;
         }
 
-        string? problem = Parse(bytes, out var entries);
+        string? problem = Decode(bytes, out var entries, out var skipped, out var notes);
         if (problem != null)
         {
             SetAside(problem);
             return;
         }
+        foreach (var (key, why) in skipped)
+        {
+            _skipped.Add(key);
+            Log.Error($"Preferences entry '{LogText.Printable(key, 80)}' in '{FilePath}' was skipped: {why}.");
+        }
+        foreach (var (key, what) in notes) Log.Error($"Preferences entry '{LogText.Printable(key, 80)}' in '{FilePath}' loaded, but {what}.");
+        if (skipped.Count > 0) _keepReason = skipped.Count == 1 ? "1 entry was skipped" : $"{skipped.Count} entries were skipped";
+        else if (notes.Count > 0) _keepReason = "an entry held members the store does not keep";
         foreach (var (key, value) in entries)
         {
             switch (value)
@@ -180,42 +292,82 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         }
     }
 
-    /// <summary>Reads the file's entries; returns what is wrong with it, or null.</summary>
-    private static string? Parse(byte[] bytes, out List<(string Key, object Value)> entries)
+    /// <summary>
+    /// Reads a preference file's entries. Returns what is wrong with the file as a whole (nothing of
+    /// it can be used), or null; entries that cannot be used are listed in <paramref name="skipped"/>
+    /// with the reason and left out of <paramref name="entries"/>; <paramref name="notes"/> lists loaded
+    /// entries that held something more that a save would drop. Never throws.
+    /// </summary>
+    internal static string? Decode(ReadOnlyMemory<byte> json, out List<(string Key, object Value)> entries,
+        out List<(string Key, string Why)> skipped, out List<(string Key, string What)> notes)
     {
         entries = new List<(string, object)>();
-        ReadOnlyMemory<byte> json = bytes;
+        skipped = new List<(string, string)>();
+        notes = new List<(string, string)>();
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         try
         {
             using var doc = JsonDocument.Parse(json, ReaderOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return $"holds a JSON {Kind(root)} instead of an object";
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in root.EnumerateObject())
             {
-                string? problem = ReadEntry(member.Value, out object? value);
-                if (problem != null) return $"has a bad entry '{LogText.Printable(member.Name, 80)}': {problem}";
-                entries.Add((member.Name, value!));
+                string key = member.Name;
+                if (!seen.Add(key))
+                {
+                    // Which of two values is the player's is unknown; the first one stays.
+                    skipped.Add((key, "the key is repeated; the first value is kept"));
+                    continue;
+                }
+                string? problem = ReadEntry(member.Value, out object? value, out string? ignored);
+                if (problem != null)
+                {
+                    skipped.Add((key, problem));
+                    continue;
+                }
+                entries.Add((key, value!));
+                if (ignored != null) notes.Add((key, $"its unknown member '{LogText.Printable(ignored, 40)}' is ignored (an entry holds only \"type\" and \"value\")"));
             }
             return null;
         }
+        // The reader's messages quote the file, line breaks and all: shown as one printable line.
         catch (JsonException e)
         {
-            return $"is not valid JSON ({e.Message})";
+            return $"is not valid JSON ({OneLine(e.Message)})";
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             // Text that is not valid UTF-8 shows up only when a string is decoded.
-            return $"holds text that cannot be decoded ({e.Message})";
+            return $"holds text that cannot be decoded ({OneLine(e.Message)})";
         }
     }
 
-    private static string? ReadEntry(JsonElement e, out object? value)
+    /// <summary>
+    /// One entry's value, or what is wrong with it. Members other than "type" and "value" do not
+    /// stop the entry loading; <paramref name="ignored"/> names the first one, since the next save drops it.
+    /// </summary>
+    private static string? ReadEntry(JsonElement e, out object? value, out string? ignored)
     {
         value = null;
+        ignored = null;
         if (e.ValueKind != JsonValueKind.Object) return $"a {Kind(e)} instead of an object with a type and a value";
-        if (!e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String) return "no \"type\" text";
-        if (!e.TryGetProperty("value", out var v)) return "no \"value\"";
+        string? extra = null;
+        JsonElement type = default, v = default;
+        bool hasType = false, hasValue = false;
+        foreach (var m in e.EnumerateObject())
+        {
+            switch (m.Name)
+            {
+                case "type" when !hasType: type = m.Value; hasType = true; break;
+                case "value" when !hasValue: v = m.Value; hasValue = true; break;
+                case "type" or "value": return $"\"{m.Name}\" is given twice";
+                default: extra ??= m.Name; break;
+            }
+        }
+        ignored = extra;
+        if (!hasType || type.ValueKind != JsonValueKind.String) return "no \"type\" text";
+        if (!hasValue) return "no \"value\"";
         switch (type.GetString())
         {
             case "int":
@@ -243,14 +395,14 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         }
     }
 
+    private static string OneLine(string message) => LogText.Printable(message, 200);
+
     private static string Kind(JsonElement e) => e.ValueKind.ToString().ToLowerInvariant();
 
     /// <summary>Moves the damaged file out of the way so that nothing is lost, and says so in one line.</summary>
     private void SetAside(string problem)
     {
-        string stamp = _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{FilePath}.damaged-{stamp}-{n}";
+        string aside = FreeName("damaged");
         try
         {
             if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
@@ -264,15 +416,26 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>"&lt;file&gt;.&lt;what&gt;-yyyyMMdd-HHmmss", with a number added when that name is taken.</summary>
+    private string FreeName(string what)
+    {
+        string stamp = _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = $"{FilePath}.{what}-{stamp}";
+        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++) name = $"{FilePath}.{what}-{stamp}-{n}";
+        return name;
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Left for the next flush, which overwrites it; the real file is untouched either way.
+            // A temporary file is never read; one left behind harms nothing.
+            return false;
         }
     }
 }

@@ -27,4 +27,26 @@ public interface IPreferenceStore
 
     /// <summary>Writes every change to disk (a no-op for the in-memory store).</summary>
     void Flush();
+
+    /// <summary>Why saves do not reach the disk now (<see cref="Storage.SaveProblem.None"/> when they do).</summary>
+    SaveProblem SaveProblem => SaveProblem.None;
+
+    /// <summary>
+    /// Raised when <see cref="SaveProblem"/> changes, from the thread that flushed (the main loop).
+    /// A problem found while the store was made is already set before anyone can listen: read
+    /// <see cref="SaveProblem"/> once when subscribing.
+    /// </summary>
+    event Action<SaveProblem>? SaveProblemChanged
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>
+    /// Asks the store to keep a copy of the file it loaded before the next write replaces it: a reader
+    /// above the store found an entry it could not use, and its stored form must not be lost.
+    /// </summary>
+    void KeepOriginalBeforeNextWrite(string reason)
+    {
+    }
 }

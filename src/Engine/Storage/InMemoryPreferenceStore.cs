@@ -40,6 +40,19 @@ public class InMemoryPreferenceStore : IPreferenceStore
 
     public virtual void Flush() => FlushCount++;
 
+    public virtual SaveProblem SaveProblem => SaveProblem.None;
+
+    public virtual event Action<SaveProblem>? SaveProblemChanged
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>The reasons given to <see cref="KeepOriginalBeforeNextWrite"/> (the in-memory store keeps nothing else).</summary>
+    public List<string> KeepRequests { get; } = new();
+
+    public virtual void KeepOriginalBeforeNextWrite(string reason) => KeepRequests.Add(reason);
+
     private void Put(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -25,8 +25,9 @@ public sealed class ContentCheck
     public static ContentCheck Shipped() => new ContentCheck()
         .Add("templates", static c => Templates(c.Templates))
         .Add("levels", static c => Levels(c.Content.Levels, c.Templates))
+        .Add("characters", static c => Characters.CharacterCheck.Problems(c))
         .Add("translations", static c => TranslationCheck.Problems(c.Content.Translations));
-    // Later content adds its check above, for example .Add("characters", c => ...).
+    // Later content adds its check above.
 
     /// <summary>Adds a check; its lines are reported with "<paramref name="area"/>: " in front.</summary>
     public ContentCheck Add(string area, Func<ContentCheckContext, IEnumerable<string>> check)

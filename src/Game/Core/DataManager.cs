@@ -76,8 +76,14 @@ public sealed class DataManager : Manager<DataManager>
                 Log.Error(UnsupportedType);
                 continue;
             }
-            if (TryRead(store, key, type, out var value)) StorageData[field] = value;
-            else Log.Error($"Stored progress entry '{key}' could not be read; it keeps its default.");
+            if (TryRead(store, key, type, out var value))
+            {
+                StorageData[field] = value;
+                continue;
+            }
+            Log.Error($"Stored progress entry '{key}' could not be read; it keeps its default.");
+            // The next save writes the default over it: the store keeps the file as it was first.
+            store.KeepOriginalBeforeNextWrite($"the entry '{key}' could not be read");
         }
         if (firstRun) SaveStorageData();
     }
@@ -121,7 +127,8 @@ public sealed class DataManager : Manager<DataManager>
         _ => StorageDataType.NONE,
     };
 
-    private static bool TryRead(IPreferenceStore store, string key, StorageDataType type, out object value)
+    /// <summary>One stored entry decoded as a field of <paramref name="type"/>; false when it does not decode. Never throws.</summary>
+    internal static bool TryRead(IPreferenceStore store, string key, StorageDataType type, out object value)
     {
         value = 0;
         if (type == StorageDataType.INT)

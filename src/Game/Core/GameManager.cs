@@ -1,6 +1,7 @@
 using SplitDash.Game.Audio;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Platform;
+using SplitDash.Game.Player;
 using SplitDash.Game.UI;
 
 namespace SplitDash.Game.Core;
@@ -86,6 +87,12 @@ public sealed class GameManager : Manager<GameManager>
     /// <summary>Set once the saved state is applied; the screen switcher waits for it.</summary>
     public bool canStartGame;
 
+    /// <summary>The controller of the character in play.</summary>
+    public CController? characterController;
+
+    /// <summary>The follow camera of the character in play.</summary>
+    public CameraController? cameraController;
+
     /// <summary>Seconds between crossing the finish and the level-complete handling (halved in fast mode).</summary>
     public float stopAfterFinish = 1.5f;
 
@@ -113,6 +120,18 @@ public sealed class GameManager : Manager<GameManager>
     protected override void Awake()
     {
         Init(this);
+    }
+
+    protected override void Start()
+    {
+        CharacterSetup.SetUp(this);
+    }
+
+    /// <summary>Makes <paramref name="model"/>'s character the one in play (nothing is shown or hidden).</summary>
+    public void ChangeCharacter(GameObject model)
+    {
+        characterController = model.GetComponent<CController>();
+        cameraController = characterController?.gameObject.GetComponentInChildren<CameraController>(includeInactive: true);
     }
 
     /// <summary>
@@ -264,24 +283,27 @@ public sealed class GameManager : Manager<GameManager>
 
     /// <summary>
     /// Starts a run from the menu: the progression-start report, the in-game screen instead of the
-    /// menu, and the run's gem count set to 0. (The character's own start joins here with the player.)
+    /// menu, the run's gem count set to 0, and the character sets off.
     /// </summary>
     public void StartGame()
     {
         Analytics.Current.ProgressionStart(AnalyticsNames.Level(CurrentLvl), CurrentCharacterName);
         UIManager.Instanse?.StartPlay();
         SetLevelPoints(0);
+        characterController?.StartGame();
     }
 
     /// <summary>
-    /// Back to the start of the current level: clock running, no gems, the level rebuilt. (The
-    /// character's and camera's resets join here with the player.) The caller then shows the menu.
+    /// Back to the start of the current level: clock running, no gems, the level rebuilt, character
+    /// and camera reset to its start. The caller then shows the menu.
     /// </summary>
     public void Restart()
     {
         Time.timeScale = 1f;
         SetLevelPoints(0);
         LevelManager.Instanse?.SetLevel(CurrentLvl);
+        characterController?.Restart(true);
+        cameraController?.Restart(true);
     }
 
     /// <summary>

@@ -9,7 +9,8 @@ namespace SplitDash.Game.Levels;
 /// </summary>
 public static class LevelDump
 {
-    public static string ToJson(LevelManager manager, Level level, int index)
+    /// <param name="check">With a check, its stretches, planned taps and problems follow as "check".</param>
+    public static string ToJson(LevelManager manager, Level level, int index, LevelCheckResult? check = null)
     {
         var sb = new StringBuilder();
         sb.Append("{\n");
@@ -51,7 +52,9 @@ public static class LevelDump
                 if (!c.gameObject.activeSelf) hidden++;
             }
         }
-        sb.Append("  \"cubes\": { \"total\": ").Append(total).Append(", \"hidden\": ").Append(hidden).Append(" }\n");
+        sb.Append("  \"cubes\": { \"total\": ").Append(total).Append(", \"hidden\": ").Append(hidden).Append(" }");
+        if (check != null) sb.Append(",\n  \"check\": ").Append(check.ToJson());
+        sb.Append('\n');
         sb.Append("}\n");
         return sb.ToString();
     }

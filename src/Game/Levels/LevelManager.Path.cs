@@ -22,6 +22,9 @@ public sealed partial class LevelManager
         foreach (var e in lEs) work.Add(new LevelElement(e));
         var pieces = new List<GameObject>();
         Finish = null;
+        // Every level starts on the ground: a raise left over from the level before would make its
+        // first piece a descent below the ground, where the edge rule takes every piece for a fall.
+        ishilll = false;
 
         float length = Rand.Range(pathLength.X, pathLength.Y + 1f);
         if (timeLength.Count == 0 || !(timeLength[0].time > 0f))

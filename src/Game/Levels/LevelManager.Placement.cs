@@ -12,6 +12,9 @@ public sealed partial class LevelManager
     /// last), with invincibility, super speed and mega gems on single slots, gem magnets next to
     /// pairs and gems beside obstacles; returns the obstacle positions. Mega gems go under
     /// <paramref name="gemParent"/>, or under <paramref name="megaGemParent"/> when the level lists no gems.
+    /// A slot stays empty where its obstacle would ask a change of state in less than the reaction
+    /// distance (<see cref="LevelCheck"/>) from a split or narrow path or the obstacle before, or would
+    /// touch the obstacle before; the two cubes of a moving pair slide apart.
     /// </summary>
     public List<Vector3> CreateAllEnemy(Transform parent, Transform? gemParent, Transform powerUpParent, List<Enemy> enemies,
         List<PowerUp> powersUps, List<GameObject> path, int minEnemyDist, int minlvlelemDist, int minpowerUpsDist,
@@ -66,6 +69,21 @@ public sealed partial class LevelManager
         bool window = false;
         int cycle = 0;
 
+        // The stretches of track that ask a state: split and narrow paths, then each obstacle placed.
+        float reach = LevelCheck.ReactionDistance(Core.GameManager.Instanse);
+        var zones = new List<Zone>();
+        float bodyEnd = float.MinValue;
+        var starts = new float[path.Count];
+        float run = 0f;
+        for (int i = 0; i < path.Count; i++)
+        {
+            starts[i] = run;
+            var vpi = FindPath(path[i])?.path;
+            if (vpi == null) continue;
+            if (LevelCheck.ZoneOf(path[i].name, run, vpi.length) is { } z) zones.Add(z);
+            run += vpi.length;
+        }
+
         for (int i = 1; i <= path.Count - 2; i++)
         {
             var piece = path[i];
@@ -90,6 +108,19 @@ public sealed partial class LevelManager
                 int form = Rand.Range(0, 3);
                 int invincibleDraw = Rand.Range(0, 2);
                 int speedDraw = Rand.Range(0, 2);
+
+                var kind = enemies[g].enemy;
+                bool isLone = lone == 0 || kind is EnemyTypes.Glass or EnemyTypes.TrapButtons;
+                bool moves = Moves(kind);
+                // A moving pair slides apart, off the road; a moving single may end on either state's line.
+                var need = isLone ? (moves ? Need.Blocked : LevelCheck.NeedOf(kind, 0f))
+                    : form is 0 or 1 ? (moves ? Need.Blocked : Need.Joined)
+                    : moves ? Need.Either : Need.Joined;
+                var zone = LevelCheck.ZoneOf(kind, starts[i] + d, need);
+                // Fairness: an obstacle that would ask a change of state in less than the reaction distance stays out.
+                if (LevelCheck.Conflicts(zones, zone, need, reach)) continue;
+                // Nor does one that would touch the one before (across a piece's end slots can come close).
+                if (starts[i] + d - LevelCheck.Extent(kind).Back < bodyEnd) continue;
                 var point = vp.GetPointAtDistance(d);
                 var rot = vp.GetRotationAtDistance(d);
 
@@ -115,9 +146,9 @@ public sealed partial class LevelManager
                     }
                 }
 
-                var kind = enemies[g].enemy;
                 bool sideGems = gemParent != null && (kind != EnemyTypes.MovingCube || window);
-                if (lone == 0 || kind is EnemyTypes.Glass or EnemyTypes.TrapButtons)
+                GameObject? placed = null;
+                if (isLone)
                 {
                     var enemy = CreateEnemy(kind, parent, point, rot);
                     if (sideGems)
@@ -126,6 +157,7 @@ public sealed partial class LevelManager
                         CreatePowerUp(PowerUpTypes.Gems, gemParent!, point, rot).transform.Translate(new Vector3(-(2.4f + bonus), 0, 0));
                     }
                     FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
+                    placed = enemy;
                 }
                 else if (form is 0 or 1)
                 {
@@ -134,6 +166,7 @@ public sealed partial class LevelManager
                     enemy.transform.Translate(new Vector3(0, 2f * j, 0));
                     if (sideGems) CreatePowerUp(PowerUpTypes.Gems, gemParent!, point + pieceRight * (bonus * j), rot);
                     FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
+                    placed = enemy;
                 }
                 else
                 {
@@ -159,15 +192,39 @@ public sealed partial class LevelManager
                         enemy.transform.Translate(new Vector3(0, 2f * j, 0));
                         enemy.transform.Rotate(0, 0, 90);
                         counts[g]--;
-                        SetRandomState(enemy, q + j);
+                        // The left one slides left and the right one right: a pair never meets or crosses.
+                        SetRandomState(enemy, q - j);
                         ApplyHeight(enemy, kind);
                         if (j == 1) AddPosition(enemy, positions, ref sinceInvincible, ref sinceSpeed);
                     }
                 }
+                // A single that moves asks the state of the line it ends on.
+                if (placed != null && need == Need.Blocked) need = LevelCheck.NeedOf(kind, FinalLateral(placed, point, vp.GetNormalAtDistance(d)));
+                zones.Add(zone with { Need = need });
+                bodyEnd = starts[i] + d + LevelCheck.Extent(kind).Front;
             }
             cycle = cycle > p ? 1 : cycle + 1;
         }
         return positions;
+    }
+
+    private bool Moves(EnemyTypes kind)
+    {
+        var templates = dataLevelElements.enemies;
+        int k = (int)kind;
+        return k < templates.Count && templates[k] != null && templates[k].IsAlive && templates[k].GetComponent<Obstacles.MovingEnemy>() != null;
+    }
+
+    /// <summary>Where a placed single ends up across the track once it has slid, to the right of the slot's point.</summary>
+    private static float FinalLateral(GameObject enemy, Vector3 point, Vector3 right)
+    {
+        float lateral = Vector3.Dot(enemy.transform.position - point, right);
+        var moving = enemy.GetComponent<Obstacles.MovingEnemy>();
+        if (moving != null && Obstacles.MovingEnemy.TryDisplacement(moving.side, 1f, out var dir) && dir != Vector3.Zero)
+        {
+            lateral += Vector3.Dot(Vector3.Normalize(enemy.transform.TransformDirection(dir)), right) * moving.distance;
+        }
+        return lateral;
     }
 
     private void FinishEnemy(GameObject enemy, EnemyTypes kind, List<int> counts, int g, List<Vector3> positions,

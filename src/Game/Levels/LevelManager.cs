@@ -26,7 +26,7 @@ public sealed partial class LevelManager : Manager<LevelManager>
 
     public Vector2 hillSize;
 
-    /// <summary>The track is raised by a hill and has not come down yet; carried into the next level.</summary>
+    /// <summary>The track is raised by a hill and has not come down yet; every level starts with it clear.</summary>
     public bool ishilll;
 
     private Level? _currentLevel;

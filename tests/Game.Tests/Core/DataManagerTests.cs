@@ -130,6 +130,8 @@ public class DataManagerTests
         var error = Assert.Single(w.Errors);
         Assert.Contains(key, error);
         TestGame.AssertNoProgressWritten(w, stored);
+        // The next save writes the default over the entry: the store is asked to keep the file first.
+        Assert.Contains(key, Assert.Single(w.MemoryStore!.KeepRequests));
 
         // Every other field holds its stored value.
         using var intact = TestGame.Start(FullStore());

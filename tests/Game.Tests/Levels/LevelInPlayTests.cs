@@ -21,7 +21,7 @@ public sealed class LevelInPlayTests
         game.Levels.LevelCompleted();
 
         var e = Assert.Single(game.Analytics.Events);
-        Assert.Equal(new AnalyticsEvent(AnalyticsEventKind.ProgressionComplete, "Level 5", "Classic"), e);
+        Assert.Equal(new AnalyticsEvent(AnalyticsEventKind.ProgressionComplete, "Level 5", game.Game.StoreCharacters[0].name), e);
         Assert.Equal(5, game.Game.CurrentLvl);
         Assert.Equal(1, game.Game.ClearedLvlsCount);
         Assert.Equal(5, game.Store.GetInt("CURRENT_LVL", -1));
@@ -39,7 +39,8 @@ public sealed class LevelInPlayTests
         game.Levels.GameOver();
         game.Levels.GameOver();
 
-        Assert.All(game.Analytics.Events, static e => Assert.Equal(new AnalyticsEvent(AnalyticsEventKind.ProgressionFail, "Level 5", "Classic"), e));
+        string character = game.Game.StoreCharacters[0].name;
+        Assert.All(game.Analytics.Events, e => Assert.Equal(new AnalyticsEvent(AnalyticsEventKind.ProgressionFail, "Level 5", character), e));
         Assert.Equal(2, game.Analytics.Events.Count());
         Assert.Equal(4, game.Game.CurrentLvl);
         Assert.Equal(2, game.Game.GameOversCount);

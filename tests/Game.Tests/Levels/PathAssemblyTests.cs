@@ -67,7 +67,7 @@ public class PathAssemblyTests
     }
 
     [Fact]
-    public void A_level_ending_raised_hands_a_lowering_hill_to_the_next()
+    public void A_level_ending_raised_leaves_the_next_one_starting_level_with_the_ground()
     {
         // Four plain-unit pieces: a spent first pick, a raise at piece 2, and the last piece plain but still raised.
         using var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", new Vector2(16, 18), 0, (K.Hills, 5))));
@@ -77,10 +77,35 @@ public class PathAssemblyTests
         Assert.True(f.Manager.ishilll);
         Assert.Equal(8f, f.Manager.GetLastPosition(f.Manager.Path[^1]).pos.Y, 3);
 
+        // Each level starts on the ground: the next one picks as a fresh one does and never goes below it.
         f.Manager.GenerateNextLevel(1);
-        Assert.Equal("Hills", Kinds(f.Manager)[1]);
-        Assert.False(f.Manager.ishilll);
-        Assert.Equal(-8f, f.Manager.GetLastPosition(f.Manager.Path[1]).pos.Y, 3);
+        Assert.Equal(["MazePath", "MazePath", "Hills", "MazePath"], Kinds(f.Manager));
+        Assert.All(f.Manager.GetPathCurves(), vp => Assert.True(Enumerable.Range(0, vp.NumPoints).All(i => vp.GetPoint(i).Y >= 0f)));
+        Assert.Equal(8f, f.Manager.GetLastPosition(f.Manager.Path[2]).pos.Y, 3);
+    }
+
+    [Fact]
+    public void A_raise_is_refunded_so_the_track_comes_back_down_and_picks_go_on()
+    {
+        // One raise in the budget: the hill that lowers the track again must not need a second one.
+        using var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", new Vector2(40, 40), 0, (K.Hills, 1), (K.Portal, 6))));
+        f.Manager.levelSettings.levelDatas[0].levelElements.HillsHeightSize = new Vector2(1f, 10f);
+        bool seen = false;
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            f.Reseed(seed);
+            f.Manager.GenerateNextLevel(0);
+            var kinds = Kinds(f.Manager);
+            int raised = kinds.IndexOf("Hills");
+            if (raised < 0 || raised + 4 > kinds.Count) continue;
+            seen = true;
+            // The piece after the raise is the hill that brings the track down to the ground.
+            Assert.Equal("Hills", kinds[raised + 1]);
+            Assert.Equal(0f, f.Manager.GetLastPosition(f.Manager.Path[raised + 1]).pos.Y, 3);
+            Assert.False(f.Manager.ishilll && raised + 2 < kinds.Count - 1, $"seed {seed}: still raised after {string.Join(",", kinds)}");
+            Assert.True(kinds.Skip(raised + 2).Contains("Portal") || kinds.Count <= raised + 5, $"seed {seed}: {string.Join(",", kinds)}");
+        }
+        Assert.True(seen);
     }
 
     [Theory]

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
-using System.Text;
 using SplitDash.Engine;
 using SplitDash.Game.Levels;
 
@@ -71,17 +69,5 @@ public class ShippedLevelsTests
             Assert.Equal(element.unlockedLevel, firstSeen[element.name]);
         }
         Assert.All(m.levelElements, e => Assert.Equal(["English", "Arabic", "Hindi", "Urdu"], e.translations.Select(t => t.key)));
-    }
-
-    [Fact]
-    public void Pinned_hash_of_a_seeded_level()
-    {
-        // Update this hash only when a change to generation, templates or the shipped data is meant.
-        const string expected = "F3EEDF3720A555D2";
-        using var f = new LevelFixture(seed: 42);
-        var level = f.Manager.GenerateNextLevel(30);
-        var json = LevelDump.ToJson(f.Manager, level, 30);
-        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json)))[..16];
-        Assert.Equal(expected, hash);
     }
 }

@@ -2,12 +2,14 @@ namespace SplitDash.Game.Content.Data;
 
 /// <summary>
 /// A scene-data file that cannot be used: which file, which line, which field and what is wrong.
-/// <see cref="Exception.Message"/> is the one line shown to the player before the game stops.
+/// <see cref="Exception.Message"/> is the one line shown to the player before the game stops: texts
+/// quoted from the file (a name, a value) have their control characters escaped and are cut short, so
+/// a file cannot break the line or flood it.
 /// </summary>
 public sealed class DataFileException : Exception
 {
     public DataFileException(string file, int line, string field, string problem)
-        : base($"{file}:{line}: {(field.Length == 0 ? "(root)" : field)}: {problem}")
+        : base($"{file}:{line}: {(field.Length == 0 ? "(root)" : LogText.Printable(field, 200))}: {LogText.Printable(problem, 300)}")
     {
         File = file;
         Line = line;

@@ -23,6 +23,11 @@ public static class DataParser
             int line = (int)(e.LineNumber ?? 0) + 1;
             throw new DataFileException(file, line, "", "not valid JSON (" + FirstSentence(e.Message) + ")");
         }
+        catch (InvalidOperationException e)
+        {
+            // A text that is not valid UTF-8, or escapes a lone half of a surrogate pair, fails only when it is read.
+            throw new DataFileException(file, LineOf(lineStarts, reader.TokenStartIndex), "", "a text that cannot be read (" + FirstSentence(e.Message) + ")");
+        }
     }
 
     public static DataNode Parse(string text, string file) => Parse(Encoding.UTF8.GetBytes(text), file);

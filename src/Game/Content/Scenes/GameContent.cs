@@ -1,3 +1,4 @@
+using SplitDash.Game.Content.Characters;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Content.Sounds;
 using SplitDash.Game.Core;
@@ -37,8 +38,8 @@ public sealed class GameContent
     }
 
     /// <summary>
-    /// The character catalogue given to GameManager; an entry's position is its character id. Until
-    /// the shipped catalogue lands it holds one original character, so that id 0 exists.
+    /// The character catalogue given to GameManager; an entry's position is its character id. Load
+    /// fills it from characters.json (a test may put its own here).
     /// </summary>
     public List<StoreItem> Catalogue { get; } = [new StoreItem { name = "Classic", type = StoreItem.ItemType.ORIGINAL }];
 
@@ -51,10 +52,25 @@ public sealed class GameContent
     /// <summary>The privacy and terms links of the settings (links.json).</summary>
     public GameLinks Links { get; }
 
-    // Later content (tuning) joins here, read in Load.
+    /// <summary>The character catalogue of characters.json (skin colours by name).</summary>
+    public CharacterCatalogue Characters { get; private set; } = new();
+
+    /// <summary>The run's tuning and sky colours (player.json).</summary>
+    public PlayerTuning Tuning { get; set; } = new();
+
+    // Later content joins here, read in Load.
 
     /// <summary>Reads the shipped data; a malformed file throws <see cref="Data.DataFileException"/> naming it.</summary>
-    public static GameContent Load(string? dataDirectory = null) =>
-        new(LevelContent.LoadConfiguration(dataDirectory), ServicesContent.LoadSettings(dataDirectory),
-            LocalizedLabels.Load(dataDirectory), GameLinks.Load(dataDirectory));
+    public static GameContent Load(string? dataDirectory = null)
+    {
+        var content = new GameContent(LevelContent.LoadConfiguration(dataDirectory), ServicesContent.LoadSettings(dataDirectory),
+            LocalizedLabels.Load(dataDirectory), GameLinks.Load(dataDirectory))
+        {
+            Characters = CharacterContent.LoadCatalogue(dataDirectory),
+            Tuning = CharacterContent.LoadTuning(dataDirectory),
+        };
+        content.Catalogue.Clear();
+        content.Catalogue.AddRange(CharacterContent.Items(content.Characters));
+        return content;
+    }
 }

@@ -1,6 +1,7 @@
 using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Audio;
+using SplitDash.Game.Content.Characters;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
@@ -58,6 +59,8 @@ public static class MainScene
         AddScreens(screens, canvas.transform, content);
         if (skeletonScreens) screens.FillMissing(canvas.transform);
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
+        // Told once, over everything, when progress cannot be read or saved.
+        SaveProblemNotice.Create();
 
         new GameObject(nameof(UIManager)).AddComponent<UIManager>(ui =>
         {
@@ -89,12 +92,12 @@ public static class MainScene
     {
         new GameObject(nameof(GameManager)).AddComponent<GameManager>(g =>
         {
-            g.backgroundColors.AddRange(BackgroundColors);
-            g.StoreCharacters.AddRange(content.Catalogue);
+            CharacterContent.ApplyTuning(g, content.Tuning);
+            g.StoreCharacters.AddRange(CharacterContent.ForWorld(content.Catalogue, content.Characters));
             g.privacyLink = content.Links.privacyLink;
             g.termsLink = content.Links.termsLink;
-            // The character templates (g.Characters) and the effect pool (g.PoolEffects) are set here;
-            // GameManager's start hook instances the characters.
+            // GameManager's start hook instances the characters from these templates.
+            CharacterContent.AddModels(g, g.gameObject.World);
         });
     }
 

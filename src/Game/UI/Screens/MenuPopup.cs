@@ -111,7 +111,7 @@ public sealed class MenuPopup : Popup<MenuPopup>
 
     public void OnClickButtonStore()
     {
-        // The camera's move to the store view joins here with the follow camera.
+        GameManager.Instanse?.cameraController?.SetCameraShop();
         ScreenParts.Click();
         UIManager.Instanse?.SetMenuState(false);
         UIManager.Instanse?.SetStoreState(true);

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Globalization;
+using SplitDash.Engine;
+using SplitDash.Engine.Host;
+using SplitDash.Engine.Storage;
+
+namespace SplitDash.Bench;
+
+/// <summary>
+/// SIGKILL at random moments: a child process (<see cref="HammerName"/>) takes the data folder's
+/// instance lock, loads the store, and saves in a loop through the real <see cref="FilePreferenceStore"/>,
+/// printing the number of each save once it has completed. The parent kills it after a random delay
+/// (some kills land before the first save, during start-up), then loads the folder as the next run
+/// would and checks: the file is valid (nothing kept aside, no entry skipped, readable), its progress
+/// is the last completed save or the one in flight (never older), and its values belong to one save
+/// (no mix). The next child starts from what was loaded, so the lock of the killed one must be free.
+/// </summary>
+public static class KillTrials
+{
+    public const string Name = "kill-trials";
+    public const string HammerName = "prefs-hammer";
+
+    public sealed record Report(int Trials, int Valid, long SavesCompleted, int KilledBeforeFirstSave, int LockStillHeld,
+        int LeftoverTempFiles, List<string> Faults)
+    {
+        public override string ToString() =>
+            $"{Name}: {Trials} trials, {Valid} restarts loaded a valid file with no progress older than the last completed save; " +
+            $"{SavesCompleted} saves completed in all, {KilledBeforeFirstSave} kills before the first save, " +
+            $"{LockStillHeld} restarts found the lock still held, {LeftoverTempFiles} kills left a temporary file behind (never read, cleared by the next lock holder); {Faults.Count} faults";
+    }
+
+    public static int Run(string[] args)
+    {
+        int trials = 1000;
+        string? dir = null;
+        int seed = 1;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--trials") trials = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--dir") dir = args[i + 1];
+            if (args[i] == "--seed") seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
+        bool own = dir == null;
+        dir ??= Path.Combine(Path.GetTempPath(), $"splitdash-kill-{Environment.ProcessId}");
+        try
+        {
+            var report = Trials(trials, seed, dir, typeof(KillTrials).Assembly.Location, Console.Out);
+            Console.WriteLine(report);
+            foreach (string f in report.Faults.Take(10)) Console.WriteLine("  FAULT " + f);
+            return report.Faults.Count == 0 ? 0 : 1;
+        }
+        finally
+        {
+            if (own && Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Runs <paramref name="trials"/> kills of the hammer in <paramref name="benchDll"/> on <paramref name="dir"/>.</summary>
+    public static Report Trials(int trials, int seed, string dir, string benchDll, TextWriter? progress = null)
+    {
+        Directory.CreateDirectory(dir);
+        var random = new Random(seed);
+        var faults = new List<string>();
+        int valid = 0, beforeFirst = 0, lockHeld = 0, leftovers = 0;
+        long completed = 0;
+        int expectedAtLeast = 0;
+        for (int t = 1; t <= trials; t++)
+        {
+            var child = Start(benchDll, dir);
+            int last = -1;
+            string? childError = null;
+            child.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                if (int.TryParse(e.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) Volatile.Write(ref last, n);
+                else if (e.Data.StartsWith("locked", StringComparison.Ordinal)) Interlocked.Increment(ref lockHeld);
+                else childError ??= e.Data;
+            };
+            child.BeginOutputReadLine();
+            // Start-up (runtime, lock, load) takes tens of milliseconds: delays up to 250 ms hit it as well as the saves.
+            int delay = random.Next(0, 250);
+            if (child.WaitForExit(delay)) faults.Add($"trial {t}: the hammer ended by itself ({childError ?? "no message"})");
+            try
+            {
+                child.Kill(); // SIGKILL on Unix
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            child.WaitForExit();
+            int lastCompleted = Volatile.Read(ref last);
+            if (lastCompleted < 0) beforeFirst++;
+            else completed += lastCompleted - expectedAtLeast;
+            if (childError != null) faults.Add($"trial {t}: the hammer said '{childError}'");
+
+            int floor = Math.Max(lastCompleted, expectedAtLeast);
+            string? fault = Check(dir, floor, out int loaded, out int temps);
+            leftovers += temps;
+            if (fault == null) valid++;
+            else faults.Add($"trial {t} (killed after {delay} ms, last completed save {lastCompleted}): {fault}");
+            expectedAtLeast = Math.Max(loaded, floor);
+            child.Dispose();
+            if (progress != null && t % 100 == 0) progress.WriteLine($"  {t} trials, {valid} valid, progress {expectedAtLeast}");
+        }
+        return new Report(trials, valid, completed, beforeFirst, lockHeld, leftovers, faults);
+    }
+
+    private static Process Start(string benchDll, string dir)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(benchDll);
+        psi.ArgumentList.Add(HammerName);
+        psi.ArgumentList.Add(dir);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>Loads the folder as a restart would; null when all is well.</summary>
+    private static string? Check(string dir, int atLeast, out int loaded, out int tempFiles)
+    {
+        loaded = atLeast;
+        tempFiles = Directory.GetFiles(dir, "*.tmp").Length;
+        var log = new RecordingLogSink();
+        using var host = new HeadlessHost(0, log);
+        string path = Path.Combine(dir, FilePreferenceStore.DefaultFileName);
+        if (!File.Exists(path)) return atLeast <= 0 ? null : "the preference file is gone";
+        var store = new FilePreferenceStore(path);
+        if (store.DamagedFileKeptAs != null || store.SkippedKeys.Count > 0 || store.SaveProblem != SaveProblem.None || log.Errors.Count > 0)
+        {
+            return "the file did not load cleanly: " + string.Join(" | ", log.Errors);
+        }
+        int points = store.GetInt("CURRENT_POINTS", -1);
+        loaded = points;
+        if (points < atLeast) return $"progress went back: {points} < {atLeast}";
+        if (points > atLeast + 1) return $"progress ran ahead of any save in flight: {points} > {atLeast} + 1";
+        if (store.GetInt("CURRENT_LVL", -1) != points / 10 || store.GetString("CHECK") != Hammer.Check(points))
+        {
+            return $"values of different saves in one file (points {points}, level {store.GetInt("CURRENT_LVL", -1)}, check '{store.GetString("CHECK")}')";
+        }
+        return null;
+    }
+
+    /// <summary>The child: lock, load, save, print, forever (until killed).</summary>
+    public static class Hammer
+    {
+        public static string Check(int n) => "save-" + n.ToString(CultureInfo.InvariantCulture);
+
+        public static int Run(string[] args)
+        {
+            if (args.Length < 1) return 2;
+            string dir = args[0];
+            if (InstanceLock.TryAcquire(dir, out var held, out _) == InstanceLockResult.HeldByAnother)
+            {
+                Console.WriteLine("locked");
+                return 3;
+            }
+            using var keep = held;
+            var log = new RecordingLogSink();
+            using var host = new HeadlessHost(0, log);
+            var store = FilePreferenceStore.InFolder(dir);
+            store.RemoveLeftoverTempFiles();
+            int n = Math.Max(0, store.GetInt("CURRENT_POINTS"));
+            var output = Console.Out;
+            while (true)
+            {
+                n++;
+                store.SetInt("CURRENT_POINTS", n);
+                store.SetInt("CURRENT_LVL", n / 10);
+                store.SetString("CHECK", Check(n));
+                store.SetString("OWNED_CHARS_IDS", "0," + (n % 7).ToString(CultureInfo.InvariantCulture));
+                store.Flush();
+                if (store.LastFlushError != null)
+                {
+                    output.WriteLine("save failed: " + store.LastFlushError);
+                    return 1;
+                }
+                output.WriteLine(n.ToString(CultureInfo.InvariantCulture));
+                output.Flush();
+            }
+        }
+    }
+}

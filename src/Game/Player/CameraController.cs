@@ -1,0 +1,160 @@
+using SplitDash.Engine.Animation;
+using SplitDash.Engine.Rendering;
+using SplitDash.Game.Core;
+
+namespace SplitDash.Game.Player;
+
+/// <summary>
+/// The follow camera of one character: glides each frame towards a point behind, above and to the
+/// right of the camera target (closer on downhill stretches) and turns to an aim point above it;
+/// plays its canned moves for the store and the finish, freezes on a fall and owns the sky colour.
+/// </summary>
+public sealed class CameraController : Behaviour
+{
+    public const float AimRight = -0.1f;
+    public const float AimUp = 3.82f;
+    public const float OffsetRight = 5f;
+    public const float OffsetUp = 8f;
+    public const float FarDistance = 20f;
+    public const float MidDistance = 15f;
+    public const float NearDistance = 10f;
+
+    public GameObject? player;
+    public GameObject? playerCam;
+    public CController? playerController;
+    public Animator? anim;
+    public Vector3 interval;
+    public Vector3 startPos;
+    public Vector3 startRot;
+    public GameObject? gogo;
+    public float cameraSpeed = 2f;
+    public float cameraSpeedRot = 10f;
+
+    protected override void Start()
+    {
+        player = transform.parent?.gameObject;
+        playerController = player?.GetComponent<CController>();
+        if (playerController != null)
+        {
+            playerCam = playerController.TargetCamera;
+            playerController.cameraCh = transform;
+            playerController.OnFalling += OnFalling;
+            playerController.OnLevelCompleated += OnLevelCompleated;
+        }
+        startPos = transform.localPosition;
+        startRot = transform.localEulerAngles;
+        anim = GetComponent<Animator>();
+        gogo = new GameObject("CameraAim");
+        GetRandomColor();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (playerController != null)
+        {
+            playerController.OnFalling -= OnFalling;
+            playerController.OnLevelCompleated -= OnLevelCompleated;
+        }
+        if (gogo != null) Destroy(gogo);
+    }
+
+    protected override void Update()
+    {
+        var c = playerController;
+        if (c == null || playerCam == null || gogo == null || player == null || c.isFall) return;
+        var target = playerCam.transform;
+        var aim = gogo.transform;
+        aim.position = target.position + target.right * AimRight + target.up * AimUp;
+
+        float dist = FarDistance;
+        if (!c.trampoline)
+        {
+            var te = target.eulerAngles;
+            if (te.X > 100f)
+            {
+                aim.eulerAngles = new Vector3(0f, te.Y, te.Z);
+            }
+            else
+            {
+                aim.eulerAngles = te;
+                dist = FollowDistance(te.X, player.transform.eulerAngles.X);
+            }
+        }
+
+        var goal = target.position - aim.forward * dist + target.right * OffsetRight + aim.up * OffsetUp;
+        var pos = transform.position;
+        if (c.trampoline) goal.Y = pos.Y;
+        float dt = Time.deltaTime;
+        pos = Mathx.Lerp(pos, goal, dt * cameraSpeed);
+        if (c.trampoline)
+        {
+            transform.position = pos;
+            return;
+        }
+        var look = Mathx.LookRotation(aim.position - pos, Mathx.Up);
+        transform.SetPositionAndRotation(pos, Mathx.Slerp(transform.rotation, look, cameraSpeedRot * dt));
+    }
+
+    /// <summary>
+    /// How far behind the aim point the camera stays, from the target's and the character's pitch
+    /// (degrees, 0 to 360; below 100 means level or downhill): 20 on the level, 15 downhill ahead,
+    /// 10 where the character itself is already going down.
+    /// </summary>
+    public static float FollowDistance(float targetPitch, float playerPitch)
+    {
+        int tp = (int)targetPitch;
+        int cp = (int)playerPitch;
+        float dist = tp < 6 ? FarDistance : MidDistance;
+        if (tp <= 9 && cp >= 6 && playerPitch < 100f) dist = NearDistance;
+        return dist;
+    }
+
+    /// <summary>Back under the character at its resting place; a new sky colour with <paramref name="color"/>.</summary>
+    public void Restart(bool color)
+    {
+        if (player != null) transform.SetParent(player.transform, true);
+        transform.localPosition = startPos;
+        transform.localEulerAngles = startRot;
+        anim ??= GetComponent<Animator>();
+        if (anim != null) anim.enabled = false;
+        if (color) GetRandomColor();
+    }
+
+    /// <summary>One of the game's sky colours for the background, drawn at random.</summary>
+    public void GetRandomColor()
+    {
+        var colors = GameManager.Instanse?.backgroundColors;
+        var cam = GetComponent<Camera>();
+        if (colors == null || colors.Count == 0 || cam == null) return;
+        cam.backgroundColor = colors[gameObject.World.Random.Range(0, colors.Count)];
+    }
+
+    public void SetCameraShop() => PlayMove(PlayerNames.CameraStore);
+
+    public void SetCameraBack()
+    {
+        PlayMove(PlayerNames.CameraStoreEnd);
+        anim?.SetTrigger(PlayerNames.CameraBack);
+    }
+
+    public void SetCameraShopEnd() => PlayMove(PlayerNames.CameraStoreEnd);
+
+    /// <summary>Freezes the camera where it is when the character falls.</summary>
+    public void OnFalling()
+    {
+        if (player == null || !player.activeSelf) return;
+        anim ??= GetComponent<Animator>();
+        if (anim != null) anim.enabled = false;
+        transform.SetParent(null, true);
+    }
+
+    public void OnLevelCompleated() => PlayMove(PlayerNames.CameraFinish);
+
+    private void PlayMove(string state)
+    {
+        anim ??= GetComponent<Animator>();
+        if (anim == null) return;
+        anim.enabled = true;
+        anim.Play(state);
+    }
+}
