@@ -159,10 +159,10 @@ public sealed class MenuPopup : Popup<MenuPopup>
     }
 
     /// <summary>The play area's top and bottom on the reference canvas (from the top).</summary>
-    public const float PlayAreaTop = 420f, PlayAreaBottom = 1500f;
+    public const float PlayAreaTop = 420f, PlayAreaBottom = 1620f;
 
     private const float BottomRow = 1720f;
-    private const float HintY = 1380f;
+    private const float HintY = 1560f;
     private const float HintPillHeight = 110f;
 
     /// <summary>The hint and its pill: hidden while a card lies over the menu, where a tap starts nothing.</summary>
