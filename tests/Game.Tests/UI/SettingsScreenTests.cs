@@ -93,8 +93,13 @@ public sealed class SettingsScreenTests
     [Fact]
     public void Reset_asks_first_cancelling_changes_nothing_and_confirming_wipes_the_progress_but_not_the_language()
     {
-        using var game = AtSettings(Languages.Hindi, new Dictionary<string, object> { ["CURRENT_LVL"] = 6, ["CURRENT_POINTS"] = 500 });
+        using var game = AtSettings(Languages.Hindi, new Dictionary<string, object>
+        {
+            ["CURRENT_LVL"] = 6, ["CURRENT_POINTS"] = 500, ["CURRENT_CHAR_ID"] = 6, ["OWNED_CHARS_IDS"] = "0,6",
+        });
         var settings = game.Settings();
+        var robot = game.Game.characterController!.gameObject;
+        Assert.Same(game.Game.StoreCharacters[6].model, robot);
         var before = game.MemoryStore!.Entries.ToDictionary();
 
         game.Click("buttonResetProgress");
@@ -109,6 +114,11 @@ public sealed class SettingsScreenTests
 
         Assert.Equal((0, 0, 0), (game.Game.CurrentLvl, game.Game.CurrentPoints, game.Game.CurrentCharId));
         Assert.Equal(new[] { 0 }, game.Game.OwnedCharsIds);
+        // Character 0 is in play again, shown, and the robot put away.
+        var first = game.Game.StoreCharacters[0].model!;
+        Assert.Same(first, game.Game.characterController!.gameObject);
+        Assert.True(first.activeSelf);
+        Assert.False(robot.activeSelf);
         Assert.Equal(0, game.Store.GetInt("CURRENT_LVL", -1));
         Assert.Equal(Languages.Hindi, game.Store.GetString("LANGUAGE"));
         Assert.False(settings.GetActiveState());

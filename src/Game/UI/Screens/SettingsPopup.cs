@@ -177,9 +177,25 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
         var game = GameManager.Instanse;
         if (game == null) return;
         game.ResetAll();
+        SelectFirstCharacter(game);
         game.Restart();
         UIManager.Instanse?.SetSettingsState(false);
         UIManager.Instanse?.Restart();
+    }
+
+    /// <summary>Character 0 (selected again by the reset) becomes the one in play, shown and dressed.</summary>
+    private static void SelectFirstCharacter(GameManager game)
+    {
+        var entry = Player.CharacterSetup.Selected(game);
+        if (entry?.model == null) return;
+        var old = game.characterController?.gameObject;
+        if (old != entry.model)
+        {
+            old?.SetActive(false);
+            game.ChangeCharacter(entry.model);
+            entry.model.SetActive(true);
+        }
+        Player.CharacterSetup.Dress(entry);
     }
 
     private static void Open(string? link)
