@@ -208,4 +208,22 @@ public sealed class MenuAndHudTests
         Assert.False(hud._panelCharacterRevived.activeSelf);
         Assert.Equal("Level 6", hud.textLevel!.text);
     }
+
+    [Fact]
+    public void A_tap_on_the_play_area_sets_the_character_running_under_the_hud()
+    {
+        using var game = ScreenFixture.AtMenu(level: 4);
+        var character = game.Game.characterController!;
+        var start = character.transform.position;
+        var box = ScreenFixture.ScreenRectOf(game, game.Menu().tapArea!);
+
+        game.Host.Tap(new System.Numerics.Vector2(box.x + box.width / 2f, box.y + box.height / 2f));
+        game.StepSeconds(1f);
+
+        Assert.True(game.Hud().GetActiveState());
+        Assert.True(System.Numerics.Vector3.Distance(start, character.transform.position) > 1f);
+        Assert.True(game.Game.LevelProgress > 0f);
+        Assert.Equal(game.Game.LevelProgress, game.Hud().sliderProgress!.value);
+        Assert.Empty(game.Errors);
+    }
 }

@@ -143,9 +143,9 @@ public sealed class ScreenTour : Behaviour
         switch (screen)
         {
             case TourScreen.Hud:
-                ui.StartPlay();
+                // A real run: the character sets off and the bar follows it.
+                game.StartGame();
                 game.SetLevelPoints(ShownRunGems);
-                game.SetLevelProgress(0.45f);
                 break;
             case TourScreen.Settings:
                 ui.SetSettingsState(true);
