@@ -303,7 +303,10 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
         var panel = Ui.Panel(root, nameof(panelReset)).transform;
         settings.panelReset = panel.gameObject;
         Ui.Dim(panel);
-        var card = Ui.Card(panel, "Card", new Vector2(width, height)).At(540f, 960f).transform;
+        var cardImage = Ui.Card(panel, "Card", new Vector2(width, height)).At(540f, 960f);
+        // Opaque: the settings card's captions must not show through the question.
+        cardImage.color = UiStyle.Card.WithAlpha(1f);
+        var card = cardImage.transform;
         settings.textResetTitle = Ui.Title(card, nameof(textResetTitle), "Reset all progress?", UiTone.OnCard).Sized(780f, 160f).At(width / 2f, 105f)
             .Bound(labels, LabelIds.ResetTitle);
         settings.textResetBody = Ui.Label(card, nameof(textResetBody), "Your levels, gems and characters will be lost.", UiStyle.BodySize, UiTone.OnCard, 780f)
