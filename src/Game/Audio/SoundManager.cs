@@ -183,6 +183,17 @@ public sealed partial class SoundManager : Manager<SoundManager>
         store.Flush();
     }
 
+    /// <summary>
+    /// Lets the player hear a volume while choosing it (a slider being dragged): applied as
+    /// <see cref="VolumeMusic"/> or <see cref="VolumeSounds"/> would, but neither stored nor flushed.
+    /// </summary>
+    public void PreviewVolume(bool isMusic, float value)
+    {
+        float heard = IsMuted ? 0f : value;
+        if (isMusic) ApplyMusicVolume(heard);
+        else ApplySoundsVolume(heard);
+    }
+
     private void ApplyMusicVolume(float value)
     {
         if (Alive(_playedMusic)) _playedMusic!.volume = value;

@@ -71,6 +71,35 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void Dragging_a_volume_slider_is_heard_at_once_and_stored_once_when_let_go()
+    {
+        using var game = AtSettings();
+        var slider = game.Settings().sliderMusic!;
+        var box = ScreenFixture.ScreenRectOf(game, slider);
+        float y = box.y + box.height / 2f;
+        int flushes = game.FlushesSinceStart;
+        var input = game.World.Input;
+
+        input.QueuePointerDown(new System.Numerics.Vector2(box.xMax - 2f, y));
+        game.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            input.QueuePointerMove(new System.Numerics.Vector2(box.xMax - i * box.width / 10f, y));
+            game.Step();
+        }
+        float dragged = slider.value;
+        Assert.InRange(dragged, 0.05f, 0.5f);
+        Assert.Equal(dragged, game.Sound.CurrentMusic!.volume);
+        Assert.Equal(flushes, game.FlushesSinceStart); // nothing written while held
+
+        input.QueuePointerUp(new System.Numerics.Vector2(box.xMax - 8 * box.width / 10f, y));
+        game.Step(2);
+
+        Assert.Equal(flushes + 1, game.FlushesSinceStart);
+        Assert.Equal(dragged, game.Store.GetFloat(SoundManager.MusicVolumeKey));
+    }
+
+    [Fact]
     public void The_comfort_switches_are_stored_under_their_own_names_and_reduce_shake_stops_the_shake()
     {
         using var game = AtSettings();

@@ -136,10 +136,44 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
         UIManager.Instanse?.SetSettingsState(false);
     }
 
-    /// <summary>A volume slider stores its value as the sound service's music or effect volume.</summary>
-    public void OnChangeMusicVolume(float value) => SoundManager.Instanse?.VolumeMusic(value);
+    /// <summary>
+    /// A volume slider is heard at once while dragged, and stored as the sound service's music or
+    /// effect volume when let go (one save per drag, not one per frame).
+    /// </summary>
+    public void OnChangeMusicVolume(float value)
+    {
+        SoundManager.Instanse?.PreviewVolume(true, value);
+        _musicPending = true;
+        StoreVolumesWhenLetGo();
+    }
 
-    public void OnChangeEffectsVolume(float value) => SoundManager.Instanse?.VolumeSounds(value);
+    public void OnChangeEffectsVolume(float value)
+    {
+        SoundManager.Instanse?.PreviewVolume(false, value);
+        _effectsPending = true;
+        StoreVolumesWhenLetGo();
+    }
+
+    private bool _musicPending, _effectsPending;
+
+    protected override void Update() => StoreVolumesWhenLetGo();
+
+    protected override void OnDisable() => StoreVolumes();
+
+    private void StoreVolumesWhenLetGo()
+    {
+        if (gameObject.World.Input.PointerHeld) return;
+        StoreVolumes();
+    }
+
+    private void StoreVolumes()
+    {
+        var sound = SoundManager.Instanse;
+        if (sound == null) return;
+        if (_musicPending && sliderMusic != null) sound.VolumeMusic(sliderMusic.value);
+        if (_effectsPending && sliderEffects != null) sound.VolumeSounds(sliderEffects.value);
+        _musicPending = _effectsPending = false;
+    }
 
     public void OnClickButtonReduceShake(bool state)
     {
