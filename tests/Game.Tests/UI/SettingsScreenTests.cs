@@ -196,6 +196,24 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_chooser_opened_from_the_settings_has_its_back_button_as_the_menu_last_set_it()
+    {
+        using var game = ScreenFixture.AtMenu(Languages.Default);
+        game.Click("buttonEnglish"); // the first start's choice; the menu is not shown again
+        game.Click(nameof(MenuPopup.buttonSettings));
+        game.Click("buttonChooseLanguage");
+        Assert.True(game.Chooser().GetActiveState());
+        Assert.False(game.Chooser().buttonBack!.gameObject.activeSelf);
+
+        game.Click("buttonHindi");
+        game.UI.SetMenuState(false);
+        game.UI.SetMenuState(true); // shown again with a language chosen: the button comes back
+        game.Click(nameof(MenuPopup.buttonSettings));
+        game.Click("buttonChooseLanguage");
+        Assert.True(game.Chooser().buttonBack!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void Under_arabic_and_urdu_the_rows_mirror_so_each_caption_starts_at_the_right()
     {
         using var game = AtSettings();
