@@ -1,3 +1,4 @@
+using SplitDash.Engine.Platform;
 using SplitDash.Engine.Storage;
 
 namespace SplitDash.Game.Core;
@@ -8,7 +9,7 @@ namespace SplitDash.Game.Core;
 /// </summary>
 public static class ComfortOptions
 {
-    /// <summary>No screen shake for a vibration.</summary>
+    /// <summary>No screen shake for a vibration (the vibration strength goes to 0).</summary>
     public const string ReduceShakeKey = "reduceShake";
 
     /// <summary>Effects without full-screen flashes.</summary>
@@ -18,11 +19,15 @@ public static class ComfortOptions
 
     public static bool ReduceFlashes => Preferences.Store.GetInt(ReduceFlashesKey) != 0;
 
-    /// <summary>Stores one switch and writes the store out.</summary>
+    /// <summary>Stores one switch, writes the store out and puts it in force.</summary>
     public static void Set(string key, bool on)
     {
         var store = Preferences.Store;
         store.SetInt(key, on ? 1 : 0);
         store.Flush();
+        Apply();
     }
+
+    /// <summary>Puts the stored switches in force: with reduce shake on, a vibration shakes nothing.</summary>
+    public static void Apply() => AppServices.Current.VibrationStrength = ReduceShake ? 0f : 1f;
 }

@@ -103,20 +103,28 @@ public sealed class SettingsScreenTests
     public void The_comfort_switches_are_stored_under_their_own_names_and_reduce_shake_stops_the_shake()
     {
         using var game = AtSettings();
-        var services = (RecordingAppServices)AppServices.Current;
-        Vibration.Vibrate(100);
+        var services = AppServices.Current;
+        Assert.Equal(1f, services.VibrationStrength);
 
         game.Click(nameof(SettingsPopup.toggleReduceShake));
         game.Click(nameof(SettingsPopup.toggleReduceFlashes));
-        Vibration.Vibrate(100);
 
         Assert.Equal(1, game.Store.GetInt(ComfortOptions.ReduceShakeKey));
         Assert.Equal(1, game.Store.GetInt(ComfortOptions.ReduceFlashesKey));
         Assert.DoesNotContain(ComfortOptions.ReduceShakeKey, game.Data.StorageData.Keys.Select(k => k.ToString()));
-        Assert.Equal(new long[] { 100 }, services.Vibrations);
+        Assert.Equal(0f, services.VibrationStrength);
         game.UI.SetSettingsState(false);
         game.UI.SetSettingsState(true);
         Assert.True(game.Settings().toggleReduceShake!.isOn);
+        game.Click(nameof(SettingsPopup.toggleReduceShake));
+        Assert.Equal(1f, services.VibrationStrength);
+    }
+
+    [Fact]
+    public void A_stored_reduce_shake_is_in_force_from_the_start()
+    {
+        using var game = ScreenFixture.AtMenu(stored: new Dictionary<string, object> { [ComfortOptions.ReduceShakeKey] = 1 });
+        Assert.Equal(0f, AppServices.Current.VibrationStrength);
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
             game.EventSetLanguage += OnEventSetLanguage;
             game.EventChangeMedia += OnEventChangeMedia;
         }
+        ComfortOptions.Apply();
         sliderMusic?.onValueChanged.AddListener(OnChangeMusicVolume);
         sliderEffects?.onValueChanged.AddListener(OnChangeEffectsVolume);
         toggleReduceShake?.onValueChanged.AddListener(OnClickButtonReduceShake);
