@@ -76,6 +76,7 @@ internal static class WindowMode
         SponsorBreakPreviewScene.Register(world.Scenes);
         InputTestScene.Register(world.Scenes);
         ScreensPreviewScene.Register(world.Scenes, content);
+        Game.UI.Screens.ScreenTour.Register(world.Scenes, content);
         scene = options.Scene ?? SceneNames.Splash;
         if (!world.Scenes.IsRegistered(scene))
         {

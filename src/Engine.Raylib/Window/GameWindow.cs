@@ -83,7 +83,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         Scene.AddPass(new WorldPasses(Text, spot ?? default));
         Ui = new UiRenderer(Text, _sprites);
         AddOverlay(Ui);
-        AppServices.Use(world, new DesktopAppServices(world, this));
+        AppServices.Use(world, new DesktopAppServices(world, this, pagesRoot: AssetPaths.Root));
         _pictures = new ModelPictureRenderer(world, Scene);
         ModelPictures.Use(world, _pictures);
         if (!options.Silent) StartAudio();

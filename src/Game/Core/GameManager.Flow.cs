@@ -1,5 +1,6 @@
 using SplitDash.Game.Levels;
 using SplitDash.Game.UI;
+using SplitDash.Game.UI.Screens;
 
 namespace SplitDash.Game.Core;
 
@@ -37,7 +38,7 @@ public sealed partial class GameManager
         characterController?.Restart(false);
         cameraController?.Restart(false);
         UIManager.Instanse?.StartPlay();
-        // The in-game screen's revived notice joins here with that screen.
+        GamePopup.Instanse?.SetCharacterRevivedState(true);
     }
 
     /// <summary>The first announceable element first met on the next level, or null.</summary>
