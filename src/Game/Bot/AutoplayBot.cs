@@ -27,6 +27,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Seconds a screen may stay without anything the bot can press before it tries the back key.</summary>
     public const float ScreenPatienceSeconds = 3f;
 
+    /// <summary>Real seconds the bot keeps asking for a revive video before it refuses.</summary>
+    public const double VideoPatienceSeconds = 15;
+
     /// <summary>Seconds the menu or the chooser may stay without the widget the bot needs before it gives up.</summary>
     public const float GiveUpSeconds = 30f;
 
@@ -52,7 +55,7 @@ public sealed class AutoplayBot : Behaviour
     private bool _sawLevelComplete;
     private float _screenSince;
     private object? _screen;
-    private int _videoTries;
+    private long _videoAskedSince;
     private double _lastProgress;
 
     /// <summary>The report so far.</summary>
@@ -150,7 +153,7 @@ public sealed class AutoplayBot : Behaviour
         if (Shown(ui.newItemPopup))
         {
             OnScreen(ui.newItemPopup);
-            var close = Widgets.FindShown(ui.newItemPopup!.transform, "buttonContinue", "buttonClose", "buttonOk", "buttonBack");
+            var close = Widgets.FindShown(ui.newItemPopup!.transform, "buttonNewItemOk", "buttonContinue", "buttonClose", "buttonOk");
             if (close != null) Click(close);
             else if (Patience()) PressKey(Key.Escape);
             return;
@@ -226,7 +229,7 @@ public sealed class AutoplayBot : Behaviour
         if (!_sawGameOver)
         {
             _sawGameOver = true;
-            _videoTries = 0;
+            _videoAskedSince = System.Diagnostics.Stopwatch.GetTimestamp();
             if (_attempt is { } run)
             {
                 if (Revive) run.Revives++;
@@ -237,12 +240,12 @@ public sealed class AutoplayBot : Behaviour
                 }
             }
         }
-        if (Revive && _videoTries < 10)
+        // The provider loads its videos in real time, whatever the game's clock does: ask again for a while.
+        if (Revive && System.Diagnostics.Stopwatch.GetElapsedTime(_videoAskedSince).TotalSeconds < VideoPatienceSeconds)
         {
-            var watch = Widgets.FindShown(screen, "buttonWatchAd", "buttonRevive", "buttonVideo");
+            var watch = Widgets.FindShown(screen, "buttonRevive", "buttonWatchAd", "buttonVideo");
             if (watch != null)
             {
-                _videoTries++;
                 Click(watch);
                 _wait = 30; // a second for the video to load or the notice to show
                 return;

@@ -1,5 +1,5 @@
-using SplitDash.Game.Player;
 using SplitDash.Game.UI;
+using SplitDash.Game.UI.Screens;
 
 namespace SplitDash.Game.Core;
 
@@ -27,16 +27,8 @@ public sealed partial class GameManager
 
     private void CameraBackFromStore() => cameraController?.SetCameraBack();
 
-    /// <summary>The in-game screen's revived-character panel (through the character's seam until the screen has its own).</summary>
-    private void ShowRevivedPanel()
-    {
-        PlayerSeams.Of(gameObject.World).SetCharacterRevivedState?.Invoke(true);
-    }
+    private static void ShowRevivedPanel() => GamePopup.Instanse?.SetCharacterRevivedState(true);
 
     /// <summary>The level-complete screen's own way home (its continue path without the click).</summary>
-    private void CloseLevelComplete(UIManager ui)
-    {
-        Restart();
-        ui.Restart();
-    }
+    private static void CloseLevelComplete(UIManager ui) => ui.levelCompletedPopup?.CloseByPressingHome();
 }

@@ -20,11 +20,13 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void A_first_run_picks_english_plays_level_1_to_the_finish_and_the_level_complete_screen_stores_the_gems_and_level_2()
     {
-        using var game = StandInScreens.Start(seed: 1);
+        using var game = LoopHarness.Start(seed: 1);
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
-        Assert.Equal("Default", game.Game.Language);
-        // The menu's language gate, as the menu does it on a first start.
-        game.UI.SetChooseLangugeState(true);
+        var g = game.Game;
+        Assert.Equal((0, 0, true, false, 0), (g.CurrentLvl, g.CurrentPoints, g.IsMusicOn, g.IsFastModeOn, g.CurrentCharId));
+        Assert.Equal([0], g.OwnedCharsIds);
+        Assert.Equal("Default", g.Language);
+        Assert.True(game.UI.chooseLanguagePopup!.GetActiveState()); // the menu asks for a language first
         var lines = new List<string>();
         var bot = Bot(game, 1, lines: lines, output: output);
         game.StepUntil(() => game.Game.Language == "English", 60, "the bot picks English");
@@ -53,7 +55,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_clears_the_first_ten_levels_and_the_stored_progress_agrees()
     {
-        using var game = StandInScreens.Start(seed: 1);
+        using var game = LoopHarness.Start(seed: 1);
         var bot = Bot(game, 10, output: output);
         game.StepUntil(() => bot.Finished, 30000, "the bot finishes");
         Assert.Equal(10, bot.Completed);
@@ -71,7 +73,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         var levels = new[] { 6, 9, 12, 15, 20, 25 };
         foreach (int number in levels)
         {
-            using var game = StandInScreens.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = number - 1 });
+            using var game = LoopHarness.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = number - 1 });
             var lines = new List<string>();
             var bot = Bot(game, 1, idle: true, lines: lines, output: output);
             game.StepUntil(() => bot.Finished, 8000, "the idle bot finishes");
@@ -89,7 +91,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void A_crash_a_revive_and_the_run_goes_on_from_the_sample_it_was_heading_for()
     {
-        using var game = StandInScreens.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5 });
+        using var game = LoopHarness.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5 });
         var bot = Bot(game, 1, idle: true, output: output);
         game.StepUntil(() => game.UI.gameOverPopup!.GetActiveState(), 4000, "the idle run crashes");
         bot.gameObject.SetActive(false); // the test takes over from here
@@ -99,8 +101,19 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         int heading = player.numPoint;
         var stoppedAt = player.transform.position;
 
-        game.Click("buttonWatchAd");
-        Assert.True(game.TryStepUntil(() => SplitDash.Game.Services.ADManager.Instanse!.IsShowingAd || SpinWait.SpinUntil(() => false, 5), 600), "no video was shown");
+        // The video loads on the provider's thread: ask again (as a player would) until it shows.
+        var ads = SplitDash.Game.Services.ADManager.Instanse!;
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!ads.IsShowingAd && DateTime.UtcNow < until)
+        {
+            if (game.FindObject("buttonRevive") is { activeInHierarchy: true }) game.Click("buttonRevive");
+            for (int i = 0; i < 10 && !ads.IsShowingAd; i++)
+            {
+                game.Step();
+                Thread.Sleep(2);
+            }
+        }
+        Assert.True(ads.IsShowingAd, "no video was shown");
         var view = game.FindObject(SplitDash.Game.Services.SponsorBreak.ObjectName)!.GetComponent<SplitDash.Game.Services.SponsorBreak>()!;
         game.StepUntil(() => view.RewardEarned, 200, "the sponsor break earns its reward");
         game.PressKey(SplitDash.Engine.Input.Key.Enter); // collect
@@ -122,7 +135,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void With_revive_the_bot_watches_the_video_after_each_crash_and_goes_on_to_the_finish()
     {
-        using var game = StandInScreens.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5 });
+        using var game = LoopHarness.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5 });
         var lines = new List<string>();
         var bot = Bot(game, 1, idle: true, revive: true, lines: lines, output: output);
         // Videos load on the provider's own thread: the game-over screen gives it real time between frames.
@@ -136,7 +149,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void Refusing_on_game_over_rebuilds_the_level_and_drops_the_run_gems()
     {
-        using var game = StandInScreens.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5 });
+        using var game = LoopHarness.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5 });
         var bot = Bot(game, 1, idle: true, output: output);
         game.StepUntil(() => game.UI.gameOverPopup!.GetActiveState(), 4000, "the idle run crashes");
         var level = game.Levels.CurrentLevel;
@@ -153,7 +166,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void With_four_special_entries_the_fourth_keeps_the_model_the_scene_data_gave_it()
     {
-        using var game = StandInScreens.Start();
+        using var game = LoopHarness.Start();
         var g = game.Game;
         var own = new GameObject("OwnModel");
         var specials = g.StoreCharacters.Where(c => c.type == StoreItem.ItemType.SPECIAL).ToList();

@@ -15,7 +15,10 @@ public sealed class GameFlowTests
 {
     private static GameHarness AtMenu(IReadOnlyDictionary<string, object>? stored = null, Action<SplitDash.Game.Content.Scenes.GameContent>? edit = null)
     {
-        var game = GameHarness.Start(stored: stored, skeletonScreens: true, editContent: edit);
+        // A language is chosen, so the menu opens alone (on a first start the chooser comes over it).
+        var values = new Dictionary<string, object>(stored ?? new Dictionary<string, object>());
+        values.TryAdd("LANGUAGE", "English");
+        var game = GameHarness.Start(stored: values, editContent: edit);
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
         return game;
     }
@@ -34,7 +37,7 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void A_first_run_starts_on_level_1_with_no_gems_music_on_fast_mode_off_and_character_0()
+    public void Without_stored_progress_the_game_starts_on_level_1_with_no_gems_music_on_fast_mode_off_and_character_0()
     {
         using var game = AtMenu();
         var g = game.Game;
@@ -178,9 +181,9 @@ public sealed class GameFlowTests
         int before = flushes.Count;
         var progressKeys = Enum.GetNames<StorageDataField>().Where(f => f != nameof(StorageDataField.NONE)).ToList();
         string Progress(Dictionary<string, object> snapshot) => string.Join(";", progressKeys.Select(k => snapshot.GetValueOrDefault(k)));
-        string old = Progress(flushes[^1]);
+        string? old = before > 0 ? Progress(flushes[^1]) : null;
         game.Game.ResetAll();
-        // The volumes may be flushed on their own as the media switch sets them; the progress goes in one save.
+        // Anything else flushed on its own (a volume) carries the old progress; the progress goes in one save.
         Assert.Single(flushes.Skip(before), f => Progress(f) != old);
         Assert.NotEqual(old, Progress(flushes[^1]));
         var store = game.Store;
