@@ -288,6 +288,18 @@ public sealed class GameFlowTests
         Assert.DoesNotContain(game.Log.Lines, l => l.Line.Contains("127.0.0.1", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("{ \"internetCheckLink\": \"http://example.com/generate_204\" }")]
+    [InlineData("{ \"internetCheckLink\": \"https://\" }")]
+    [InlineData("{ }")]
+    public void The_probe_address_must_be_an_https_address(string json)
+    {
+        Assert.StartsWith("https://", NetworkSettings.Load().internetCheckLink);
+        var e = Assert.Throws<SplitDash.Game.Content.Data.DataFileException>(() => SplitDash.Game.Content.Data.DataLoader.Parse<NetworkSettings>(json, NetworkSettings.FileName));
+        Assert.Contains("internetCheckLink", e.Message);
+        Assert.Contains(NetworkSettings.FileName, e.Message);
+    }
+
     [Fact]
     public void Check_internet_connection_starts_one_more_probe()
     {
