@@ -126,6 +126,12 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         if (SponsorBreakOnShow()) return;
+        if (PauseCard.Instanse is { IsShown: true } pause)
+        {
+            var resume = Widgets.FindShown(pause.transform, "buttonResume");
+            if (resume != null) Click(resume);
+            return;
+        }
         if (Shown(ui.chooseLanguagePopup))
         {
             OnScreen(ui.chooseLanguagePopup);

@@ -120,16 +120,23 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// The desktop's pause key (P, Pause, a pad's Start) freezes a run in progress and a second press
-    /// lets it go on; on the screens, where nothing runs, it does nothing.
+    /// The desktop's pause key (P, Pause, a pad's Start) freezes a run in progress under the pause
+    /// card, and a second press lets it go on; on the screens, where nothing runs, it does nothing.
     /// </summary>
     private void HandlePauseKey()
     {
         if (!gameObject.World.Input.GetKeyDown(Key.Pause)) return;
+        var card = PauseCard.Instanse;
+        if (card is { IsShown: true })
+        {
+            card.SetShown(false);
+            return;
+        }
         var ui = UIManager.Instanse;
         if (ui == null || !IsShown(ui.gamePopup) || IsShown(ui.gameOverPopup) || IsShown(ui.levelCompletedPopup)) return;
         if (ADManager.Instanse is { IsShowingAd: true }) return;
-        SetPauseState(Time.timeScale != 0f);
+        if (card != null) card.SetShown(true);
+        else SetPauseState(Time.timeScale != 0f);
     }
 
     /// <summary>
@@ -145,7 +152,12 @@ public sealed partial class GameManager
         if (ADManager.Instanse is { IsShowingAd: true }) return;
         var ui = UIManager.Instanse;
         if (ui == null) return;
-        if (IsShown(ui.settingsPopup))
+        if (PauseCard.Instanse is { IsShown: true } card)
+        {
+            // The pause card is the top-most thing: the key closes it and the run goes on.
+            card.SetShown(false);
+        }
+        else if (IsShown(ui.settingsPopup))
         {
             ui.SetSettingsState(false);
         }
@@ -177,9 +189,12 @@ public sealed partial class GameManager
 
     private static bool IsShown<T>(Popup<T>? popup) where T : Popup<T> => popup != null && popup.GetActiveState();
 
-    protected override void OnApplicationFocus(bool hasFocus) => Time.timeScale = hasFocus ? 1f : 0f;
+    // A run the player paused stays paused under its card when the game comes back.
+    protected override void OnApplicationFocus(bool hasFocus) => Time.timeScale = hasFocus && !PausedByPlayer ? 1f : 0f;
 
-    protected override void OnApplicationPause(bool pauseStatus) => Time.timeScale = pauseStatus ? 0f : 1f;
+    protected override void OnApplicationPause(bool pauseStatus) => Time.timeScale = pauseStatus || PausedByPlayer ? 0f : 1f;
+
+    private static bool PausedByPlayer => PauseCard.Instanse is { IsShown: true };
 
     /// <summary>
     /// The connectivity probe: a GET to <see cref="internetCheckLink"/>, and online when it answered

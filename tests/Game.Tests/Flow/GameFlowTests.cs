@@ -255,17 +255,39 @@ public sealed class GameFlowTests
         Assert.Equal(scale, game.World.Clock.TimeScale);
     }
 
-    [Fact]
-    public void The_pause_key_freezes_a_run_and_lets_it_go_on_but_does_nothing_on_the_menu()
+    [Theory]
+    [InlineData("pause key")]
+    [InlineData("back key")]
+    [InlineData("resume")]
+    [InlineData("menu")]
+    public void The_pause_key_freezes_a_run_under_its_card_until_the_player_goes_on(string how)
     {
         using var game = AtMenu();
+        var card = PauseCard.Instanse!;
         game.PressKey(Key.Pause);
+        Assert.False(card.IsShown); // nothing runs on the menu
         Assert.Equal(1f, game.World.Clock.TimeScale);
+
         game.Game.StartGame();
+        var level = game.Levels.CurrentLevel;
         game.PressKey(Key.Pause);
+        Assert.True(card.IsShown);
         Assert.Equal(0f, game.World.Clock.TimeScale);
-        game.PressKey(Key.Pause);
+        game.World.SendApplicationFocus(false);
+        game.World.SendApplicationFocus(true);
+        Assert.Equal(0f, game.World.Clock.TimeScale); // back from another window, still paused
+
+        switch (how)
+        {
+            case "pause key": game.PressKey(Key.Pause); break;
+            case "back key": game.PressKey(Key.Escape); break;
+            case "resume": game.Click("buttonResume"); break;
+            case "menu": game.Click("buttonPauseMenu"); break;
+        }
+        Assert.False(card.IsShown);
         Assert.Equal(1f, game.World.Clock.TimeScale);
+        Assert.Equal(how == "menu", game.UI.mainMenuPopup!.GetActiveState());
+        Assert.Equal(how == "menu", !ReferenceEquals(level, game.Levels.CurrentLevel));
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public static class MainScene
         var screens = new ScreenSet();
         AddScreens(screens, canvas.transform, content);
         if (skeletonScreens) screens.FillMissing(canvas.transform);
+        PauseCard.Build(canvas.transform);
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
         // Told once, over everything, when progress cannot be read or saved.
         SaveProblemNotice.Create();
