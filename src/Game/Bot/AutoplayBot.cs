@@ -148,12 +148,12 @@ public sealed class AutoplayBot : Behaviour
         }
         if (Shown(ui.levelCompletedPopup))
         {
-            OnLevelComplete(ui, game);
+            OnLevelComplete(ui);
             return;
         }
         if (Shown(ui.gameOverPopup))
         {
-            OnGameOver(ui, game);
+            OnGameOver(ui);
             return;
         }
         if (Shown(ui.newItemPopup))
@@ -208,7 +208,7 @@ public sealed class AutoplayBot : Behaviour
         Click(tapArea);
     }
 
-    private void OnLevelComplete(UIManager ui, GameManager game)
+    private void OnLevelComplete(UIManager ui)
     {
         OnScreen(ui.levelCompletedPopup);
         if (!_sawLevelComplete)
@@ -228,7 +228,7 @@ public sealed class AutoplayBot : Behaviour
         else if (Patience()) PressKey(Key.Escape);
     }
 
-    private void OnGameOver(UIManager ui, GameManager game)
+    private void OnGameOver(UIManager ui)
     {
         OnScreen(ui.gameOverPopup);
         var screen = ui.gameOverPopup!.transform;

@@ -40,7 +40,7 @@ public sealed partial class GameManager
 
     /// <summary>
     /// A run from the menu: the progression-start report, the in-game screen instead of the menu,
-    /// no gems yet, and the character off.
+    /// no gems yet, and the character sets off.
     /// </summary>
     public void StartGame()
     {

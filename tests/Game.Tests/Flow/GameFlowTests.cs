@@ -60,7 +60,7 @@ public sealed class GameFlowTests
         var app = (RecordingAppServices)AppServices.Of(game.World);
         Assert.True(app.KeepScreenAwake);
         Assert.Equal(GameManager.NeverSleep, game.World.Clock.SleepTimeout);
-        Assert.True(game.Analytics.InitializeCount >= 1);
+        Assert.Equal(1, game.Analytics.InitializeCount);
         Assert.Equal(GameManager.GameFrameRate, game.World.Clock.TargetFrameRate);
         Assert.True(game.Game.ProbesSent >= 1);
     }
