@@ -92,6 +92,7 @@ public static class Program
             host.Step();
             if (host.World.QuitRequested) break;
         }
+        bot.Stop();
         return bot.Stuck ? 1 : 0;
     }
 }

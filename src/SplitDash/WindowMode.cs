@@ -62,6 +62,7 @@ internal static class WindowMode
             var bot = AddBot(world, options);
             world.Scenes.LoadScene(scene);
             int code = window.Run();
+            bot?.Stop();
             return bot is { Stuck: true } ? 1 : code;
         }
     }

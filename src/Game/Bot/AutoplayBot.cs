@@ -321,6 +321,12 @@ public sealed class AutoplayBot : Behaviour
         _attempt = null;
     }
 
+    /// <summary>The run ends before the bot's levels are done (a frame limit, a closed window): the totals so far.</summary>
+    public void Stop()
+    {
+        if (!Finished) Finish();
+    }
+
     private void Finish()
     {
         Write(string.Create(CultureInfo.InvariantCulture, $"autoplay: {Completed} completed, {Failed} failed"));
