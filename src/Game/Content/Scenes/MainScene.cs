@@ -58,6 +58,7 @@ public static class MainScene
         var screens = new ScreenSet();
         AddScreens(screens, canvas.transform, content);
         if (skeletonScreens) screens.FillMissing(canvas.transform);
+        PauseCard.Build(canvas.transform);
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
         // Told once, over everything, when progress cannot be read or saved.
         SaveProblemNotice.Create();
@@ -93,6 +94,8 @@ public static class MainScene
 
     private static void AddGameManager(GameContent content)
     {
+        // Before the creation hook, which starts the probe.
+        GameManager.internetCheckLink = content.Network.internetCheckLink;
         new GameObject(nameof(GameManager)).AddComponent<GameManager>(g =>
         {
             CharacterContent.ApplyTuning(g, content.Tuning);
