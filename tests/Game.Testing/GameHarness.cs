@@ -117,6 +117,13 @@ public sealed class GameHarness : IDisposable
         return harness;
     }
 
+    /// <summary>Scene data edit: rewarded videos load at once and last a second.</summary>
+    public static void QuickVideos(GameContent content)
+    {
+        content.Services.ads.loadSeconds = 0f;
+        content.Services.ads.breakSeconds = 1f;
+    }
+
     /// <summary>An address on the loopback where nothing listens, so a request to it is refused at once.</summary>
     public static string RefusingProbeAddress()
     {

@@ -65,6 +65,9 @@ public sealed class AutoplayBot : Behaviour
 
     public int Failed { get; private set; }
 
+    /// <summary>Game time the attempt in play began (the menu's play area touched); none between attempts.</summary>
+    public double? AttemptStartedAt => _attempt?.StartedAt;
+
     /// <summary>The bot has played its levels (or given up) and written its last line.</summary>
     public bool Finished { get; private set; }
 
