@@ -1,0 +1,22 @@
+using SplitDash.Game.Testing;
+using Xunit.Abstractions;
+
+namespace SplitDash.Game.Tests.Flow;
+
+/// <summary>A short seeded slice of the long-play soak (bench: soak --levels 1000).</summary>
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Twenty_levels_of_autoplay_keep_every_figure_bounded_with_no_soft_lock_and_no_error()
+    {
+        var soak = new Soak(levels: 20, seed: 1, memoryEvery: 5).Run();
+        string report = soak.Report();
+        output.WriteLine(report);
+        Assert.Equal(20, soak.Attempts);
+        Assert.Empty(soak.SoftLocks);
+        Assert.Equal(0, soak.ErrorCount);
+        Assert.All(soak.Figures, f => Assert.True(f.Bounded(f == soak.ManagedMemory ? soak.MemoryEarlySamples : soak.EarlySamples), $"{f.Name} grew: {report}"));
+        Assert.True(soak.SceneObjects.First > 0 && soak.EffectPoolSize.First > 0, report);
+        Assert.True(soak.Longest.Limit > 0 && soak.Longest.Seconds < soak.Longest.Limit, report);
+    }
+}
