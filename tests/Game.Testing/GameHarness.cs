@@ -77,12 +77,14 @@ public sealed class GameHarness : IDisposable
     /// <param name="dataDir">A folder for a file preference store instead of the in-memory one.</param>
     /// <param name="skeletonScreens">Bare screen objects for the screens the scene lacks (see <see cref="MainScene.Build"/>).</param>
     /// <param name="editContent">Changes the loaded scene data before the scenes use it (a small catalogue, clips of known lengths).</param>
+    /// <param name="install">Puts services into the world before the first scene loads (as the executable installs its analytics).</param>
     public static GameHarness Start(
         int seed = 0,
         IReadOnlyDictionary<string, object>? stored = null,
         string? dataDir = null,
         bool skeletonScreens = false,
-        Action<GameContent>? editContent = null)
+        Action<GameContent>? editContent = null,
+        Action<World>? install = null)
     {
         var host = new HeadlessHost(seed);
         IPreferenceStore store;
@@ -103,6 +105,7 @@ public sealed class GameHarness : IDisposable
             store = memory;
         }
         Preferences.Use(host.World, store);
+        install?.Invoke(host.World);
         var harness = new GameHarness(host, store);
         var content = GameContent.Load();
         // Tests never reach the internet: the probe asks a loopback port where nothing listens

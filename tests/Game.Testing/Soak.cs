@@ -6,11 +6,12 @@ using SplitDash.Game.Audio;
 using SplitDash.Game.Bot;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Platform;
 
 namespace SplitDash.Game.Testing;
 
 /// <summary>One figure sampled after every attempt: the first sample, the peak, the last, and the peak of the early attempts.</summary>
-public sealed class SoakFigure(string name, string unit, double slack)
+public sealed class SoakFigure(string name, string unit, double slack, bool followsLevels = false)
 {
     private readonly List<double> _samples = new();
 
@@ -21,6 +22,12 @@ public sealed class SoakFigure(string name, string unit, double slack)
     /// <summary>Growth allowed on top of 1.2 × the early peak (a count that starts at 0 may show an effect or two later).</summary>
     public double Slack { get; } = slack;
 
+    /// <summary>
+    /// The figure grows with the size of the levels in play (the level's own objects, the memory
+    /// they take): its early peak is taken from the attempts where the levels have stopped growing.
+    /// </summary>
+    public bool FollowsLevels { get; } = followsLevels;
+
     public IReadOnlyList<double> Samples => _samples;
 
     public double First => _samples.Count > 0 ? _samples[0] : 0;
@@ -29,11 +36,12 @@ public sealed class SoakFigure(string name, string unit, double slack)
 
     public double Last => _samples.Count > 0 ? _samples[^1] : 0;
 
-    /// <summary>The peak of the first <paramref name="samples"/> samples.</summary>
-    public double EarlyPeak(int samples) => _samples.Count > 0 ? _samples.Take(Math.Max(1, samples)).Max() : 0;
+    /// <summary>The peak of <paramref name="samples"/> samples from sample <paramref name="from"/> (0 = the first).</summary>
+    public double EarlyPeak(int samples, int from = 0) =>
+        _samples.Count > 0 ? _samples.Skip(Math.Min(from, _samples.Count - 1)).Take(Math.Max(1, samples)).Max() : 0;
 
     /// <summary>The last sample is at most 1.2 × the early peak (plus <see cref="Slack"/>).</summary>
-    public bool Bounded(int earlySamples) => Last <= EarlyPeak(earlySamples) * 1.2 + Slack;
+    public bool Bounded(int earlySamples, int from = 0) => Last <= EarlyPeak(earlySamples, from) * 1.2 + Slack;
 
     internal void Add(double value) => _samples.Add(value);
 }
@@ -73,7 +81,11 @@ public sealed class Soak
 
     public int MemoryEvery { get; }
 
-    public SoakFigure SceneObjects { get; } = new("live scene objects", "", 2);
+    public SoakFigure SceneObjects { get; } = new("live scene objects", "", 2, followsLevels: true);
+
+    public SoakFigure LevelObjects { get; } = new("  of them the level's", "", 2, followsLevels: true);
+
+    public SoakFigure OtherObjects { get; } = new("  of them the rest", "", 2);
 
     public SoakFigure SoundEntries { get; } = new("sound entries", "", 2);
 
@@ -87,10 +99,16 @@ public sealed class Soak
 
     public SoakFigure DelayedCalls { get; } = new("delayed calls", "", 2);
 
-    public SoakFigure ManagedMemory { get; } = new("managed memory", "MB", 0);
+    public SoakFigure ManagedMemory { get; } = new("managed memory", "MB", 0, followsLevels: true);
 
     public IEnumerable<SoakFigure> Figures =>
-        [SceneObjects, SoundEntries, AudioSources, EffectsInUse, EffectPoolSize, TimedSequences, DelayedCalls, ManagedMemory];
+        [SceneObjects, LevelObjects, OtherObjects, SoundEntries, AudioSources, EffectsInUse, EffectPoolSize, TimedSequences, DelayedCalls, ManagedMemory];
+
+    /// <summary>
+    /// The first attempt (0-based) played on the last level configuration, past which the levels
+    /// no longer grow; null while the soak has not got there.
+    /// </summary>
+    public int? SteadyFrom { get; private set; }
 
     public int Attempts { get; private set; }
 
@@ -118,9 +136,27 @@ public sealed class Soak
     /// <summary>Early attempts for the bound: 50, or a quarter of a soak shorter than 200 attempts.</summary>
     public int EarlySamples => Math.Clamp(Attempts / 4, 1, EarlyAttempts);
 
-    public int MemoryEarlySamples => Math.Max(1, EarlySamples / MemoryEvery);
+    /// <summary>The samples <paramref name="figure"/>'s early peak is taken from: (first sample, how many).</summary>
+    public (int From, int Count) EarlyWindow(SoakFigure figure)
+    {
+        int from = 0, count = EarlySamples;
+        // Level-sized figures: the window starts where the levels stop growing, if enough attempts follow.
+        if (figure.FollowsLevels && SteadyFrom is int steady && Attempts - steady >= 2 * EarlySamples) from = steady;
+        if (figure == ManagedMemory)
+        {
+            from /= MemoryEvery;
+            count = Math.Max(1, count / MemoryEvery);
+        }
+        return (from, count);
+    }
 
-    public bool AllBounded => Figures.All(f => f.Bounded(f == ManagedMemory ? MemoryEarlySamples : EarlySamples));
+    public bool IsBounded(SoakFigure figure)
+    {
+        var (from, count) = EarlyWindow(figure);
+        return figure.Bounded(count, from);
+    }
+
+    public bool AllBounded => Figures.All(IsBounded);
 
     /// <summary>Every attempt played, bounded figures, no soft-lock, no error.</summary>
     public bool Passed => Attempts == Levels && SoftLocks.Count == 0 && ErrorCount == 0 && AllBounded;
@@ -132,7 +168,10 @@ public sealed class Soak
         Directory.CreateDirectory(dataDir);
         try
         {
-            using var game = GameHarness.Start(Seed, dataDir: dataDir, editContent: GameHarness.QuickVideos);
+            // As the executable runs: the analytics go to a file in the data folder (the harness's recording
+            // stand-in would keep every event in memory).
+            using var game = GameHarness.Start(Seed, dataDir: dataDir, editContent: GameHarness.QuickVideos,
+                install: w => Analytics.Use(w, new JsonLinesAnalytics(dataDir)));
             Play(game, progress);
         }
         finally
@@ -181,6 +220,7 @@ public sealed class Soak
             {
                 startedAt = start;
                 (limit, level) = LimitOfLevel();
+                if (SteadyFrom == null && OnLastLevelData()) SteadyFrom = Attempts;
             }
             if (attemptEnded)
             {
@@ -214,10 +254,23 @@ public sealed class Soak
         return (2.0 * length / Math.Max(speed, 0.01f), number);
     }
 
+    private static bool OnLastLevelData()
+    {
+        var levels = LevelManager.Instanse;
+        var datas = levels?.levelSettings.levelDatas;
+        if (levels?.CurrentLevel == null || datas == null || datas.Count == 0) return false;
+        return ReferenceEquals(levels.GetCurrentLevelData(levels.CurrentLevel.levelNum), datas[^1]);
+    }
+
     private void Sample(GameHarness game)
     {
         var world = game.World;
-        SceneObjects.Add(world.Scenes.CountObjects());
+        int all = world.Scenes.CountObjects();
+        var level = LevelManager.Instanse?.CurrentLevel;
+        int own = level != null && level.IsAlive ? CountTree(level.gameObject) : 0;
+        SceneObjects.Add(all);
+        LevelObjects.Add(own);
+        OtherObjects.Add(all - own);
         SoundEntries.Add(SoundManager.Instanse?.PlayedAudio.Count ?? 0);
         AudioSources.Add(AudioSystem.Of(world).Sources.Count);
         var pool = GameManager.Instanse?.characterController?.poolEffects;
@@ -240,6 +293,13 @@ public sealed class Soak
         }
     }
 
+    private static int CountTree(GameObject go)
+    {
+        int n = 1;
+        foreach (var c in go.transform.Children) n += CountTree(c.gameObject);
+        return n;
+    }
+
     private void TakeErrors(GameHarness game)
     {
         foreach (string e in game.Errors)
@@ -259,10 +319,12 @@ public sealed class Soak
         sb.AppendLine(inv, $"{"figure",-24}{"first",12}{"peak",12}{"last",12}{"early peak",12}  bounded (last <= 1.2 x early peak + slack)");
         foreach (var f in Figures)
         {
-            int early = f == ManagedMemory ? MemoryEarlySamples : EarlySamples;
+            var (from, count) = EarlyWindow(f);
             string name = f.Unit.Length > 0 ? $"{f.Name} ({f.Unit})" : f.Name;
-            sb.AppendLine(inv, $"{name,-24}{f.First,12:0.#}{f.Peak,12:0.#}{f.Last,12:0.#}{f.EarlyPeak(early),12:0.#}  {(f.Bounded(early) ? "yes" : "NO")}");
+            string window = f == ManagedMemory ? string.Create(inv, $"samples {from + 1}-{from + count}, every {MemoryEvery} attempts") : string.Create(inv, $"attempts {from + 1}-{from + count}");
+            sb.AppendLine(inv, $"{name,-24}{f.First,12:0.#}{f.Peak,12:0.#}{f.Last,12:0.#}{f.EarlyPeak(count, from),12:0.#}  {(IsBounded(f) ? "yes" : "NO")} ({window})");
         }
+        if (SteadyFrom is int steady) sb.AppendLine(inv, $"levels stop growing from attempt {steady + 1} (the last level configuration)");
         sb.AppendLine(inv, $"longest attempt: {Longest.Seconds:0.0} s of a {Longest.Limit:0.0} s limit (level {Longest.Level})");
         sb.AppendLine(inv, $"soft-locks: {SoftLocks.Count}");
         foreach (var s in SoftLocks.Take(10)) sb.AppendLine(inv, $"  attempt {s.Attempt}, level {s.Level}: {s.What}: {s.Seconds:0.0} s, limit {s.LimitSeconds:0.0} s");

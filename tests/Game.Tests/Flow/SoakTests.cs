@@ -15,7 +15,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal(20, soak.Attempts);
         Assert.Empty(soak.SoftLocks);
         Assert.Equal(0, soak.ErrorCount);
-        Assert.All(soak.Figures, f => Assert.True(f.Bounded(f == soak.ManagedMemory ? soak.MemoryEarlySamples : soak.EarlySamples), $"{f.Name} grew: {report}"));
+        Assert.All(soak.Figures, f => Assert.True(soak.IsBounded(f), $"{f.Name} grew: {report}"));
         Assert.True(soak.SceneObjects.First > 0 && soak.EffectPoolSize.First > 0, report);
         Assert.True(soak.Longest.Limit > 0 && soak.Longest.Seconds < soak.Longest.Limit, report);
     }
