@@ -130,7 +130,7 @@ public sealed class Soak
 
     public int ErrorCount { get; private set; }
 
-    /// <summary>The bot's lines (one per attempt and its totals).</summary>
+    /// <summary>The bot's latest lines (one per attempt and its totals), up to a hundred.</summary>
     public IReadOnlyList<string> BotLines => _lines;
 
     /// <summary>Early attempts for the bound: 50, or a quarter of a soak shorter than 200 attempts.</summary>
@@ -188,6 +188,8 @@ public sealed class Soak
         double endedAfter = 0;
         var bot = AutoplayBot.Create(world, idle: false, revive: false, Levels, line =>
         {
+            // The latest lines only: the soak must not grow by what it records.
+            if (_lines.Count == 100) _lines.RemoveRange(0, 50);
             _lines.Add(line);
             progress?.Invoke(line);
             if (line.StartsWith("level ", StringComparison.Ordinal))
@@ -323,6 +325,13 @@ public sealed class Soak
             string name = f.Unit.Length > 0 ? $"{f.Name} ({f.Unit})" : f.Name;
             string window = f == ManagedMemory ? string.Create(inv, $"samples {from + 1}-{from + count}, every {MemoryEvery} attempts") : string.Create(inv, $"attempts {from + 1}-{from + count}");
             sb.AppendLine(inv, $"{name,-24}{f.First,12:0.#}{f.Peak,12:0.#}{f.Last,12:0.#}{f.EarlyPeak(count, from),12:0.#}  {(IsBounded(f) ? "yes" : "NO")} ({window})");
+        }
+        var memory = ManagedMemory.Samples;
+        if (memory.Count > 1)
+        {
+            int step = Math.Max(1, memory.Count / 20);
+            var shown = Enumerable.Range(0, memory.Count).Where(i => i % step == step - 1 || i == memory.Count - 1).Distinct();
+            sb.AppendLine("managed memory along the run (MB at attempt): " + string.Join(", ", shown.Select(i => string.Create(inv, $"{memory[i]:0.0}@{(i + 1) * MemoryEvery}"))));
         }
         if (SteadyFrom is int steady) sb.AppendLine(inv, $"levels stop growing from attempt {steady + 1} (the last level configuration)");
         sb.AppendLine(inv, $"longest attempt: {Longest.Seconds:0.0} s of a {Longest.Limit:0.0} s limit (level {Longest.Level})");
