@@ -58,7 +58,10 @@ public sealed class AutoplayBot : Behaviour
     private long _videoAskedSince;
     private double _lastProgress;
 
-    /// <summary>The report so far.</summary>
+    /// <summary>Lines of the report kept in <see cref="Lines"/>: an endless run keeps its latest ones.</summary>
+    public const int KeptLines = 1000;
+
+    /// <summary>The report so far (its latest <see cref="KeptLines"/> lines at least; every line goes to <see cref="Output"/>).</summary>
     public IReadOnlyList<string> Lines => _lines;
 
     public int Completed { get; private set; }
@@ -347,6 +350,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Write(string line)
     {
+        if (_lines.Count >= 2 * KeptLines) _lines.RemoveRange(0, _lines.Count - KeptLines + 1);
         _lines.Add(line);
         Output?.Invoke(line);
     }
