@@ -43,7 +43,7 @@ public sealed class SoakFigure(string name, string unit, double slack, bool foll
     /// <summary>The last sample is at most 1.2 × the early peak (plus <see cref="Slack"/>).</summary>
     public bool Bounded(int earlySamples, int from = 0) => Last <= EarlyPeak(earlySamples, from) * 1.2 + Slack;
 
-    internal void Add(double value) => _samples.Add(value);
+    public void Add(double value) => _samples.Add(value);
 }
 
 /// <summary>An attempt that outlasted twice its level's run at the character's speed, or a bot that gave up on a screen.</summary>
