@@ -5,6 +5,7 @@ using SplitDash.Game.Content.Characters;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Services;
 using SplitDash.Game.UI;
@@ -61,6 +62,8 @@ public static class MainScene
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
         // Told once, over everything, when progress cannot be read or saved.
         SaveProblemNotice.Create();
+        // "Screenshot saved: …" after F12, in the player's language, instead of the window's own line.
+        ScreenshotNotice.Create(LocalizedLabels.Shipped);
 
         new GameObject(nameof(UIManager)).AddComponent<UIManager>(ui =>
         {
@@ -79,6 +82,10 @@ public static class MainScene
         // Each screen is built here, under the canvas, by its own builder, for example
         //   screens.Menu = MenuScreen.Build(canvas);
         // A screen not built yet stays null and its switch in UIManager does nothing.
+
+        // The pause card draws right over the in-game screen and under the settings it opens.
+        screens.Pause = PausePopup.Build(canvas, LocalizedLabels.Shipped);
+        if (screens.Game != null) screens.Pause.transform.SetSiblingIndex(screens.Game.transform.GetSiblingIndex() + 1);
     }
 
     private static void AddGameManager(GameContent content)
@@ -126,6 +133,7 @@ public static class MainScene
         public StorePopup? Store;
         public NewItemPopup? NewItem;
         public ChooseLanguagePopup? ChooseLanguage;
+        public PausePopup? Pause;
 
         public void ApplyTo(UIManager ui)
         {
@@ -137,6 +145,7 @@ public static class MainScene
             ui.storePopup = Store;
             ui.newItemPopup = NewItem;
             ui.chooseLanguagePopup = ChooseLanguage;
+            ui.pausePopup = Pause;
         }
 
         public void FillMissing(Transform canvas)
