@@ -75,6 +75,8 @@ internal static class WindowMode
         CharacterPreviewScene.Register(world.Scenes, content.Levels);
         SponsorBreakPreviewScene.Register(world.Scenes);
         InputTestScene.Register(world.Scenes);
+        ScreensPreviewScene.Register(world.Scenes, content);
+        Game.UI.Screens.ScreenTour.Register(world.Scenes, content);
         scene = options.Scene ?? SceneNames.Splash;
         if (!world.Scenes.IsRegistered(scene))
         {

@@ -111,6 +111,25 @@ public sealed class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void The_store_tiles_show_pictures_rendered_from_the_character_models()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"splitdash-store-{Environment.ProcessId}.png");
+        File.Delete(png);
+        var (code, output) = RunGame("--scene", "screen-store-robot", "--frames", "20", "--screenshot", png);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.DoesNotContain("no picture named", output);
+        using var bitmap = SKBitmap.Decode(png);
+        File.Delete(png);
+        // The first robot tile sits at (272, 1307) on the 1080-wide canvas: at its middle the robot's
+        // dark body, near its edge only the tile under the locked cover.
+        float k = bitmap.Width / 1080f;
+        var middle = bitmap.GetPixel((int)(272 * k), (int)(1300 * k));
+        var edge = bitmap.GetPixel((int)((272 + 112) * k), (int)(1300 * k));
+        int difference = Math.Abs(middle.Red - edge.Red) + Math.Abs(middle.Green - edge.Green) + Math.Abs(middle.Blue - edge.Blue);
+        Assert.True(difference > 60, $"the tile's middle is {middle}, its edge {edge}");
+    }
+
+    [DisplayFact]
     public void An_unknown_scene_is_one_line_and_exit_code_2()
     {
         var (code, output) = RunGame("--scene", "no-such-scene", "--frames", "1");
@@ -118,7 +137,7 @@ public sealed class WindowSmokeTests
         Assert.Contains("no-such-scene", output);
     }
 
-    private static (int Code, string Output) RunGame(params string[] args)
+    internal static (int Code, string Output) RunGame(params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "splitdash.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";

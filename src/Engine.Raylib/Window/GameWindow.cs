@@ -83,12 +83,16 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         Scene.AddPass(new WorldPasses(Text, spot ?? default));
         Ui = new UiRenderer(Text, _sprites);
         AddOverlay(Ui);
-        AppServices.Use(world, new DesktopAppServices(world, this));
+        AppServices.Use(world, new DesktopAppServices(world, this, pagesRoot: AssetPaths.Root));
+        _pictures = new ModelPictureRenderer(world, Scene);
+        ModelPictures.Use(world, _pictures);
         if (!options.Silent) StartAudio();
         _focused = IsWindowFocused();
     }
 
     public SceneRenderer Scene { get; }
+
+    private readonly ModelPictureRenderer _pictures;
 
     /// <summary>The screen UI's pass (drawn over the world).</summary>
     public UiRenderer Ui { get; }
@@ -152,6 +156,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         _input.Poll();
         long t1 = Stopwatch.GetTimestamp();
 
+        _pictures.RenderPending();
         BeginDrawing();
         DrawFrame();
         FrameCount++;

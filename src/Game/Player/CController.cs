@@ -178,7 +178,7 @@ public sealed class CController : Behaviour
                 if (revive)
                 {
                     revive = false;
-                    PlayerSeams.Of(gameObject.World).SetCharacterRevivedState?.Invoke(false);
+                    GamePopup.Instanse?.SetCharacterRevivedState(false);
                     StartGame();
                 }
                 else

@@ -15,10 +15,9 @@ public sealed class PauseCardTests
     /// <summary>The main scene with its screens, a run started from the menu and going for a second.</summary>
     private static GameHarness Running(string language = "English")
     {
-        var game = GameHarness.Start(skeletonScreens: true, stored: new Dictionary<string, object> { ["LANGUAGE"] = language });
+        var game = GameHarness.Start(stored: new Dictionary<string, object> { ["LANGUAGE"] = language });
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
-        game.UI.StartPlay();
-        game.Game.characterController!.StartGame();
+        game.Game.StartGame();
         game.Tap(); // the first tap of a run only arms the splits
         game.StepSeconds(1f);
         return game;
@@ -94,7 +93,7 @@ public sealed class PauseCardTests
     {
         using var game = Running();
         game.PressKey(Key.Pause);
-        game.Click("buttonSettings");
+        game.Click("buttonPauseSettings");
         Assert.True(game.UI.settingsPopup!.GetActiveState());
         Assert.True(game.UI.settingsPopup.transform.GetSiblingIndex() > Card.transform.GetSiblingIndex(), "the settings draw over the card");
 
@@ -111,11 +110,16 @@ public sealed class PauseCardTests
     }
 
     [Fact]
-    public void Menu_leaves_the_run_for_the_menu_with_the_clock_going()
+    public void Menu_leaves_the_run_for_the_menu_with_the_level_started_over_and_the_clock_going()
     {
         using var game = Running();
+        var level = game.Levels.CurrentLevel;
         game.PressKey(Key.Pause);
-        game.Click("buttonMenu");
+        game.Click("buttonPauseMenu");
+        Assert.NotSame(level, game.Levels.CurrentLevel);
+        Assert.False(Player(game).start);
+        Assert.Equal(1, Player(game).numPoint);
+        Assert.Equal(0, game.Game.LevelPoints);
         Assert.False(Card.GetActiveState());
         Assert.False(game.UI.gamePopup!.GetActiveState());
         Assert.True(game.UI.mainMenuPopup!.GetActiveState());
@@ -126,7 +130,7 @@ public sealed class PauseCardTests
     [Fact]
     public void Outside_a_run_neither_the_pause_key_nor_focus_loss_shows_the_card()
     {
-        using var game = GameHarness.Start(skeletonScreens: true);
+        using var game = GameHarness.Start();
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
         game.PressKey(Key.Pause);
         game.World.SendApplicationFocus(false);
@@ -135,8 +139,7 @@ public sealed class PauseCardTests
         Assert.False(Card.GetActiveState());
 
         // Nor once the character has stopped at the finish.
-        game.UI.StartPlay();
-        Player(game).StartGame();
+        game.Game.StartGame();
         Player(game).islevelCompleate = true;
         game.PressKey(Key.Pause);
         Assert.False(Card.GetActiveState());

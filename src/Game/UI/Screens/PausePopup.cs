@@ -1,6 +1,5 @@
 using SplitDash.Engine.Input;
 using SplitDash.Engine.UI;
-using SplitDash.Game.Audio;
 using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
 using SplitDash.Game.UI.Kit;
@@ -130,31 +129,29 @@ public sealed class PausePopup : Popup<PausePopup>
     public void OnEventSetLanguage(object data)
     {
         if (!Utilites.IsNewLanguage(ref _lastLang, data)) return;
-        foreach (var label in new[] { textTitle, textResume, textSettings, textMenu })
-        {
-            if (label != null) Utilites.SetTranslation(label, "");
-        }
+        ScreenParts.Translate(textTitle, textResume, textSettings, textMenu);
     }
 
     public void OnClickButtonResume()
     {
-        Click();
+        ScreenParts.Click();
         Resume();
     }
 
     /// <summary>The settings open over the card; the run stays paused under them.</summary>
     public void OnClickButtonSettings()
     {
-        Click();
+        ScreenParts.Click();
         UIManager.Instanse?.SetSettingsState(true);
     }
 
     /// <summary>Abandons the run: the card goes, the level starts over and the menu comes.</summary>
     public void OnClickButtonMenu()
     {
-        Click();
+        ScreenParts.Click();
         SetActive(false);
         HoldClock(false);
+        GameManager.Instanse?.Restart();
         var ui = UIManager.Instanse;
         ui?.SetSettingsState(false);
         ui?.Restart();
@@ -162,9 +159,11 @@ public sealed class PausePopup : Popup<PausePopup>
 
     private static bool SettingsShownOver() => SettingsPopup.Instanse?.GetActiveState() == true;
 
-    private static void Click() => SoundManager.Instanse?.PlaySound(SoundCode.Snd_MenuAndButtonClick, false, null, 0f, false);
-
-    private static void HoldClock(bool paused) => Time.timeScale = paused ? 0f : 1f;
+    private static void HoldClock(bool paused)
+    {
+        if (GameManager.Instanse is { } game) game.SetPauseState(paused);
+        else Time.timeScale = paused ? 0f : 1f;
+    }
 
     private const float CardHeight = 900f;
 
@@ -179,22 +178,16 @@ public sealed class PausePopup : Popup<PausePopup>
         var card = Ui.Card(panel, "Card", new Vector2(UiStyle.CardWidth, CardHeight)).At(540f, 900f).transform;
         float middle = UiStyle.CardWidth / 2f;
 
-        popup.textTitle = Bound(Ui.Title(card, nameof(textTitle), "Paused", UiTone.OnCard).Sized(820f, 160f).At(middle, 130f), labels, LabelIds.Paused);
+        popup.textTitle = Ui.Title(card, nameof(textTitle), "Paused", UiTone.OnCard).Sized(820f, 160f).At(middle, 130f).Bound(labels, LabelIds.Paused);
         var resume = Ui.GoButton(card, "buttonResume", "Resume", nameof(textResume)).At(middle, 330f);
         resume.onClick.AddListener(popup.OnClickButtonResume);
-        popup.textResume = Bound(resume.Caption(), labels, LabelIds.Resume);
-        var settings = Ui.Button(card, "buttonSettings", ButtonRole.Neutral, "Settings", UiSprites.Settings, captionName: nameof(textSettings)).At(middle, 530f);
+        popup.textResume = resume.Caption().Bound(labels, LabelIds.Resume);
+        var settings = Ui.Button(card, "buttonPauseSettings", ButtonRole.Neutral, "Settings", UiSprites.Settings, captionName: nameof(textSettings)).At(middle, 530f);
         settings.onClick.AddListener(popup.OnClickButtonSettings);
-        popup.textSettings = Bound(settings.Caption(), labels, LabelIds.Settings);
-        var menu = Ui.Button(card, "buttonMenu", ButtonRole.NoThanks, "Menu", UiSprites.Home, captionName: nameof(textMenu)).At(middle, 730f);
+        popup.textSettings = settings.Caption().Bound(labels, LabelIds.Settings);
+        var menu = Ui.Button(card, "buttonPauseMenu", ButtonRole.NoThanks, "Menu", UiSprites.Home, captionName: nameof(textMenu)).At(middle, 730f);
         menu.onClick.AddListener(popup.OnClickButtonMenu);
-        popup.textMenu = Bound(menu.Caption(), labels, LabelIds.Menu);
-        return popup;
-    }
-
-    private static Text Bound(Text label, LocalizedLabels labels, string id)
-    {
-        labels.Bind(label.gameObject, id);
-        return label;
+        popup.textMenu = menu.Caption().Bound(labels, LabelIds.Menu);
+        return popup.KeepReadable();
     }
 }
