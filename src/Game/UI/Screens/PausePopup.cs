@@ -179,7 +179,7 @@ public sealed class PausePopup : Popup<PausePopup>
         float middle = UiStyle.CardWidth / 2f;
 
         popup.textTitle = Ui.Title(card, nameof(textTitle), "Paused", UiTone.OnCard).Sized(820f, 160f).At(middle, 130f).Bound(labels, LabelIds.Paused);
-        var resume = Ui.GoButton(card, "buttonResume", "Resume", nameof(textResume)).At(middle, 330f);
+        var resume = Ui.Button(card, "buttonResume", ButtonRole.Go, "Resume", UiSprites.Play, captionName: nameof(textResume)).At(middle, 330f);
         resume.onClick.AddListener(popup.OnClickButtonResume);
         popup.textResume = resume.Caption().Bound(labels, LabelIds.Resume);
         var settings = Ui.Button(card, "buttonPauseSettings", ButtonRole.Neutral, "Settings", UiSprites.Settings, captionName: nameof(textSettings)).At(middle, 530f);

@@ -93,7 +93,8 @@ public sealed class ScreenshotNotice : Behaviour
     {
         var canvas = Ui.Canvas(ObjectName, sortingOrder: 900);
         var notice = Ui.Notice(canvas.transform, "panelNotice", nameof(textSaved), "Screenshot saved: {0}", width: UiStyle.CardWidth);
-        notice.Card.At(540f, 1700f, UiAnchor.Bottom);
+        // Above the menu's bottom row (fast mode, store), below the hint and the revived notice.
+        notice.Card.At(540f, 1560f, UiAnchor.Bottom);
         notice.Card.raycastTarget = false;
         labels.Bind(notice.Label.gameObject, LabelIds.ScreenshotSaved);
         var failed = Ui.Label(notice.Card.transform, nameof(textFailed), "The screenshot couldn't be saved", UiStyle.BodySize, UiTone.OnCard);
