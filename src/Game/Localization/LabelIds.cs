@@ -75,6 +75,8 @@ public static class LabelIds
 
     // Sponsor break (the rewarded video).
     public const string SponsorBreak = "sponsor.title";
+    public const string SponsorSubtitle = "sponsor.subtitle";
+    public const string SponsorHint = "sponsor.hint";
     public const string Skip = "sponsor.skip";
     public const string RewardEarned = "sponsor.rewardEarned";
     public const string Collect = "sponsor.collect";

@@ -30,6 +30,20 @@ public sealed class GameOverTests
         Assert.Empty(s.Harness.Errors);
     }
 
+    [Theory]
+    [InlineData("English", "Sponsor break")]
+    [InlineData("Hindi", "विज्ञापन ब्रेक")]
+    public void The_sponsor_break_speaks_the_players_language(string language, string title)
+    {
+        using var s = new ScreenGame(new Dictionary<string, object> { ["LANGUAGE"] = language });
+        s.WaitForVideo();
+        LoseRun(s, gems: 1);
+        s.Click("buttonRevive");
+        Assert.NotNull(s.Break);
+        var label = s.Break!.GetComponentsInChildren<SplitDash.Engine.UI.Text>().First(t => t.gameObject.name == "Title");
+        Assert.Equal(title, label.text);
+    }
+
     [Fact]
     public void A_video_closed_early_leaves_the_screen_and_the_refusal_rebuilds_the_level_and_shows_the_menu()
     {

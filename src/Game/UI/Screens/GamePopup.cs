@@ -97,7 +97,8 @@ public sealed class GamePopup : Popup<GamePopup>
         hud.textPoints = points;
 
         var revived = Ui.Notice(root, nameof(_panelCharacterRevived), nameof(textCharacterRevived), "Revived! Tap to go on", width: 820f);
-        revived.Card.At(540f, 1300f);
+        // Below the character (which stands near y 1300 from the follow camera), so it never hides it.
+        revived.Card.At(540f, 1640f);
         revived.Card.raycastTarget = false;
         revived.Label.gameObject.AddComponent<Pulse>();
         hud.textCharacterRevived = revived.Label.Bound(labels, LabelIds.Revived);
