@@ -93,7 +93,7 @@ public sealed class ScreenshotNotice : Behaviour
     {
         var canvas = Ui.Canvas(ObjectName, sortingOrder: 900);
         var notice = Ui.Notice(canvas.transform, "panelNotice", nameof(textSaved), "Screenshot saved: {0}", width: UiStyle.CardWidth);
-        // Above the menu's bottom row (fast mode, store), below the hint and the revived notice.
+        // Above the menu's bottom row (fast mode, store) and below its hint.
         notice.Card.At(540f, 1560f, UiAnchor.Bottom);
         notice.Card.raycastTarget = false;
         labels.Bind(notice.Label.gameObject, LabelIds.ScreenshotSaved);
