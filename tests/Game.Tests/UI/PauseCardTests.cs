@@ -27,7 +27,7 @@ public sealed class PauseCardTests
 
     private static PausePopup Card => PausePopup.Instanse!;
 
-    public static TheoryData<string> Ways => new() { "P", "focus" };
+    public static TheoryData<string> Ways => new() { "P", "focus", "minimise" };
 
     [Theory]
     [MemberData(nameof(Ways))]
@@ -38,14 +38,16 @@ public sealed class PauseCardTests
         Assert.True(player.numPoint > 1, "the character has run a while");
 
         if (way == "P") game.PressKey(Key.Pause);
-        else game.World.SendApplicationFocus(false);
+        else if (way == "focus") game.World.SendApplicationFocus(false);
+        else game.World.SendApplicationPause(true);
         Assert.True(Card.GetActiveState());
         Assert.Equal(0f, game.World.Clock.TimeScale);
         var at = player.transform.position;
         int sample = player.numPoint;
         float progress = game.Game.LevelProgress;
 
-        // Focus comes back: the game's focus rule sets the clock going, the card stops it again.
+        // The window comes back: the game's focus and pause rules set the clock going, the card stops it again.
+        if (way == "minimise") game.World.SendApplicationPause(false);
         game.World.SendApplicationFocus(true);
         Assert.Equal(0f, game.World.Clock.TimeScale);
         game.Host.Tap(new Vector2(20f, 20f)); // a tap on the dim is no split
