@@ -91,6 +91,31 @@ public sealed class PauseCardTests
     }
 
     [Fact]
+    public void Escape_on_the_card_resumes_the_run_instead_of_abandoning_it_and_closes_the_settings_over_it_first()
+    {
+        using var game = Running();
+        var level = game.Levels.CurrentLevel;
+        game.PressKey(Key.Pause);
+        game.Click("buttonPauseSettings");
+        game.PressKey(Key.Escape);
+        Assert.False(game.UI.settingsPopup!.GetActiveState());
+        Assert.True(Card.GetActiveState());
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+
+        game.PressKey(Key.Escape);
+        Assert.False(Card.GetActiveState());
+        Assert.True(game.UI.gamePopup!.GetActiveState());
+        Assert.Same(level, game.Levels.CurrentLevel);
+        Assert.True(Player(game).start);
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+
+        // Without the card the back key keeps its meaning: the run is abandoned for the menu.
+        game.PressKey(Key.Escape);
+        Assert.True(game.UI.mainMenuPopup!.GetActiveState());
+        Assert.NotSame(level, game.Levels.CurrentLevel);
+    }
+
+    [Fact]
     public void Settings_open_over_the_card_keep_the_run_paused_and_take_the_back_key_first()
     {
         using var game = Running();

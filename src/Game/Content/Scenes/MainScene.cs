@@ -97,6 +97,8 @@ public static class MainScene
 
     private static void AddGameManager(GameContent content)
     {
+        // Before the creation hook, which starts the probe.
+        GameManager.internetCheckLink = content.Network.internetCheckLink;
         new GameObject(nameof(GameManager)).AddComponent<GameManager>(g =>
         {
             CharacterContent.ApplyTuning(g, content.Tuning);
