@@ -4,6 +4,7 @@ using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Services;
 using SplitDash.Game.UI;
+using SplitDash.Game.UI.Screens;
 
 namespace SplitDash.Game.Bot;
 
@@ -126,7 +127,7 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         if (SponsorBreakOnShow()) return;
-        if (PauseCard.Instanse is { IsShown: true } pause)
+        if (PausePopup.Instanse is { } pause && pause.GetActiveState())
         {
             var resume = Widgets.FindShown(pause.transform, "buttonResume");
             if (resume != null) Click(resume);

@@ -8,6 +8,7 @@ using SplitDash.Game.Levels;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Testing;
 using SplitDash.Game.UI;
+using SplitDash.Game.UI.Screens;
 
 namespace SplitDash.Game.Tests.Flow;
 
@@ -263,15 +264,15 @@ public sealed class GameFlowTests
     public void The_pause_key_freezes_a_run_under_its_card_until_the_player_goes_on(string how)
     {
         using var game = AtMenu();
-        var card = PauseCard.Instanse!;
+        var card = PausePopup.Instanse!;
         game.PressKey(Key.Pause);
-        Assert.False(card.IsShown); // nothing runs on the menu
+        Assert.False(card.GetActiveState()); // nothing runs on the menu
         Assert.Equal(1f, game.World.Clock.TimeScale);
 
         game.Game.StartGame();
         var level = game.Levels.CurrentLevel;
         game.PressKey(Key.Pause);
-        Assert.True(card.IsShown);
+        Assert.True(card.GetActiveState());
         Assert.Equal(0f, game.World.Clock.TimeScale);
         game.World.SendApplicationFocus(false);
         game.World.SendApplicationFocus(true);
@@ -284,7 +285,7 @@ public sealed class GameFlowTests
             case "resume": game.Click("buttonResume"); break;
             case "menu": game.Click("buttonPauseMenu"); break;
         }
-        Assert.False(card.IsShown);
+        Assert.False(card.GetActiveState());
         Assert.Equal(1f, game.World.Clock.TimeScale);
         Assert.Equal(how == "menu", game.UI.mainMenuPopup!.GetActiveState());
         Assert.Equal(how == "menu", !ReferenceEquals(level, game.Levels.CurrentLevel));
