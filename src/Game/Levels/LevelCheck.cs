@@ -275,6 +275,7 @@ public static class LevelCheck
                         what = FormattableString.Invariant($"{go.name} at {s1:0.0} (still sliding when the character gets there, set off at {trigger:0.0})");
                     }
                 }
+                zone = zone with { Need = need };
                 if (need == Need.Blocked) result.Problems.Add($"{what} can be passed neither split nor joined");
                 result.Zones.Add(zone with { What = what });
                 var (back, front, hw) = Extent(kind);

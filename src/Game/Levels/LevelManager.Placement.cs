@@ -118,13 +118,18 @@ public sealed partial class LevelManager
                 bool owesSplit = !SplitAskedBefore(zones, starts[i] + d);
                 bool forceLone = owesSplit && !moves && kind is EnemyTypes.HexagonEnemy or EnemyTypes.StaticCube;
                 bool isLone = lone == 0 || forceLone || kind is EnemyTypes.Glass or EnemyTypes.TrapButtons;
-                // A moving pair slides apart, off the road; a moving single may end on either state's line.
-                var need = isLone ? (moves ? Need.Blocked : LevelCheck.NeedOf(kind, 0f))
-                    : form is 0 or 1 ? (moves ? Need.Blocked : Need.Joined)
-                    : moves ? Need.Either : Need.Joined;
+                var need = NeedAtSlot(kind, moves, isLone, form);
                 var zone = LevelCheck.ZoneOf(kind, starts[i] + d, need);
-                // Fairness: an obstacle that would ask a change of state in less than the reaction distance stays out.
-                if (LevelCheck.Conflicts(zones, zone, need, reach)) continue;
+                // Fairness: an obstacle that would ask a change of state in less than the reaction distance
+                // stays out (one made lone to ask the split takes the form it drew instead, if that fits).
+                if (LevelCheck.Conflicts(zones, zone, need, reach))
+                {
+                    if (!forceLone || lone == 0) continue;
+                    isLone = false;
+                    need = NeedAtSlot(kind, moves, isLone, form);
+                    zone = LevelCheck.ZoneOf(kind, starts[i] + d, need);
+                    if (LevelCheck.Conflicts(zones, zone, need, reach)) continue;
+                }
                 // Nor does one that would touch the one before (across a piece's end slots can come close).
                 if (starts[i] + d - LevelCheck.Extent(kind).Back < bodyEnd) continue;
                 // A moving one needs its trigger zone on the road far enough before it to be done sliding in time.
@@ -218,7 +223,59 @@ public sealed partial class LevelManager
             }
             cycle = cycle > p ? 1 : cycle + 1;
         }
+        if (!zones.Exists(static z => z.Need == Need.Split)) AskSplitOnce(parent, gemParent, enemies, path, starts, zones, positions, m, reach);
         return positions;
+    }
+
+    /// <summary>What an obstacle at a slot asks before it is placed: a moving pair slides apart, off the road; a moving single may end on either state's line (not known yet).</summary>
+    private static Need NeedAtSlot(EnemyTypes kind, bool moves, bool isLone, int form) =>
+        isLone ? (moves ? Need.Blocked : LevelCheck.NeedOf(kind, 0f))
+        : form is 0 or 1 ? (moves ? Need.Blocked : Need.Joined)
+        : moves ? Need.Either : Need.Joined;
+
+    /// <summary>
+    /// A level whose draws left nothing that asks the split gets one lone obstacle on the centre line
+    /// (the first block or hexagon it lists, else its trap buttons) on the first slot clear of every
+    /// other stretch, so that no joined run gets through it; without such a slot or kind it stays as it is.
+    /// </summary>
+    private void AskSplitOnce(Transform parent, Transform? gemParent, List<Enemy> enemies, List<GameObject> path, float[] starts,
+        List<Zone> zones, List<Vector3> positions, int m, float reach)
+    {
+        EnemyTypes? pick = null;
+        foreach (var e in enemies)
+        {
+            if (e.enemy is EnemyTypes.HexagonEnemy or EnemyTypes.StaticCube && !Moves(e.enemy))
+            {
+                pick = e.enemy;
+                break;
+            }
+        }
+        if (pick == null && enemies.Exists(static e => e.enemy == EnemyTypes.TrapButtons)) pick = EnemyTypes.TrapButtons;
+        if (pick is not { } kind) return;
+        for (int i = 1; i <= path.Count - 2; i++)
+        {
+            if (!Eligible(path[i])) continue;
+            var vp = FindPath(path[i])?.path;
+            if (vp == null) continue;
+            for (int d = 2; d < vp.length; d += m)
+            {
+                var zone = LevelCheck.ZoneOf(kind, starts[i] + d, Need.Split);
+                if (LevelCheck.Conflicts(zones, zone, Need.Split, reach) || zones.Exists(z => LevelCheck.Gap(z, zone) < 0.5f)) continue;
+                var point = vp.GetPointAtDistance(d);
+                var rot = vp.GetRotationAtDistance(d);
+                var enemy = CreateEnemy(kind, parent, point, rot);
+                if (gemParent != null)
+                {
+                    CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot).transform.Translate(new Vector3(2.4f, 0, 0));
+                    CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot).transform.Translate(new Vector3(-2.4f, 0, 0));
+                }
+                enemy.transform.Rotate(0, 0, 90);
+                ApplyHeight(enemy, kind);
+                positions.Add(enemy.transform.position);
+                zones.Add(zone);
+                return;
+            }
+        }
     }
 
     /// <summary>Whether something before track distance <paramref name="at"/> asks the split: a split path or an obstacle only split halves pass.</summary>
