@@ -166,31 +166,38 @@ public class LevelCheckTests
     [MemberData(nameof(Faults))]
     public void The_check_finds_a_change_too_close_an_obstacle_nobody_passes_and_obstacles_that_meet(string _, float lateral, float past, int side, string expected)
     {
-        using var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", new Vector2(20, 20), 1, (LevelElementTypes.SplitPath, 3))));
+        using var f = SplitLevel(out var level);
         var m = f.Manager;
-        var level = m.GenerateNextLevel(0);
         Assert.Equal(["MazePath", "MazePath", "MazePath", "SplitPath", "MazePath"], m.Path.Select(p => p.name));
         var clean = LevelCheck.Inspect(m, level, Reach);
         Assert.True(clean.Reachable, string.Join("; ", clean.Problems));
         Assert.Equal([Need.Split], clean.Plan.Select(p => p.State));
 
-        var after = LevelManager.FindPath(m.Path[4])!.path;
-        var enemies = level.transform.Find("Lvl")!.Find("Enemies")!;
-        var point = after.GetPointAtDistance(past);
-        var right = after.GetNormalAtDistance(past);
-        var cube = m.CreateEnemy(EnemyTypes.StaticCube, enemies, point + right * lateral, after.GetRotationAtDistance(past));
-        cube.transform.Rotate(0, 0, 90);
-        if (side >= 0)
-        {
-            var mover = m.CreateEnemy(EnemyTypes.MovingCube, enemies, point + right * 2f, after.GetRotationAtDistance(past));
-            mover.transform.Rotate(0, 0, 90);
-            mover.GetComponent<SplitDash.Game.Obstacles.MovingEnemy>()!.SetSideDist(1, 4, 10);
-        }
+        AfterTheSplit(m, level, EnemyTypes.StaticCube, past, lateral);
+        if (side >= 0) AfterTheSplit(m, level, EnemyTypes.MovingCube, past, 2f).GetComponent<SplitDash.Game.Obstacles.MovingEnemy>()!.SetSideDist(1, 4, 10);
         var check = LevelCheck.Inspect(m, level, Reach);
         Assert.False(check.Reachable);
         Assert.Contains(check.Problems, p => p.Contains(expected, StringComparison.Ordinal));
         using var json = System.Text.Json.JsonDocument.Parse(check.ToJson());
         Assert.Equal(check.Problems.Count, json.RootElement.GetProperty("problems").GetArrayLength());
+    }
+
+    /// <summary>Straight track with a split path as its fourth piece and a plain piece after it.</summary>
+    private static LevelFixture SplitLevel(out Level level)
+    {
+        var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", new Vector2(20, 20), 1, (LevelElementTypes.SplitPath, 3))));
+        level = f.Manager.GenerateNextLevel(0);
+        return f;
+    }
+
+    /// <summary>An obstacle <paramref name="past"/> along the piece after the split path, <paramref name="lateral"/> across, turned as placement turns it.</summary>
+    private static GameObject AfterTheSplit(LevelManager m, Level level, EnemyTypes kind, float past, float lateral)
+    {
+        var after = LevelManager.FindPath(m.Path[4])!.path;
+        var point = after.GetPointAtDistance(past) + after.GetNormalAtDistance(past) * lateral;
+        var obstacle = m.CreateEnemy(kind, level.transform.Find("Lvl")!.Find("Enemies")!, point, after.GetRotationAtDistance(past));
+        obstacle.transform.Rotate(0, 0, 90);
+        return obstacle;
     }
 
     public static TheoryData<string, float, float, Need, string> Sliding => new()
@@ -205,13 +212,11 @@ public class LevelCheckTests
     [MemberData(nameof(Sliding))]
     public void A_moving_cube_is_judged_where_it_will_be_when_the_character_gets_there(string _, float back, float up, Need need, string what)
     {
-        using var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", new Vector2(20, 20), 1, (LevelElementTypes.SplitPath, 3))));
+        using var f = SplitLevel(out var level);
         var m = f.Manager;
-        var level = m.GenerateNextLevel(0);
         var after = LevelManager.FindPath(m.Path[4])!.path;
         const float past = 12f;
-        var cube = m.CreateEnemy(EnemyTypes.MovingCube, level.transform.Find("Lvl")!.Find("Enemies")!, after.GetPointAtDistance(past), after.GetRotationAtDistance(past));
-        cube.transform.Rotate(0, 0, 90);
+        var cube = AfterTheSplit(m, level, EnemyTypes.MovingCube, past, 0f);
         cube.GetComponent<SplitDash.Game.Obstacles.MovingEnemy>()!.SetSideDist(1, 2, 5); // slides from the centre line to 2 across
         var zone = cube.GetComponentInChildren<SplitDash.Game.Obstacles.TriggerEnemy>()!.transform;
         zone.position = cube.transform.position - after.GetDirectionAtDistance(past) * back + Vector3.UnitY * up;
