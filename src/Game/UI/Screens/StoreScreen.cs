@@ -23,6 +23,7 @@ public static class StoreScreen
     {
         var root = Ui.Panel(canvas, Name);
         var popup = root.gameObject.AddComponent<StorePopup>();
+        root.gameObject.AddComponent<StoreTurntable>();
         popup.unlockRandomPrice = (settings ?? new StoreSettings()).unlockRandomPrice;
         popup.storeItemTemplate = StoreTileTemplate.Build(root.gameObject.World);
 
