@@ -24,6 +24,7 @@ public static class SpritePainter
         ["check"] = Check,
         ["settings"] = Gear,
         ["back"] = Back,
+        ["forward"] = Forward,
         ["lock"] = Lock,
         ["star"] = Star,
         ["sound"] = Speaker,
@@ -157,6 +158,13 @@ public static class SpritePainter
     {
         using var p = White(SKPaintStyle.Stroke, s * 0.13f);
         Lines(c, s, p, false, 0.6f, 0.2f, 0.3f, 0.5f, 0.6f, 0.8f);
+    }
+
+    /// <summary>The back chevron mirrored (back under right-to-left languages).</summary>
+    private static void Forward(SKCanvas c, float s)
+    {
+        using var p = White(SKPaintStyle.Stroke, s * 0.13f);
+        Lines(c, s, p, false, 0.4f, 0.2f, 0.7f, 0.5f, 0.4f, 0.8f);
     }
 
     private static void Lock(SKCanvas c, float s)

@@ -143,16 +143,16 @@ public sealed class MenuPopup : Popup<MenuPopup>
         fit.leading = HintPillHeight;
         menu._hint = new[] { menu.textSwipe.gameObject, pill.gameObject };
 
-        menu.buttonSettings = Ui.IconButton(root, nameof(buttonSettings), UiSprites.Settings).At(118f, 130f, UiAnchor.TopLeft);
+        menu.buttonSettings = Ui.IconButton(root, nameof(buttonSettings), UiSprites.Settings).At(118f, 130f, UiAnchor.TopLeft).MirroredInRtl();
         menu.buttonSettings.onClick.AddListener(menu.OnClickButtonSettings);
-        Ui.Counter(root, "panelPoints", nameof(textPoints), out var points).At(900f, 130f, UiAnchor.TopRight);
+        Ui.Counter(root, "panelPoints", nameof(textPoints), out var points).At(900f, 130f, UiAnchor.TopRight).MirroredInRtl();
         menu.textPoints = points;
         menu.textLevel = Ui.Title(root, nameof(textLevel), "Level 1").Sized(760f, 150f).At(540f, 300f, UiAnchor.Top).Bound(labels, LabelIds.Level);
 
-        menu.fastMode = Ui.Switch(root, nameof(fastMode)).At(123f, BottomRow, UiAnchor.BottomLeft);
+        menu.fastMode = Ui.Switch(root, nameof(fastMode)).At(123f, BottomRow, UiAnchor.BottomLeft).MirroredInRtl();
         menu.textFast = Ui.Label(root, nameof(textFast), "Fast mode", UiStyle.BodySize, width: 380f, alignment: TextAnchor.MiddleLeft)
-            .At(412f, BottomRow, UiAnchor.BottomLeft).Bound(labels, LabelIds.FastMode);
-        menu.buttonStore = Ui.StoreButton(root, nameof(buttonStore), "Store", nameof(textStore)).At(832f, BottomRow, UiAnchor.BottomRight);
+            .At(412f, BottomRow, UiAnchor.BottomLeft).MirroredInRtl().Bound(labels, LabelIds.FastMode);
+        menu.buttonStore = Ui.StoreButton(root, nameof(buttonStore), "Store", nameof(textStore)).At(832f, BottomRow, UiAnchor.BottomRight).MirroredInRtl();
         menu.textStore = menu.buttonStore.Caption().Bound(labels, LabelIds.Store);
         menu.buttonStore.onClick.AddListener(menu.OnClickButtonStore);
         return menu.KeepReadable();
