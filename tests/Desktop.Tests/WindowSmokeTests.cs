@@ -130,6 +130,31 @@ public sealed class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void The_bot_gets_through_the_first_start_into_a_run_in_the_window()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"splitdash-autoplay-{Environment.ProcessId}.png");
+        File.Delete(png);
+        // The splash, the chooser (English), the menu's play area, then about ten seconds of level 1.
+        var (code, output) = RunGame("--autoplay", "--seed", "1", "--frames", "420", "--screenshot", png);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        using var bitmap = SKBitmap.Decode(png);
+        File.Delete(png);
+        Assert.NotNull(bitmap);
+        // The HUD's progress bar has begun to fill (orange at its left end): a run is on.
+        float k = bitmap.Height / 960f;
+        int orange = 0;
+        for (int y = (int)(95 * k); y < (int)(112 * k); y++)
+        {
+            for (int x = (int)(120 * k); x < (int)(170 * k); x++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                if (c.Red > 200 && c.Green is > 120 and < 210 && c.Blue < 100) orange++;
+            }
+        }
+        Assert.True(orange > 50, $"no run in progress: {orange} orange pixels where the progress bar fills");
+    }
+
+    [DisplayFact]
     public void An_unknown_scene_is_one_line_and_exit_code_2()
     {
         var (code, output) = RunGame("--scene", "no-such-scene", "--frames", "1");

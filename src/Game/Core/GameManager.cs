@@ -119,7 +119,7 @@ public sealed partial class GameManager : Manager<GameManager>
 
     protected override void Awake()
     {
-        Init(this);
+        if (Init(this)) OnRegistered();
     }
 
     protected override void Start()
@@ -279,36 +279,6 @@ public sealed partial class GameManager : Manager<GameManager>
     {
         GameOversCount = count;
         Set_Save(count, StorageDataField.GAME_OVERS_COUNT, isOverride, isNeedSave);
-    }
-
-    /// <summary>
-    /// Starts a run from the menu: the progression-start report, the in-game screen instead of the
-    /// menu, the run's gem count set to 0, and the character sets off.
-    /// </summary>
-    public void StartGame()
-    {
-        Analytics.Current.ProgressionStart(AnalyticsNames.Level(CurrentLvl), CurrentCharacterName);
-        UIManager.Instanse?.StartPlay();
-        SetLevelPoints(0);
-        characterController?.StartGame();
-    }
-
-    /// <summary>
-    /// Wipes the progress: every field but the language back to its first-run value, written into
-    /// the progress table and saved once. The level on screen is not rebuilt here.
-    /// </summary>
-    public void ResetAll()
-    {
-        SetCurrentLvl(0, true, false);
-        SetCurrentPoints(0, true, false);
-        SetMedia(true, true, false);
-        SetFastMode(false, true, false);
-        SetCurrentCharId(0, true, false);
-        SetOwnedCharsIds(new List<int> { 0 }, true, false);
-        SetCurrentWatchedADChars(Enumerable.Repeat(0, StoreCharacters.Count).ToList(), true, false);
-        SetClearedLvlsCount(0, true, false);
-        SetGameOversCount(0, true, false);
-        DataManager.Instanse?.SaveStorageData();
     }
 
     /// <summary>The catalogue name of the selected character, as analytics reports it; empty when the id has no entry.</summary>

@@ -47,6 +47,9 @@ public sealed class GameContent
     /// <summary>The settings of the rewarded videos, attribution and social services (services.json).</summary>
     public ServicesSettings Services { get; }
 
+    /// <summary>The network settings (network.json): the connectivity probe's address.</summary>
+    public NetworkSettings Network { get; set; } = new();
+
     /// <summary>The translations of every label (translations.json).</summary>
     public LocalizedLabels Translations { get; }
 
@@ -72,6 +75,7 @@ public sealed class GameContent
         {
             Characters = CharacterContent.LoadCatalogue(dataDirectory),
             Tuning = CharacterContent.LoadTuning(dataDirectory),
+            Network = NetworkSettings.Load(dataDirectory),
             Store = StoreSettings.Load(dataDirectory),
         };
         content.Catalogue.Clear();

@@ -17,6 +17,8 @@ public enum TourScreen
     Reset,
     Chooser,
     NewItem,
+    /// <summary>The pause card over a run.</summary>
+    Pause,
 }
 
 /// <summary>
@@ -132,6 +134,7 @@ public sealed class ScreenTour : Behaviour
     /// <summary>From the menu in <paramref name="language"/>, opens <paramref name="screen"/> as the game would.</summary>
     public static void Show(UIManager ui, GameManager game, TourScreen screen, string language)
     {
+        ui.pausePopup?.Resume();
         ui.SetSettingsState(false);
         ui.SetChooseLangugeState(false);
         ui.SetNewItemState(false);
@@ -160,6 +163,11 @@ public sealed class ScreenTour : Behaviour
             case TourScreen.NewItem:
                 ui.SetMenuState(false);
                 ui.SetNewItemState(true);
+                break;
+            case TourScreen.Pause:
+                game.StartGame();
+                game.SetLevelPoints(ShownRunGems);
+                ui.pausePopup?.Pause();
                 break;
         }
     }
