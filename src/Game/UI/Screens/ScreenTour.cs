@@ -191,6 +191,7 @@ public sealed class ScreenTour : Behaviour
         var problems = new List<string>();
         problems.AddRange(UiAudit.TextProblems(canvas, Engine.UI.TextMeasure.Of(world)));
         problems.AddRange(UiAudit.EdgeProblems(canvas));
+        problems.AddRange(UiAudit.UntranslatedProblems(canvas, GameManager.Instanse?.Language));
         foreach (var labels in canvas.Graphics.OfType<Text>().Where(Shown).GroupBy(ScreenOf))
         {
             problems.AddRange(Overlaps(labels.ToList()));
