@@ -66,7 +66,7 @@ public static class StoreScreen
         popup.textWatchToUnlock = specialLine.GetComponentInChildren<Text>(includeInactive: true)!.Bound(LabelIds.WatchToUnlock);
 
         // The random unlock of an original, at the card's foot.
-        var random = Ui.Button(card, "buttonUnlockRandom", ButtonRole.Go, "Random unlock", UiSprites.Dots, new Vector2(720f, 120f), "textUnlockRandom", UiStyle.BodySize)
+        var random = Ui.Button(card, "buttonUnlockRandom", ButtonRole.Go, "Random unlock", UiSprites.Dice, new Vector2(720f, 120f), "textUnlockRandom", UiStyle.BodySize)
             .At(TilesCard.X / 2f, TilesCard.Y - 80f);
         random.onClick.AddListener(popup.OnClickButtonUnlockRandom);
         popup.buttonUnlockRandom = random;
