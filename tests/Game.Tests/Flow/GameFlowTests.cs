@@ -123,9 +123,10 @@ public sealed class GameFlowTests
             case "run": game.Game.StartGame(); break;
             case "gameOver": game.Game.StartGame(); ui.SetGameOverState(true); break;
             case "ad":
-                game.Game.StartGame();
-                // The provider loads on its own thread: give it real time between frames.
+                // The provider loads on its own thread: give it real time between frames. The video
+                // loads at the menu, so the run has just begun (no gem within reach) when it shows.
                 Assert.True(game.TryStepUntil(() => SplitDash.Game.Services.ADManager.Instanse!.IsLoaded(SplitDash.Game.Services.ADManager.AdsType.REWARDED) || SpinWait.SpinUntil(() => false, 5), 600), "no video loaded");
+                game.Game.StartGame();
                 SplitDash.Game.Services.ADManager.Instanse!.ShowAD(SplitDash.Game.Services.ADManager.AdsType.REWARDED, "Test", () => { });
                 game.Step();
                 Assert.True(SplitDash.Game.Services.ADManager.Instanse.IsShowingAd);
