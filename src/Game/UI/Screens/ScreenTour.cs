@@ -162,6 +162,8 @@ public sealed class ScreenTour : Behaviour
                 break;
             case TourScreen.NewItem:
                 ui.SetMenuState(false);
+                // A robot just bought, as the store would announce it.
+                ui.newItemPopup?.SetItem(game.StoreCharacters.Find(c => c.type == StoreItem.ItemType.ROBOT)?.itemSprite);
                 ui.SetNewItemState(true);
                 break;
             case TourScreen.Pause:
