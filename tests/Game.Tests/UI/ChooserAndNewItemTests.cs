@@ -138,5 +138,8 @@ public sealed class ChooserAndNewItemTests
         var music = game.Settings().sliderMusic!;
         Assert.Equal(SliderDirection.RightToLeft, music.direction);
         Assert.Equal(1f - music.normalizedValue, music.fillRect!.anchorMin.X, 3);
+        // A button's icon stands before its caption: at the right.
+        var language = game.FindObject("buttonChooseLanguage")!.GetComponent<Button>()!;
+        Assert.True(language.Icon()!.rectTransform.canvasRect.center.X > language.rectTransform.canvasRect.center.X);
     }
 }

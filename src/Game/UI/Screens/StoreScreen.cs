@@ -73,7 +73,8 @@ public static class StoreScreen
         popup.textUnlockRandom = random.Caption().Bound(LabelIds.UnlockRandom);
         var randomCaption = RectTransform.Of(popup.textUnlockRandom.gameObject);
         randomCaption.offsetMax = new Vector2(-200f, randomCaption.offsetMax.Y);
-        var price = Ui.Counter(random.transform, "panelRandomPrice", "textUnlockRandomPrice", out var priceLabel, "150", UiStyle.BodySize).At(610f, 60f, UiAnchor.Right);
+        popup.textUnlockRandom.MirroredInRtl();
+        var price = Ui.Counter(random.transform, "panelRandomPrice", "textUnlockRandomPrice", out var priceLabel, "150", UiStyle.BodySize).At(610f, 60f, UiAnchor.Right).MirroredInRtl();
         _ = price;
         popup.textUnlockRandomPrice = priceLabel;
 
