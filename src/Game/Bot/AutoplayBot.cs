@@ -37,6 +37,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>The bot never splits: it starts and continues only.</summary>
     public bool Idle;
 
+    /// <summary>The bot keeps to the level check's plan alone and does not watch the moving obstacles (to prove the plan).</summary>
+    public bool PlanOnly;
+
     /// <summary>On a game over the bot watches the revive video instead of refusing.</summary>
     public bool Revive;
 
@@ -303,7 +306,7 @@ public sealed class AutoplayBot : Behaviour
         run.LastDistance = s;
         run.LastSplit = player.isSplit;
         if (Idle) return;
-        bool want = _plan.MovingNeedAt(s, player.speed) ?? _plan.WantSplitAt(s + lead);
+        bool want = (PlanOnly ? null : _plan.MovingNeedAt(s, player.speed)) ?? _plan.WantSplitAt(s + lead);
         if (want != player.isSplit) Tap();
     }
 
