@@ -139,7 +139,7 @@ public sealed class ChooserAndNewItemTests
         Assert.Equal(SliderDirection.RightToLeft, music.direction);
         Assert.Equal(1f - music.normalizedValue, music.fillRect!.anchorMin.X, 3);
         // A button's icon stands before its caption: at the right.
-        var language = game.FindObject("buttonChooseLanguage")!.GetComponent<Button>()!;
-        Assert.True(language.Icon()!.rectTransform.canvasRect.center.X > language.rectTransform.canvasRect.center.X);
+        var languageButton = game.FindObject("buttonChooseLanguage")!.GetComponent<Button>()!;
+        Assert.True(languageButton.Icon()!.rectTransform.canvasRect.center.X > languageButton.rectTransform.canvasRect.center.X);
     }
 }
