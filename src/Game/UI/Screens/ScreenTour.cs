@@ -162,6 +162,8 @@ public sealed class ScreenTour : Behaviour
                 break;
             case TourScreen.NewItem:
                 ui.SetMenuState(false);
+                // A robot just bought, as the store would announce it.
+                ui.newItemPopup?.SetItem(game.StoreCharacters.Find(c => c.type == StoreItem.ItemType.ROBOT)?.itemSprite);
                 ui.SetNewItemState(true);
                 break;
             case TourScreen.Pause:
@@ -191,6 +193,7 @@ public sealed class ScreenTour : Behaviour
         var problems = new List<string>();
         problems.AddRange(UiAudit.TextProblems(canvas, Engine.UI.TextMeasure.Of(world)));
         problems.AddRange(UiAudit.EdgeProblems(canvas));
+        problems.AddRange(UiAudit.UntranslatedProblems(canvas, GameManager.Instanse?.Language));
         foreach (var labels in canvas.Graphics.OfType<Text>().Where(Shown).GroupBy(ScreenOf))
         {
             problems.AddRange(Overlaps(labels.ToList()));
