@@ -10,6 +10,7 @@ public static class Program
         [SoundSynthesisBench.Name] = SoundSynthesisBench.Run,
         [RenderBench.Name] = RenderBench.Run,
         [LevelGenerationBench.Name] = LevelGenerationBench.Run,
+        [LevelSweepBench.Name] = LevelSweepBench.Run,
         [PlayerFrameBench.Name] = PlayerFrameBench.Run,
         [Fuzz.PreferenceFuzz.Name] = Fuzz.PreferenceFuzz.Run,
         [Fuzz.DataFuzz.Name] = Fuzz.DataFuzz.Run,

@@ -24,6 +24,8 @@ public static class SpritePainter
         ["check"] = Check,
         ["settings"] = Gear,
         ["back"] = Back,
+        ["forward"] = Forward,
+        ["dice"] = Dice,
         ["lock"] = Lock,
         ["star"] = Star,
         ["sound"] = Speaker,
@@ -157,6 +159,23 @@ public static class SpritePainter
     {
         using var p = White(SKPaintStyle.Stroke, s * 0.13f);
         Lines(c, s, p, false, 0.6f, 0.2f, 0.3f, 0.5f, 0.6f, 0.8f);
+    }
+
+    /// <summary>The back chevron mirrored (back under right-to-left languages).</summary>
+    private static void Forward(SKCanvas c, float s)
+    {
+        using var p = White(SKPaintStyle.Stroke, s * 0.13f);
+        Lines(c, s, p, false, 0.4f, 0.2f, 0.7f, 0.5f, 0.4f, 0.8f);
+    }
+
+    /// <summary>A die showing five (the store's random unlock): a rounded square with its pips cut out.</summary>
+    private static void Dice(SKCanvas c, float s)
+    {
+        using var body = White();
+        c.DrawRoundRect(new SKRect(0.14f * s, 0.14f * s, 0.86f * s, 0.86f * s), s * 0.14f, s * 0.14f, body);
+        using var pip = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+        foreach (var (x, y) in new[] { (0.33f, 0.33f), (0.67f, 0.33f), (0.5f, 0.5f), (0.33f, 0.67f), (0.67f, 0.67f) })
+            c.DrawCircle(x * s, y * s, s * 0.075f, pip);
     }
 
     private static void Lock(SKCanvas c, float s)

@@ -4,6 +4,7 @@ using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Services;
 using SplitDash.Game.UI;
+using SplitDash.Game.UI.Screens;
 
 namespace SplitDash.Game.Bot;
 
@@ -35,6 +36,9 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>The bot never splits: it starts and continues only.</summary>
     public bool Idle;
+
+    /// <summary>The bot keeps to the level check's plan alone and does not watch the moving obstacles (to prove the plan).</summary>
+    public bool PlanOnly;
 
     /// <summary>On a game over the bot watches the revive video instead of refusing.</summary>
     public bool Revive;
@@ -132,7 +136,7 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
         if (SponsorBreakOnShow()) return;
-        if (PauseCard.Instanse is { IsShown: true } pause)
+        if (PausePopup.Instanse is { } pause && pause.GetActiveState())
         {
             var resume = Widgets.FindShown(pause.transform, "buttonResume");
             if (resume != null) Click(resume);
@@ -308,7 +312,7 @@ public sealed class AutoplayBot : Behaviour
         run.LastDistance = s;
         run.LastSplit = player.isSplit;
         if (Idle) return;
-        bool want = _plan.MovingNeedAt(s, player.speed) ?? _plan.WantSplitAt(s + lead);
+        bool want = (PlanOnly ? null : _plan.MovingNeedAt(s, player.speed)) ?? _plan.WantSplitAt(s + lead);
         if (want != player.isSplit) Tap();
     }
 

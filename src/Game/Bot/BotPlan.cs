@@ -17,7 +17,7 @@ public sealed class BotPlan
     public const float WatchAhead = 5f;
 
     /// <summary>Half the joined body's width and half of one split half's width, across the track.</summary>
-    public const float JoinedHalfWidth = 0.9f, HalfHalfWidth = 0.5f;
+    public const float JoinedHalfWidth = LevelCheck.JoinedHalfWidth, HalfHalfWidth = LevelCheck.HalfHalfWidth;
 
     private readonly LevelCheck.Track _track;
     private readonly List<(float At, bool Split)> _changes = new();

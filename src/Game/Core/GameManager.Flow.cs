@@ -113,31 +113,9 @@ public sealed partial class GameManager
     /// <summary>Starts one more connectivity probe beside the running ones.</summary>
     public void CheckInternetConnection() => StartCoroutine(Probe());
 
-    protected override void Update()
-    {
-        HandleBackKey();
-        HandlePauseKey();
-    }
-
-    /// <summary>
-    /// The desktop's pause key (P, Pause, a pad's Start) freezes a run in progress under the pause
-    /// card, and a second press lets it go on; on the screens, where nothing runs, it does nothing.
-    /// </summary>
-    private void HandlePauseKey()
-    {
-        if (!gameObject.World.Input.GetKeyDown(Key.Pause)) return;
-        var card = PauseCard.Instanse;
-        if (card is { IsShown: true })
-        {
-            card.SetShown(false);
-            return;
-        }
-        var ui = UIManager.Instanse;
-        if (ui == null || !IsShown(ui.gamePopup) || IsShown(ui.gameOverPopup) || IsShown(ui.levelCompletedPopup)) return;
-        if (ADManager.Instanse is { IsShowingAd: true }) return;
-        if (card != null) card.SetShown(true);
-        else SetPauseState(Time.timeScale != 0f);
-    }
+    // The pause key (P, Pause, a pad's Start) and focus loss during a run belong to the pause card,
+    // which watches for them itself.
+    protected override void Update() => HandleBackKey();
 
     /// <summary>
     /// The device's back key (Escape, or a pad's B): one step back, the first that applies of the
@@ -152,12 +130,9 @@ public sealed partial class GameManager
         if (ADManager.Instanse is { IsShowingAd: true }) return;
         var ui = UIManager.Instanse;
         if (ui == null) return;
-        if (PauseCard.Instanse is { IsShown: true } card)
-        {
-            // The pause card is the top-most thing: the key closes it and the run goes on.
-            card.SetShown(false);
-        }
-        else if (IsShown(ui.settingsPopup))
+        // The pause card first: shown (under no settings), it closes and the run goes on.
+        if (ui.pausePopup != null && ui.pausePopup.HandleBack()) return;
+        if (IsShown(ui.settingsPopup))
         {
             ui.SetSettingsState(false);
         }
@@ -190,11 +165,10 @@ public sealed partial class GameManager
     private static bool IsShown<T>(Popup<T>? popup) where T : Popup<T> => popup != null && popup.GetActiveState();
 
     // A run the player paused stays paused under its card when the game comes back.
-    protected override void OnApplicationFocus(bool hasFocus) => Time.timeScale = hasFocus && !PausedByPlayer ? 1f : 0f;
+    // The pause card, created after this service, hears these after it and holds a paused run.
+    protected override void OnApplicationFocus(bool hasFocus) => Time.timeScale = hasFocus ? 1f : 0f;
 
-    protected override void OnApplicationPause(bool pauseStatus) => Time.timeScale = pauseStatus || PausedByPlayer ? 0f : 1f;
-
-    private static bool PausedByPlayer => PauseCard.Instanse is { IsShown: true };
+    protected override void OnApplicationPause(bool pauseStatus) => Time.timeScale = pauseStatus ? 0f : 1f;
 
     /// <summary>
     /// The connectivity probe: a GET to <see cref="internetCheckLink"/>, and online when it answered

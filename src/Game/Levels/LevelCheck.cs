@@ -78,6 +78,18 @@ public static class LevelCheck
 
     private const float Tolerance = 0.1f;
 
+    /// <summary>Half the joined body's width and half of one split half's width, across the track: what touches a sliding obstacle on its way.</summary>
+    public const float JoinedHalfWidth = 0.9f, HalfHalfWidth = 0.5f;
+
+    /// <summary>The character's contact spheres: their radius and their height above the road.</summary>
+    public const float BodyRadius = 0.45f, BodyHeight = 0.8f;
+
+    /// <summary>One frame at the game's 30 frames per second: a sliding obstacle stops up to one frame's step past its distance.</summary>
+    public const float FrameTime = 1f / 30f;
+
+    /// <summary>How far back along the track from a moving obstacle its trigger zone is looked for.</summary>
+    public const float TriggerSearch = 40f;
+
     /// <summary>The reaction distance: <see cref="ReactionTime"/> at the faster of the run and fast-mode speeds.</summary>
     public static float ReactionDistance(float runSpeed, float fastModeSpeed)
     {
@@ -89,6 +101,58 @@ public static class LevelCheck
     /// <summary>The reaction distance from the running game state's speeds (defaults when there is none).</summary>
     public static float ReactionDistance(GameManager? game) =>
         ReactionDistance(game?.moveSpeed ?? DefaultRunSpeed, game?.moveSpeedFastMode ?? 0f);
+
+    /// <summary>The run speed and the fast mode's speed of the running game state (defaults as for <see cref="ReactionDistance(float, float)"/>).</summary>
+    public static (float Run, float Fast) Speeds(GameManager? game)
+    {
+        float run = game?.moveSpeed ?? DefaultRunSpeed;
+        if (!(run > 0f)) run = DefaultRunSpeed;
+        float fast = game?.moveSpeedFastMode ?? 0f;
+        if (!(fast > run)) fast = run * AssumedFastFactor;
+        return (run, fast);
+    }
+
+    /// <summary>Which states get past an obstacle of half width <paramref name="halfWidth"/> standing <paramref name="lateral"/> across, by touch alone (a sliding obstacle on its way).</summary>
+    public static Need PassesAt(float lateral, float halfWidth)
+    {
+        float a = MathF.Abs(lateral);
+        bool joined = a >= JoinedHalfWidth + halfWidth;
+        bool split = MathF.Abs(a - HalfOffset) >= HalfHalfWidth + halfWidth;
+        return joined && split ? Need.Either : joined ? Need.Joined : split ? Need.Split : Need.Blocked;
+    }
+
+    /// <summary>What both of two asks leave: <see cref="Need.Either"/> gives way to the other; split against joined leaves nothing.</summary>
+    public static Need Both(Need a, Need b) =>
+        a == Need.Either ? b : b == Need.Either ? a : a == b ? a : Need.Blocked;
+
+    /// <summary>
+    /// What a sliding obstacle asks of a character that runs at <paramref name="speed"/> and sets it off at
+    /// track distance <paramref name="trigger"/> (none: it is never set off and stays at <paramref name="lat0"/>).
+    /// It slides from <paramref name="lat0"/> to <paramref name="lat1"/> across the track, <paramref name="distance"/>
+    /// at <paramref name="slide"/> per second, and stops within a frame of that; the character asks over
+    /// <paramref name="zone"/>. Where the character gets there before it stops, every position on the way
+    /// while the character is level with it counts.
+    /// </summary>
+    public static Need MovingNeed(EnemyTypes kind, Zone zone, float lat0, float lat1, float distance, float slide, float? trigger, float speed)
+    {
+        if (trigger is not { } t0) return NeedOf(kind, lat0);
+        var final = NeedOf(kind, lat1);
+        if (!(distance > 0f) || !(slide > 0f) || !(speed > 0f)) return final;
+        float settle = distance / slide + FrameTime;
+        float t1 = (zone.From - t0) / speed, t2 = (zone.To - t0) / speed;
+        if (t1 >= settle) return final;
+        float hw = Extent(kind).HalfWidth;
+        var need = Need.Either;
+        float until = MathF.Min(t2, settle);
+        const int Steps = 8;
+        for (int k = 0; k <= Steps; k++)
+        {
+            float t = t1 + (until - t1) * k / Steps;
+            float f = Math.Clamp(slide * t / distance, 0f, 1f);
+            need = Both(need, PassesAt(lat0 + (lat1 - lat0) * f, hw));
+        }
+        return t2 > settle ? Both(need, final) : need;
+    }
 
     /// <summary>Which state passes an obstacle of <paramref name="kind"/> that stands (after any slide) <paramref name="lateral"/> to the right of the centre line.</summary>
     public static Need NeedOf(EnemyTypes kind, float lateral)
@@ -125,6 +189,21 @@ public static class LevelCheck
         _ => null,
     };
 
+    /// <summary>
+    /// A piece that carries the character off its road (a portal, a trampoline's jump, a raising
+    /// platform): a trigger zone there may never be touched.
+    /// </summary>
+    public static bool CarriesOff(string pieceName) => pieceName is nameof(LevelElementTypes.Portal)
+        or nameof(LevelElementTypes.Trampoline) or nameof(LevelElementTypes.RaisingPlatform);
+
+    /// <summary>
+    /// Track a moving obstacle needs between the touch of its trigger zone and its own point: the
+    /// character, at the fast mode's speed, gets level with it only after the slowest slide
+    /// (<paramref name="slideSeconds"/>) is over.
+    /// </summary>
+    public static float TriggerLead(EnemyTypes kind, float fastSpeed, float slideSeconds) =>
+        fastSpeed * (slideSeconds + FrameTime) + Extent(kind).Back + CharacterHalfDepth + 1f;
+
     /// <summary>Track between two stretches; below zero where they overlap.</summary>
     public static float Gap(Zone a, Zone b) => MathF.Max(a.From - b.To, b.From - a.To);
 
@@ -144,7 +223,11 @@ public static class LevelCheck
     public static IEnumerable<string> Problems(LevelManager manager, Level level, float reach) => Inspect(manager, level, reach).Problems;
 
     /// <summary>Checks the level last generated by <paramref name="manager"/> with the reaction distance <paramref name="reach"/>.</summary>
-    public static LevelCheckResult Inspect(LevelManager manager, Level level, float reach)
+    public static LevelCheckResult Inspect(LevelManager manager, Level level, float reach) =>
+        Inspect(manager, level, reach, Speeds(GameManager.Instanse));
+
+    /// <summary>Checks the level with the reaction distance <paramref name="reach"/> and the character's run and fast-mode speeds (for the sliding obstacles).</summary>
+    public static LevelCheckResult Inspect(LevelManager manager, Level level, float reach, (float Run, float Fast) speeds)
     {
         var result = new LevelCheckResult();
         var track = new Track(manager.Path);
@@ -175,8 +258,25 @@ public static class LevelCheck
                 var (s1, lat1) = track.Project(end);
                 var need = NeedOf(kind, lat1);
                 string what = FormattableString.Invariant($"{go.name} at {s1:0.0} ({lat1:0.00} across)");
-                if (need == Need.Blocked) result.Problems.Add($"{what} can be passed neither split nor joined");
                 var zone = ZoneOf(kind, s1, need);
+                if (moving != null && start != end)
+                {
+                    // Where it will be when the character gets there, at the run speed and at the fast mode's.
+                    float? trigger = TriggerDistance(track, go, s0);
+                    need = Both(MovingNeed(kind, zone, lat0, lat1, moving.distance, moving.speed, trigger, speeds.Run),
+                        MovingNeed(kind, zone, lat0, lat1, moving.distance, moving.speed, trigger, speeds.Fast));
+                    if (trigger == null)
+                    {
+                        what = FormattableString.Invariant($"{go.name} at {s0:0.0} ({lat0:0.00} across, never set off)");
+                        zone = ZoneOf(kind, s0, need);
+                    }
+                    else if (need != NeedOf(kind, lat1))
+                    {
+                        what = FormattableString.Invariant($"{go.name} at {s1:0.0} (still sliding when the character gets there, set off at {trigger:0.0})");
+                    }
+                }
+                zone = zone with { Need = need };
+                if (need == Need.Blocked) result.Problems.Add($"{what} can be passed neither split nor joined");
                 result.Zones.Add(zone with { What = what });
                 var (back, front, hw) = Extent(kind);
                 boxes.Add((MathF.Min(s0, s1) - back, MathF.Max(s0, s1) + front, MathF.Min(lat0, lat1) - hw, MathF.Max(lat0, lat1) + hw, what));
@@ -196,6 +296,20 @@ public static class LevelCheck
 
         Plan(result, reach);
         return result;
+    }
+
+    /// <summary>
+    /// Where along the track the character first touches the trigger zone of the moving obstacle
+    /// <paramref name="obstacle"/> (which stands at track distance <paramref name="at"/>), joined or split;
+    /// none when it has no zone or the character never touches it.
+    /// </summary>
+    public static float? TriggerDistance(Track track, GameObject obstacle, float at)
+    {
+        var zone = obstacle.GetComponentInChildren<TriggerEnemy>(includeInactive: true);
+        var box = zone?.gameObject.GetComponent<Engine.Physics.BoxCollider>();
+        if (zone == null || box == null) return null;
+        var t = zone.transform;
+        return track.FirstTouch(t.TransformPoint(box.center), t.right, t.up, t.forward, Vector3.Abs(box.size) * 0.5f, at - TriggerSearch, at + 1f);
     }
 
     /// <summary>
@@ -257,7 +371,7 @@ public static class LevelCheck
     public sealed class Track
     {
         private const float Step = 0.5f;
-        private readonly List<(Vector3 Point, Vector3 Right, Vector3 Ahead, float S)> _samples = new();
+        private readonly List<(Vector3 Point, Vector3 Right, Vector3 Ahead, float S, bool OnRoad)> _samples = new();
 
         public List<(string Name, float Start, float Length)> Pieces { get; } = new();
 
@@ -269,19 +383,55 @@ public static class LevelCheck
                 var vp = LevelManager.FindPath(piece)?.path;
                 if (vp == null) continue;
                 Pieces.Add((piece.name, start, vp.length));
+                bool onRoad = !CarriesOff(piece.name);
                 for (float d = 0f; d < vp.length; d += Step)
                 {
-                    _samples.Add((vp.GetPointAtDistance(d), vp.GetNormalAtDistance(d), vp.GetDirectionAtDistance(d), start + d));
+                    _samples.Add((vp.GetPointAtDistance(d), vp.GetNormalAtDistance(d), vp.GetDirectionAtDistance(d), start + d, onRoad));
                 }
                 start += vp.length;
             }
+        }
+
+        /// <summary>
+        /// The first track distance from <paramref name="from"/> to <paramref name="to"/> at which a contact
+        /// sphere of the character (the joined body on the centre line or a split half at either side)
+        /// touches the box at <paramref name="centre"/> with the given axes and half sizes; none if it never does.
+        /// Pieces that carry the character off the road do not count.
+        /// </summary>
+        public float? FirstTouch(Vector3 centre, Vector3 x, Vector3 y, Vector3 z, Vector3 half, float from, float to)
+        {
+            int lo = 0, hi = _samples.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (_samples[mid].S < from) lo = mid + 1;
+                else hi = mid;
+            }
+            float r2 = BodyRadius * BodyRadius;
+            for (int i = lo; i < _samples.Count && _samples[i].S <= to; i++)
+            {
+                var (point, right, ahead, s, onRoad) = _samples[i];
+                if (!onRoad) continue;
+                var up = Vector3.Cross(ahead, right);
+                if (up.Y < 0f) up = -up;
+                var body = point + Vector3.Normalize(up) * BodyHeight;
+                for (int k = -1; k <= 1; k++)
+                {
+                    var d = body + right * (k * HalfOffset) - centre;
+                    float ex = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, x)) - half.X);
+                    float ey = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, y)) - half.Y);
+                    float ez = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, z)) - half.Z);
+                    if (ex * ex + ey * ey + ez * ez <= r2) return s;
+                }
+            }
+            return null;
         }
 
         public (float S, float Lateral) Project(Vector3 p)
         {
             float best = float.MaxValue;
             (float, float) found = (0f, 0f);
-            foreach (var (point, right, ahead, s) in _samples)
+            foreach (var (point, right, ahead, s, _) in _samples)
             {
                 var flat = p - point;
                 float d = flat.LengthSquared();

@@ -83,6 +83,7 @@ public sealed partial class LevelManager
             if (LevelCheck.ZoneOf(path[i].name, run, vpi.length) is { } z) zones.Add(z);
             run += vpi.length;
         }
+        var speedsOfRun = LevelCheck.Speeds(Core.GameManager.Instanse);
 
         for (int i = 1; i <= path.Count - 2; i++)
         {
@@ -110,27 +111,41 @@ public sealed partial class LevelManager
                 int speedDraw = Rand.Range(0, 2);
 
                 var kind = enemies[g].enemy;
-                bool isLone = lone == 0 || kind is EnemyTypes.Glass or EnemyTypes.TrapButtons;
                 bool moves = Moves(kind);
-                // A moving pair slides apart, off the road; a moving single may end on either state's line.
-                var need = isLone ? (moves ? Need.Blocked : LevelCheck.NeedOf(kind, 0f))
-                    : form is 0 or 1 ? (moves ? Need.Blocked : Need.Joined)
-                    : moves ? Need.Either : Need.Joined;
+                // A level asks the split once, in a way no joined run passes, before any shield: until
+                // something has asked it, the next obstacle that can stand on the centre line does, and
+                // no shield is laid.
+                bool owesSplit = !SplitAskedBefore(zones, starts[i] + d);
+                bool forceLone = owesSplit && !moves && kind is EnemyTypes.HexagonEnemy or EnemyTypes.StaticCube;
+                bool isLone = lone == 0 || forceLone || kind is EnemyTypes.Glass or EnemyTypes.TrapButtons;
+                var need = NeedAtSlot(kind, moves, isLone, form);
                 var zone = LevelCheck.ZoneOf(kind, starts[i] + d, need);
-                // Fairness: an obstacle that would ask a change of state in less than the reaction distance stays out.
-                if (LevelCheck.Conflicts(zones, zone, need, reach)) continue;
+                // Fairness: an obstacle that would ask a change of state in less than the reaction distance
+                // stays out (one made lone to ask the split takes the form it drew instead, if that fits).
+                if (LevelCheck.Conflicts(zones, zone, need, reach))
+                {
+                    if (!forceLone || lone == 0) continue;
+                    isLone = false;
+                    need = NeedAtSlot(kind, moves, isLone, form);
+                    zone = LevelCheck.ZoneOf(kind, starts[i] + d, need);
+                    if (LevelCheck.Conflicts(zones, zone, need, reach)) continue;
+                }
                 // Nor does one that would touch the one before (across a piece's end slots can come close).
                 if (starts[i] + d - LevelCheck.Extent(kind).Back < bodyEnd) continue;
+                // A moving one needs its trigger zone on the road far enough before it to be done sliding in time.
+                float triggerAt = 0f;
+                if (moves && !TriggerSpot(path, starts, kind, starts[i] + d, speedsOfRun.Fast, out triggerAt)) continue;
                 var point = vp.GetPointAtDistance(d);
                 var rot = vp.GetRotationAtDistance(d);
 
-                if (invincibles >= 1 && sinceInvincible > p && invincibleDraw == 0)
+                // While the split is owed the shields wait (a mega gem may still come).
+                if (!owesSplit && invincibles >= 1 && sinceInvincible > p && invincibleDraw == 0)
                 {
                     CreatePowerUp(PowerUpTypes.Invincibility, powerUpParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
                     sinceInvincible = 0;
                     invincibles--;
                 }
-                else if (sinceSpeed > p && speeds >= 1 && speedDraw == 0)
+                else if (!owesSplit && sinceSpeed > p && speeds >= 1 && speedDraw == 0)
                 {
                     CreatePowerUp(PowerUpTypes.SuperSpeed, powerUpParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
                     sinceSpeed = 0;
@@ -157,6 +172,7 @@ public sealed partial class LevelManager
                         CreatePowerUp(PowerUpTypes.Gems, gemParent!, point, rot).transform.Translate(new Vector3(-(2.4f + bonus), 0, 0));
                     }
                     FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
+                    if (moves) LayTrigger(enemy, path, starts, triggerAt);
                     placed = enemy;
                 }
                 else if (form is 0 or 1)
@@ -166,6 +182,7 @@ public sealed partial class LevelManager
                     enemy.transform.Translate(new Vector3(0, 2f * j, 0));
                     if (sideGems) CreatePowerUp(PowerUpTypes.Gems, gemParent!, point + pieceRight * (bonus * j), rot);
                     FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
+                    if (moves) LayTrigger(enemy, path, starts, triggerAt);
                     placed = enemy;
                 }
                 else
@@ -194,6 +211,7 @@ public sealed partial class LevelManager
                         counts[g]--;
                         // The left one slides left and the right one right: a pair never meets or crosses.
                         SetRandomState(enemy, q - j);
+                        if (moves) LayTrigger(enemy, path, starts, triggerAt);
                         ApplyHeight(enemy, kind);
                         if (j == 1) AddPosition(enemy, positions, ref sinceInvincible, ref sinceSpeed);
                     }
@@ -205,7 +223,124 @@ public sealed partial class LevelManager
             }
             cycle = cycle > p ? 1 : cycle + 1;
         }
+        if (!zones.Exists(static z => z.Need == Need.Split)) AskSplitOnce(parent, gemParent, enemies, path, starts, zones, positions, m, reach);
         return positions;
+    }
+
+    /// <summary>What an obstacle at a slot asks before it is placed: a moving pair slides apart, off the road; a moving single may end on either state's line (not known yet).</summary>
+    private static Need NeedAtSlot(EnemyTypes kind, bool moves, bool isLone, int form) =>
+        isLone ? (moves ? Need.Blocked : LevelCheck.NeedOf(kind, 0f))
+        : form is 0 or 1 ? (moves ? Need.Blocked : Need.Joined)
+        : moves ? Need.Either : Need.Joined;
+
+    /// <summary>
+    /// A level whose draws left nothing that asks the split gets one lone obstacle on the centre line
+    /// (the first block or hexagon it lists, else its trap buttons) on the first slot clear of every
+    /// other stretch, so that no joined run gets through it; without such a slot or kind it stays as it is.
+    /// </summary>
+    private void AskSplitOnce(Transform parent, Transform? gemParent, List<Enemy> enemies, List<GameObject> path, float[] starts,
+        List<Zone> zones, List<Vector3> positions, int m, float reach)
+    {
+        EnemyTypes? pick = null;
+        foreach (var e in enemies)
+        {
+            if (e.enemy is EnemyTypes.HexagonEnemy or EnemyTypes.StaticCube && !Moves(e.enemy))
+            {
+                pick = e.enemy;
+                break;
+            }
+        }
+        if (pick == null && enemies.Exists(static e => e.enemy == EnemyTypes.TrapButtons)) pick = EnemyTypes.TrapButtons;
+        if (pick is not { } kind) return;
+        for (int i = 1; i <= path.Count - 2; i++)
+        {
+            if (!Eligible(path[i])) continue;
+            var vp = FindPath(path[i])?.path;
+            if (vp == null) continue;
+            for (int d = 2; d < vp.length; d += m)
+            {
+                var zone = LevelCheck.ZoneOf(kind, starts[i] + d, Need.Split);
+                if (LevelCheck.Conflicts(zones, zone, Need.Split, reach) || zones.Exists(z => LevelCheck.Gap(z, zone) < 0.5f)) continue;
+                var point = vp.GetPointAtDistance(d);
+                var rot = vp.GetRotationAtDistance(d);
+                var enemy = CreateEnemy(kind, parent, point, rot);
+                if (gemParent != null)
+                {
+                    CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot).transform.Translate(new Vector3(2.4f, 0, 0));
+                    CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot).transform.Translate(new Vector3(-2.4f, 0, 0));
+                }
+                enemy.transform.Rotate(0, 0, 90);
+                ApplyHeight(enemy, kind);
+                positions.Add(enemy.transform.position);
+                zones.Add(zone);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether something before track distance <paramref name="at"/> asks the split: a split path or an obstacle only split halves pass.</summary>
+    private static bool SplitAskedBefore(List<Zone> zones, float at)
+    {
+        foreach (var z in zones)
+        {
+            if (z.Need == Need.Split && z.From < at) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The travel and speed of each moving state <see cref="SetRandomState"/> gives (side 0 or 1).</summary>
+    private static readonly (int Side, float Distance, float Speed)[] MovingStates = [(0, 2f, 5f), (0, 4f, 10f), (1, 2f, 5f), (1, 4f, 10f)];
+
+    /// <summary>The longest slide of a placed moving obstacle, in seconds.</summary>
+    private static readonly float LongestSlide = MovingStates.Max(static st => st.Distance / st.Speed);
+
+    /// <summary>How far before a moving obstacle its template's trigger zone stands (along the track, it is laid there).</summary>
+    private float TriggerBack(EnemyTypes kind)
+    {
+        var templates = dataLevelElements.enemies;
+        var zone = templates[(int)kind].GetComponentInChildren<Obstacles.TriggerEnemy>(includeInactive: true);
+        return zone != null ? MathF.Max(0f, -zone.transform.localPosition.Z) : 0f;
+    }
+
+    /// <summary>
+    /// Where on the track (distance from the start) the trigger zone of a moving obstacle at
+    /// <paramref name="at"/> goes: its template's distance before it, but after any piece that carries
+    /// the character off the road and past the run's start; false when that leaves less than the
+    /// obstacle needs to be done sliding before the character gets there at the fast mode's speed.
+    /// </summary>
+    private bool TriggerSpot(List<GameObject> path, float[] starts, EnemyTypes kind, float at, float fastSpeed, out float spot)
+    {
+        spot = MathF.Max(at - TriggerBack(kind), FirstTriggerSpot);
+        for (int k = 0; k < path.Count; k++)
+        {
+            var vp = FindPath(path[k])?.path;
+            if (vp == null || !LevelCheck.CarriesOff(path[k].name)) continue;
+            float end = starts[k] + vp.length;
+            if (end > spot && starts[k] < at) spot = end + 0.5f;
+        }
+        return at - spot >= LevelCheck.TriggerLead(kind, fastSpeed, LongestSlide);
+    }
+
+    /// <summary>The character stands at the first track unit before its run: a zone must lie clear ahead of it.</summary>
+    private const float FirstTriggerSpot = 3f;
+
+    /// <summary>Lays the trigger zone of a placed moving obstacle across the road at track distance <paramref name="at"/>, facing along it as the obstacle does.</summary>
+    private static void LayTrigger(GameObject enemy, List<GameObject> path, float[] starts, float at)
+    {
+        var zone = enemy.GetComponentInChildren<Obstacles.TriggerEnemy>(includeInactive: true);
+        if (zone == null) return;
+        for (int k = path.Count - 1; k >= 0; k--)
+        {
+            if (starts[k] > at) continue;
+            var vp = FindPath(path[k])?.path;
+            if (vp == null) continue;
+            float d = Math.Clamp(at - starts[k], 0f, vp.length);
+            var t = zone.transform;
+            t.SetPositionAndRotation(vp.GetPointAtDistance(d), vp.GetRotationAtDistance(d));
+            t.Rotate(0, 0, 90);
+            t.Translate(new Vector3(0, 0.6f, 0));
+            return;
+        }
     }
 
     private bool Moves(EnemyTypes kind)
@@ -257,12 +392,10 @@ public sealed partial class LevelManager
         if (moving == null) return;
         enemy.transform.Translate(new Vector3(0, 0.6f, 0));
         if (randomState == -1) randomState = Rand.Range(0, 4);
-        switch (randomState)
+        if (randomState is >= 0 and < 4)
         {
-            case 0: moving.SetSideDist(0, 2, 5); break;
-            case 1: moving.SetSideDist(0, 4, 10); break;
-            case 2: moving.SetSideDist(1, 2, 5); break;
-            case 3: moving.SetSideDist(1, 4, 10); break;
+            var (side, distance, speed) = MovingStates[randomState];
+            moving.SetSideDist(side, distance, speed);
         }
     }
 

@@ -85,6 +85,7 @@ public static class LabelIds
     public const string SaveFailed = "notice.saveFailed";
     /// <summary>"Screenshot saved: {0}" — fill with <see cref="Utilites.SetFormattedTranslation"/>.</summary>
     public const string ScreenshotSaved = "notice.screenshotSaved";
+    public const string ScreenshotFailed = "notice.screenshotFailed";
 
     /// <summary>Every id above, in declaration order.</summary>
     public static readonly IReadOnlyList<string> All = typeof(LabelIds)

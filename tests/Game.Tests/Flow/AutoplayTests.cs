@@ -117,7 +117,8 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         var view = game.FindObject(SplitDash.Game.Services.SponsorBreak.ObjectName)!.GetComponent<SplitDash.Game.Services.SponsorBreak>()!;
         game.StepUntil(() => view.RewardEarned, 200, "the sponsor break earns its reward");
         game.PressKey(SplitDash.Engine.Input.Key.Enter); // collect
-        game.StepUntil(() => !SplitDash.Game.Services.ADManager.Instanse!.IsShowingAd && game.UI.gamePopup!.GetActiveState(), 60, "the run screen returns");
+        // The close is raised on the provider's thread too: give it real time between frames.
+        game.StepUntil(() => (!SplitDash.Game.Services.ADManager.Instanse!.IsShowingAd && game.UI.gamePopup!.GetActiveState()) || SpinWait.SpinUntil(() => false, 2), 6000, "the run screen returns");
         Assert.True(player.revive);
         Assert.Same(level, game.Levels.CurrentLevel);
         Assert.Equal(gems, game.Game.LevelPoints);

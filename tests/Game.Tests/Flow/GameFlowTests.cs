@@ -8,6 +8,7 @@ using SplitDash.Game.Levels;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Testing;
 using SplitDash.Game.UI;
+using SplitDash.Game.UI.Screens;
 
 namespace SplitDash.Game.Tests.Flow;
 
@@ -122,9 +123,10 @@ public sealed class GameFlowTests
             case "run": game.Game.StartGame(); break;
             case "gameOver": game.Game.StartGame(); ui.SetGameOverState(true); break;
             case "ad":
+                // The provider loads on its own thread: give it real time between frames. The video
+                // loads at the menu, so the run has just begun (no gem within reach) when it shows.
+                Assert.True(game.TryStepUntil(() => SplitDash.Game.Services.ADManager.Instanse!.IsLoaded(SplitDash.Game.Services.ADManager.AdsType.REWARDED) || SpinWait.SpinUntil(() => false, 5), 6000), "no video loaded");
                 game.Game.StartGame();
-                // The provider loads on its own thread: give it real time between frames.
-                Assert.True(game.TryStepUntil(() => SplitDash.Game.Services.ADManager.Instanse!.IsLoaded(SplitDash.Game.Services.ADManager.AdsType.REWARDED) || SpinWait.SpinUntil(() => false, 5), 600), "no video loaded");
                 SplitDash.Game.Services.ADManager.Instanse!.ShowAD(SplitDash.Game.Services.ADManager.AdsType.REWARDED, "Test", () => { });
                 game.Step();
                 Assert.True(SplitDash.Game.Services.ADManager.Instanse.IsShowingAd);
@@ -263,15 +265,15 @@ public sealed class GameFlowTests
     public void The_pause_key_freezes_a_run_under_its_card_until_the_player_goes_on(string how)
     {
         using var game = AtMenu();
-        var card = PauseCard.Instanse!;
+        var card = PausePopup.Instanse!;
         game.PressKey(Key.Pause);
-        Assert.False(card.IsShown); // nothing runs on the menu
+        Assert.False(card.GetActiveState()); // nothing runs on the menu
         Assert.Equal(1f, game.World.Clock.TimeScale);
 
         game.Game.StartGame();
         var level = game.Levels.CurrentLevel;
         game.PressKey(Key.Pause);
-        Assert.True(card.IsShown);
+        Assert.True(card.GetActiveState());
         Assert.Equal(0f, game.World.Clock.TimeScale);
         game.World.SendApplicationFocus(false);
         game.World.SendApplicationFocus(true);
@@ -284,7 +286,7 @@ public sealed class GameFlowTests
             case "resume": game.Click("buttonResume"); break;
             case "menu": game.Click("buttonPauseMenu"); break;
         }
-        Assert.False(card.IsShown);
+        Assert.False(card.GetActiveState());
         Assert.Equal(1f, game.World.Clock.TimeScale);
         Assert.Equal(how == "menu", game.UI.mainMenuPopup!.GetActiveState());
         Assert.Equal(how == "menu", !ReferenceEquals(level, game.Levels.CurrentLevel));

@@ -246,7 +246,7 @@ public class GenerationRuleTests
     {
         // Update the hash only when a change to generation, templates or the shipped data is meant.
         const int seed = 6, index = 23;
-        const string expected = "E0EA3E12DFC38643";
+        const string expected = "03169FB93ABCB8B8";
         using var f = new LevelFixture(seed: seed);
         var m = f.Manager;
         var level = m.GenerateNextLevel(index);

@@ -10,7 +10,7 @@ namespace SplitDash.Game.Tests.Levels;
 public class LevelCheckTests
 {
     /// <summary>Figures of one generated level.</summary>
-    internal readonly record struct Figures(int Index, int Seed, int Pieces, int Specials, int Deformed, int Obstacles, float Length, bool Frenzy, bool Plain, HashSet<string> ObstacleKinds)
+    internal readonly record struct Figures(int Index, int Seed, int Pieces, int Specials, int Deformed, int Obstacles, float Length, bool Frenzy, bool Plain, HashSet<string> ObstacleKinds, float FirstShield)
     {
         public float ObstaclesPer100 => Length > 0 ? Obstacles * 100f / Length : 0f;
     }
@@ -28,7 +28,11 @@ public class LevelCheckTests
         }
         var enemies = level.transform.Find("Lvl")!.Find("Enemies")!;
         var kinds = enemies.Children.Select(c => c.gameObject.name).ToHashSet();
-        return new Figures(index, seed, m.Path.Count, specials, deformed, enemies.childCount, length, m.IsGemFrenzy(index), specials + deformed == 0, kinds);
+        var track = new LevelCheck.Track(m.Path);
+        float firstShield = level.transform.Find("Lvl")!.Find("PowerUps")!.Children
+            .Where(c => c.gameObject.name is "Invincibility" or "SuperSpeed")
+            .Select(c => track.Project(c.position).S).DefaultIfEmpty(float.MaxValue).Min();
+        return new Figures(index, seed, m.Path.Count, specials, deformed, enemies.childCount, length, m.IsGemFrenzy(index), specials + deformed == 0, kinds, firstShield);
     }
 
     /// <summary>Whether a piece turns or changes height between its start and its end.</summary>
@@ -81,6 +85,12 @@ public class LevelCheckTests
             if (check.Problems.Count == 0) Assert.True(check.Reachable);
             // The character starts joined: whatever asks a split gets a tap into it.
             if (check.Zones.Any(z => z.Need == Need.Split)) Assert.Contains(check.Plan, p => p.State == Need.Split);
+            // Every ordinary level from 6 asks the split in a way no joined run passes, before any shield can be picked up.
+            if (fig.Index >= 5 && !fig.Frenzy)
+            {
+                float firstSplit = check.Zones.Where(z => z.Need == Need.Split).Select(z => z.From).DefaultIfEmpty(float.MaxValue).Min();
+                Assert.True(firstSplit < fig.FirstShield, $"level {fig.Index + 1}, seed {fig.Seed}: the first split asked at {firstSplit}, the first shield at {fig.FirstShield}");
+            }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(30)) + $"\n({problems.Count} in all)");
     }
@@ -156,31 +166,66 @@ public class LevelCheckTests
     [MemberData(nameof(Faults))]
     public void The_check_finds_a_change_too_close_an_obstacle_nobody_passes_and_obstacles_that_meet(string _, float lateral, float past, int side, string expected)
     {
-        using var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", new Vector2(20, 20), 1, (LevelElementTypes.SplitPath, 3))));
+        using var f = SplitLevel(out var level);
         var m = f.Manager;
-        var level = m.GenerateNextLevel(0);
         Assert.Equal(["MazePath", "MazePath", "MazePath", "SplitPath", "MazePath"], m.Path.Select(p => p.name));
         var clean = LevelCheck.Inspect(m, level, Reach);
         Assert.True(clean.Reachable, string.Join("; ", clean.Problems));
         Assert.Equal([Need.Split], clean.Plan.Select(p => p.State));
 
-        var after = LevelManager.FindPath(m.Path[4])!.path;
-        var enemies = level.transform.Find("Lvl")!.Find("Enemies")!;
-        var point = after.GetPointAtDistance(past);
-        var right = after.GetNormalAtDistance(past);
-        var cube = m.CreateEnemy(EnemyTypes.StaticCube, enemies, point + right * lateral, after.GetRotationAtDistance(past));
-        cube.transform.Rotate(0, 0, 90);
-        if (side >= 0)
-        {
-            var mover = m.CreateEnemy(EnemyTypes.MovingCube, enemies, point + right * 2f, after.GetRotationAtDistance(past));
-            mover.transform.Rotate(0, 0, 90);
-            mover.GetComponent<SplitDash.Game.Obstacles.MovingEnemy>()!.SetSideDist(1, 4, 10);
-        }
+        AfterTheSplit(m, level, EnemyTypes.StaticCube, past, lateral);
+        if (side >= 0) AfterTheSplit(m, level, EnemyTypes.MovingCube, past, 2f).GetComponent<SplitDash.Game.Obstacles.MovingEnemy>()!.SetSideDist(1, 4, 10);
         var check = LevelCheck.Inspect(m, level, Reach);
         Assert.False(check.Reachable);
         Assert.Contains(check.Problems, p => p.Contains(expected, StringComparison.Ordinal));
         using var json = System.Text.Json.JsonDocument.Parse(check.ToJson());
         Assert.Equal(check.Problems.Count, json.RootElement.GetProperty("problems").GetArrayLength());
+    }
+
+    /// <summary>Straight track with a split path as its fourth piece and a plain piece after it.</summary>
+    private static LevelFixture SplitLevel(out Level level)
+    {
+        var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", new Vector2(20, 20), 1, (LevelElementTypes.SplitPath, 3))));
+        level = f.Manager.GenerateNextLevel(0);
+        return f;
+    }
+
+    /// <summary>An obstacle <paramref name="past"/> along the piece after the split path, <paramref name="lateral"/> across, turned as placement turns it.</summary>
+    private static GameObject AfterTheSplit(LevelManager m, Level level, EnemyTypes kind, float past, float lateral)
+    {
+        var after = LevelManager.FindPath(m.Path[4])!.path;
+        var point = after.GetPointAtDistance(past) + after.GetNormalAtDistance(past) * lateral;
+        var obstacle = m.CreateEnemy(kind, level.transform.Find("Lvl")!.Find("Enemies")!, point, after.GetRotationAtDistance(past));
+        obstacle.transform.Rotate(0, 0, 90);
+        return obstacle;
+    }
+
+    public static TheoryData<string, float, float, Need, string> Sliding => new()
+    {
+        // Where the cube's trigger zone is moved (back along the track from the cube, and up), what the cube then asks, and what the check says of it.
+        { "set off 16 before it, done long before the character comes", 16f, 0f, Need.Joined, "(-2.00 across)" },
+        { "set off 1.5 before it, still sliding across the centre", 1.5f, 0f, Need.Blocked, "still sliding when the character gets there" },
+        { "its zone out of reach overhead, never set off", 16f, 20f, Need.Split, "never set off" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sliding))]
+    public void A_moving_cube_is_judged_where_it_will_be_when_the_character_gets_there(string _, float back, float up, Need need, string what)
+    {
+        using var f = SplitLevel(out var level);
+        var m = f.Manager;
+        var after = LevelManager.FindPath(m.Path[4])!.path;
+        const float past = 12f;
+        var cube = AfterTheSplit(m, level, EnemyTypes.MovingCube, past, 0f);
+        cube.GetComponent<SplitDash.Game.Obstacles.MovingEnemy>()!.SetSideDist(1, 2, 5); // slides from the centre line to 2 across
+        var zone = cube.GetComponentInChildren<SplitDash.Game.Obstacles.TriggerEnemy>()!.transform;
+        zone.position = cube.transform.position - after.GetDirectionAtDistance(past) * back + Vector3.UnitY * up;
+
+        var check = LevelCheck.Inspect(m, level, Reach, (5f, 7.5f));
+        var asked = Assert.Single(check.Zones, z => z.What.StartsWith("MovingCube", StringComparison.Ordinal));
+        Assert.Equal(need, asked.Need);
+        Assert.Contains(what, asked.What, StringComparison.Ordinal);
+        Assert.Equal(need != Need.Blocked, check.Reachable);
     }
 
     /// <summary>With SPLITDASH_LEVEL_TABLE set, the figures per ten levels go to that file (for the level notes).</summary>

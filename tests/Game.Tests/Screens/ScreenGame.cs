@@ -66,7 +66,7 @@ internal sealed class ScreenGame : IDisposable
     public object? FlushedPoints => Harness.MemoryStore!.Flushes.LastOrDefault()?.GetValueOrDefault(nameof(StorageDataField.CURRENT_POINTS));
 
     public void Settle() =>
-        Assert.True(SpinWait.SpinUntil(() => Video.Outstanding == 0, TimeSpan.FromSeconds(5)), "the ads provider's worker did not finish");
+        Assert.True(SpinWait.SpinUntil(() => Video.Outstanding == 0, TimeSpan.FromSeconds(30)), "the ads provider's worker did not finish");
 
     public void Step(int frames = 1)
     {

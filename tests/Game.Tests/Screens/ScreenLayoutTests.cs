@@ -57,6 +57,7 @@ public sealed class ScreenLayoutTests
         var problems = UiAudit.EdgeProblems(canvas)
             .Concat(UiAudit.TextProblems(canvas, TextMeasure.Of(s.Harness.World)))
             .Concat(UiAudit.LabelOverlaps(canvas))
+            .Concat(UiAudit.UntranslatedProblems(canvas, language))
             .ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

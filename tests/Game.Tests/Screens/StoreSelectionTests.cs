@@ -45,4 +45,50 @@ public sealed class StoreSelectionTests
         }
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void The_character_turns_slowly_while_the_store_is_shown_and_stands_straight_again_after()
+    {
+        using var game = GameHarness.Start(skeletonScreens: true, stored: new Dictionary<string, object>
+        {
+            [nameof(StorageDataField.OWNED_CHARS_IDS)] = "0,6",
+            [nameof(StorageDataField.LANGUAGE)] = "English",
+        });
+        game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 300, "the menu is shown");
+        var gm = game.Game;
+        Transform Half(int i) => gm.characterController!.transform.GetChild(i);
+        var joined = Half(1).localPosition;
+        Assert.Equal(0f, joined.Z, 3);
+
+        game.UI.SetMenuState(false);
+        game.UI.SetStoreState(true);
+        game.Step(60);
+        var turned = Half(1).localPosition;
+        Assert.True(MathF.Abs(turned.Z) > 0.1f, $"the half did not turn: {turned}");
+        Assert.Equal(joined.Length(), turned.Length(), 3);
+        // The two halves turn together, about the character's centre.
+        Assert.Equal(-turned, Half(0).localPosition, new Vector3Comparer(0.001f));
+
+        // Another character in play turns as well; the one before stands straight.
+        var first = gm.characterController!;
+        var store = StorePopup.Instanse!;
+        store.robot.Single(t => t.id == 6).uiData!.buttonSelect!.onClick.Invoke();
+        game.Step(30);
+        Assert.NotSame(first, gm.characterController);
+        Assert.Equal(0f, first.transform.GetChild(1).localPosition.Z, 3);
+        Assert.True(MathF.Abs(Half(1).localPosition.Z) > 0.05f);
+
+        store.OnClickButtonBack();
+        game.Step(2);
+        Assert.Equal(0f, Half(1).localPosition.Z, 3);
+        Assert.Equal(0f, Half(0).localPosition.Z, 3);
+        Assert.Empty(game.Errors);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<System.Numerics.Vector3>
+    {
+        public bool Equals(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(System.Numerics.Vector3 v) => 0;
+    }
 }

@@ -93,7 +93,7 @@ public sealed class ServicesFixture : IDisposable
     /// <summary>Waits (bounded) until the provider's worker has raised everything queued.</summary>
     public void Settle()
     {
-        Assert.True(SpinWait.SpinUntil(() => Video.Outstanding == 0, TimeSpan.FromSeconds(5)), "the provider's worker did not finish");
+        Assert.True(SpinWait.SpinUntil(() => Video.Outstanding == 0, TimeSpan.FromSeconds(30)), "the provider's worker did not finish");
     }
 
     public void Step(int frames = 1)

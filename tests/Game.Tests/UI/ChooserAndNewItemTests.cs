@@ -95,4 +95,51 @@ public sealed class ChooserAndNewItemTests
         }
         Assert.Empty(problems);
     }
+
+    [Fact]
+    public void Under_right_to_left_languages_the_back_arrows_point_right_from_the_right_and_bars_fill_from_the_right()
+    {
+        using var game = ScreenFixture.AtMenu(Languages.English);
+        game.UI.SetChooseLangugeState(true);
+        game.Step();
+        var back = game.Chooser().buttonBack!;
+        var card = RectTransform.Of(back.transform.parent!.gameObject).canvasRect;
+        Assert.Equal(UiSprites.Back, back.Icon()!.sprite!.name);
+        Assert.True(back.rectTransform.canvasRect.center.X < card.center.X);
+
+        foreach (var language in new[] { Languages.Arabic, Languages.Urdu })
+        {
+            game.Game.SetLanguage(language, true, false);
+            game.Step();
+            Assert.Equal(UiSprites.Forward, back.Icon()!.sprite!.name);
+            Assert.True(back.rectTransform.canvasRect.center.X > card.center.X, language);
+        }
+        // A screen shown later (the HUD, hidden till now) takes the side on showing.
+        game.UI.SetGameState(true);
+        game.Step();
+        Assert.Equal(SliderDirection.RightToLeft, game.Hud().sliderProgress!.direction);
+        game.UI.SetGameState(false);
+
+        // Shown again in a left-to-right language, everything is back where it was.
+        game.Game.SetLanguage(Languages.Hindi, true, false);
+        game.Step();
+        Assert.Equal(UiSprites.Back, back.Icon()!.sprite!.name);
+        Assert.True(back.rectTransform.canvasRect.center.X < card.center.X);
+        game.UI.SetChooseLangugeState(false);
+        game.UI.SetGameState(true);
+        game.Step();
+        Assert.Equal(SliderDirection.LeftToRight, game.Hud().sliderProgress!.direction);
+
+        // The settings' volumes fill from the reader's side too, drawn so at once.
+        game.Game.SetLanguage(Languages.Arabic, true, false);
+        game.UI.SetGameState(false);
+        game.UI.SetSettingsState(true);
+        game.Step();
+        var music = game.Settings().sliderMusic!;
+        Assert.Equal(SliderDirection.RightToLeft, music.direction);
+        Assert.Equal(1f - music.normalizedValue, music.fillRect!.anchorMin.X, 3);
+        // A button's icon stands before its caption: at the right.
+        var languageButton = game.FindObject("buttonChooseLanguage")!.GetComponent<Button>()!;
+        Assert.True(languageButton.Icon()!.rectTransform.canvasRect.center.X > languageButton.rectTransform.canvasRect.center.X);
+    }
 }

@@ -58,10 +58,11 @@ public static class MainScene
         var screens = new ScreenSet();
         AddScreens(screens, canvas.transform, content);
         if (skeletonScreens) screens.FillMissing(canvas.transform);
-        PauseCard.Build(canvas.transform);
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
         // Told once, over everything, when progress cannot be read or saved.
         SaveProblemNotice.Create();
+        // "Screenshot saved: …" after F12, in the player's language, instead of the window's own line.
+        ScreenshotNotice.Create(content.Translations);
 
         new GameObject(nameof(UIManager)).AddComponent<UIManager>(ui =>
         {
@@ -87,6 +88,8 @@ public static class MainScene
         screens.Store = StoreScreen.Build(canvas, content.Store);
         screens.LevelComplete = LevelCompleteScreen.Build(canvas, content.Store.gemImages);
         screens.GameOver = GameOverScreen.Build(canvas);
+        // The pause card draws over the in-game screen and under the settings it opens.
+        screens.Pause = PausePopup.Build(canvas, labels);
         screens.Settings = SettingsPopup.Build(canvas, labels);
         screens.NewItem = NewItemPopup.Build(canvas, labels);
         screens.ChooseLanguage = ChooseLanguagePopup.Build(canvas, labels);
@@ -141,6 +144,7 @@ public static class MainScene
         public StorePopup? Store;
         public NewItemPopup? NewItem;
         public ChooseLanguagePopup? ChooseLanguage;
+        public PausePopup? Pause;
 
         public void ApplyTo(UIManager ui)
         {
@@ -152,6 +156,7 @@ public static class MainScene
             ui.storePopup = Store;
             ui.newItemPopup = NewItem;
             ui.chooseLanguagePopup = ChooseLanguage;
+            ui.pausePopup = Pause;
         }
 
         public void FillMissing(Transform canvas)

@@ -22,12 +22,13 @@ public static partial class Ui
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
 
-        // The icon sits at the left; the caption stays centred on the button, clear of it on both sides.
+        // The icon sits before the caption (at the left, at the right under right-to-left languages); the
+        // caption stays centred on the button, clear of it on both sides.
         float iconSize = MathF.Round(s.Y * 0.46f);
         float inset = 24f;
         if (icon != null)
         {
-            Icon(face.transform, "Icon", icon, iconSize).At(36f + iconSize / 2f, s.Y / 2f, UiAnchor.Left);
+            Icon(face.transform, "Icon", icon, iconSize).At(36f + iconSize / 2f, s.Y / 2f, UiAnchor.Left).MirroredInRtl();
             inset = 36f + iconSize + 8f;
         }
         var label = Label(face.transform, captionName ?? "Caption", caption, textSize, UiTone.OverWorld).Fill(inset, 8f, inset, 8f);

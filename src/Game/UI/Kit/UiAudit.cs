@@ -48,6 +48,24 @@ public static class UiAudit
         return problems;
     }
 
+    /// <summary>
+    /// Shown labels still in English (a Latin letter in them) while <paramref name="language"/> is
+    /// another one. The languages' own names (the chooser's buttons) are meant to stay as they are.
+    /// </summary>
+    public static IReadOnlyList<string> UntranslatedProblems(Canvas canvas, string? language)
+    {
+        var problems = new List<string>();
+        if (Localization.Languages.LookupKey(language) == Localization.Languages.English) return problems;
+        foreach (var g in canvas.Graphics)
+        {
+            if (g is not Text label || !Drawn(label) || label.text.Length == 0) continue;
+            if (label.text == Localization.Languages.English) continue;
+            if (label.text.Any(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z'))
+                problems.Add($"{PathOf(label)}: '{label.text}' is still English under {language}");
+        }
+        return problems;
+    }
+
     /// <summary>Pairs of shown labels with text whose boxes overlap.</summary>
     public static IReadOnlyList<string> LabelOverlaps(Canvas canvas)
     {

@@ -15,6 +15,8 @@ public static class UiSprites
     public const string Check = "check";
     public const string Settings = "settings";
     public const string Back = "back";
+    /// <summary>The back arrow pointing right: back under right-to-left languages.</summary>
+    public const string Forward = "forward";
     public const string Lock = "lock";
     public const string Star = "star";
     public const string Sound = "sound";
@@ -36,6 +38,8 @@ public static class UiSprites
     public const string Heart = "heart";
     public const string Video = "video";
     public const string Dots = "dots";
+    /// <summary>A die: the store's random unlock.</summary>
+    public const string Dice = "dice";
     public const string Burst = "burst";
     public const string Glow = "glow";
     public const string Shield = "shield";
@@ -44,8 +48,8 @@ public static class UiSprites
 
     public static readonly IReadOnlyList<string> All =
     [
-        Gem, MegaGem, Circle, Panel, Play, Close, Check, Settings, Back, Lock, Star, Sound, SoundOff, Music, Vibration,
-        Shop, Shirt, Cart, Hand, Globe, Trophy, Flag, Retry, Pause, Home, ArrowLeft, ArrowRight, Heart, Video, Dots,
+        Gem, MegaGem, Circle, Panel, Play, Close, Check, Settings, Back, Forward, Lock, Star, Sound, SoundOff, Music, Vibration,
+        Shop, Shirt, Cart, Hand, Globe, Trophy, Flag, Retry, Pause, Home, ArrowLeft, ArrowRight, Heart, Video, Dots, Dice,
         Burst, Glow, Shield, Magnet, Bolt,
     ];
 }

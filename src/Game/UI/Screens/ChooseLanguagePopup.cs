@@ -88,7 +88,7 @@ public sealed class ChooseLanguagePopup : Popup<ChooseLanguagePopup>
         Ui.Icon(card, "Globe", UiSprites.Globe, 120f, UiStyle.Neutral).At(UiStyle.CardWidth / 2f, 110f);
         chooser.textChooseLanguage = Ui.Title(card, nameof(textChooseLanguage), "Choose your language", UiTone.OnCard)
             .Sized(820f, 160f).At(UiStyle.CardWidth / 2f, 255f).Bound(labels, LabelIds.ChooseLanguage);
-        chooser.buttonBack = Ui.BackButton(card, "buttonLanguageBack").At(110f, 110f);
+        chooser.buttonBack = Ui.BackButton(card, "buttonLanguageBack").At(110f, 110f).MirroredInRtl();
         chooser.buttonBack.onClick.AddListener(chooser.OnClickButtonBack);
 
         Action[] handlers = [chooser.OnClickButtonEnglish, chooser.OnClickButtonArabian, chooser.OnClickButtonHindih, chooser.OnClickButtonUrdu];

@@ -92,8 +92,8 @@ public sealed class GamePopup : Popup<GamePopup>
         var hud = root.gameObject.AddComponent<GamePopup>();
 
         hud.textLevel = Ui.Title(root, nameof(textLevel), "Level 1").Sized(560f, 124f).At(540f, 118f, UiAnchor.Top).Bound(labels, LabelIds.Level);
-        hud.sliderProgress = Ui.ProgressBar(root, nameof(sliderProgress)).At(540f, 210f, UiAnchor.Top);
-        Ui.Counter(root, "panelPoints", nameof(textPoints), out var points).At(900f, 118f, UiAnchor.TopRight);
+        hud.sliderProgress = Ui.ProgressBar(root, nameof(sliderProgress)).At(540f, 210f, UiAnchor.Top).MirroredInRtl();
+        Ui.Counter(root, "panelPoints", nameof(textPoints), out var points).At(900f, 118f, UiAnchor.TopRight).MirroredInRtl();
         hud.textPoints = points;
 
         var revived = Ui.Notice(root, nameof(_panelCharacterRevived), nameof(textCharacterRevived), "Revived! Tap to go on", width: 820f);

@@ -20,7 +20,7 @@ public static class LevelCompleteScreen
         Ui.Dim(root.transform);
 
         // The total, where the gems land.
-        var total = Ui.Counter(root.transform, "allScore", "textTotalPoints", out var totalLabel, "0").At(900, 120, UiAnchor.TopRight);
+        var total = Ui.Counter(root.transform, "allScore", "textTotalPoints", out var totalLabel, "0").At(900, 120, UiAnchor.TopRight).MirroredInRtl();
         popup.textTotalPoints = totalLabel;
         popup.allScore = total.transform;
         popup.GemAll = Icon(total);

@@ -143,16 +143,27 @@ public sealed class MenuPopup : Popup<MenuPopup>
         fit.leading = HintPillHeight;
         menu._hint = new[] { menu.textSwipe.gameObject, pill.gameObject };
 
-        menu.buttonSettings = Ui.IconButton(root, nameof(buttonSettings), UiSprites.Settings).At(118f, 130f, UiAnchor.TopLeft);
+        menu.buttonSettings = Ui.IconButton(root, nameof(buttonSettings), UiSprites.Settings).At(118f, 130f, UiAnchor.TopLeft).MirroredInRtl();
         menu.buttonSettings.onClick.AddListener(menu.OnClickButtonSettings);
-        Ui.Counter(root, "panelPoints", nameof(textPoints), out var points).At(900f, 130f, UiAnchor.TopRight);
+        Ui.Counter(root, "panelPoints", nameof(textPoints), out var points).At(900f, 130f, UiAnchor.TopRight).MirroredInRtl();
         menu.textPoints = points;
         menu.textLevel = Ui.Title(root, nameof(textLevel), "Level 1").Sized(760f, 150f).At(540f, 300f, UiAnchor.Top).Bound(labels, LabelIds.Level);
 
-        menu.fastMode = Ui.Switch(root, nameof(fastMode)).At(123f, BottomRow, UiAnchor.BottomLeft);
-        menu.textFast = Ui.Label(root, nameof(textFast), "Fast mode", UiStyle.BodySize, width: 380f, alignment: TextAnchor.MiddleLeft)
-            .At(412f, BottomRow, UiAnchor.BottomLeft).Bound(labels, LabelIds.FastMode);
-        menu.buttonStore = Ui.StoreButton(root, nameof(buttonStore), "Store", nameof(textStore)).At(832f, BottomRow, UiAnchor.BottomRight);
+        // The fast-mode switch and its caption on a soft dark pill, as wide as the two, so both read on the light road.
+        var fastBack = new GameObject("fastModeBack", root).AddComponent<Image>();
+        fastBack.color = UiStyle.TabStrip;
+        fastBack.cornerRadius = FastPillHeight / 2f;
+        fastBack.raycastTarget = false;
+        fastBack.Sized(FastPillLeading + 200f, FastPillHeight).At(UiStyle.Margin + (FastPillLeading + 200f) / 2f, BottomRow, UiAnchor.BottomLeft).MirroredInRtl();
+        float switchX = UiStyle.Margin + FastPillInset + UiStyle.SwitchSize.X / 2f;
+        menu.fastMode = Ui.Switch(root, nameof(fastMode)).At(switchX, BottomRow, UiAnchor.BottomLeft).MirroredInRtl();
+        float captionLeft = UiStyle.Margin + FastPillLeading;
+        menu.textFast = Ui.Label(root, nameof(textFast), "Fast mode", UiStyle.BodySize, width: FastCaptionWidth, alignment: TextAnchor.MiddleLeft)
+            .At(captionLeft + FastCaptionWidth / 2f, BottomRow, UiAnchor.BottomLeft).MirroredInRtl().Bound(labels, LabelIds.FastMode);
+        var fastFit = fastBack.gameObject.AddComponent<FitToText>();
+        fastFit.label = menu.textFast;
+        fastFit.leading = FastPillLeading + FastPillInset;
+        menu.buttonStore = Ui.StoreButton(root, nameof(buttonStore), "Store", nameof(textStore)).At(832f, BottomRow, UiAnchor.BottomRight).MirroredInRtl();
         menu.textStore = menu.buttonStore.Caption().Bound(labels, LabelIds.Store);
         menu.buttonStore.onClick.AddListener(menu.OnClickButtonStore);
         return menu.KeepReadable();
@@ -162,6 +173,11 @@ public sealed class MenuPopup : Popup<MenuPopup>
     public const float PlayAreaTop = 420f, PlayAreaBottom = 1620f;
 
     private const float BottomRow = 1720f;
+    private const float FastPillHeight = 112f;
+    private const float FastPillInset = 18f;
+    /// <summary>From the pill's left edge to the caption: the inset, the switch and a gap.</summary>
+    private static readonly float FastPillLeading = FastPillInset + UiStyle.SwitchSize.X + 20f;
+    private const float FastCaptionWidth = 360f;
     private const float HintY = 1560f;
     private const float HintPillHeight = 110f;
 

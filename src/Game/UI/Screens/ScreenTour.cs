@@ -17,6 +17,8 @@ public enum TourScreen
     Reset,
     Chooser,
     NewItem,
+    /// <summary>The pause card over a run.</summary>
+    Pause,
 }
 
 /// <summary>
@@ -132,6 +134,7 @@ public sealed class ScreenTour : Behaviour
     /// <summary>From the menu in <paramref name="language"/>, opens <paramref name="screen"/> as the game would.</summary>
     public static void Show(UIManager ui, GameManager game, TourScreen screen, string language)
     {
+        ui.pausePopup?.Resume();
         ui.SetSettingsState(false);
         ui.SetChooseLangugeState(false);
         ui.SetNewItemState(false);
@@ -159,7 +162,14 @@ public sealed class ScreenTour : Behaviour
                 break;
             case TourScreen.NewItem:
                 ui.SetMenuState(false);
+                // A robot just bought, as the store would announce it.
+                ui.newItemPopup?.SetItem(game.StoreCharacters.Find(c => c.type == StoreItem.ItemType.ROBOT)?.itemSprite);
                 ui.SetNewItemState(true);
+                break;
+            case TourScreen.Pause:
+                game.StartGame();
+                game.SetLevelPoints(ShownRunGems);
+                ui.pausePopup?.Pause();
                 break;
         }
     }
@@ -183,6 +193,7 @@ public sealed class ScreenTour : Behaviour
         var problems = new List<string>();
         problems.AddRange(UiAudit.TextProblems(canvas, Engine.UI.TextMeasure.Of(world)));
         problems.AddRange(UiAudit.EdgeProblems(canvas));
+        problems.AddRange(UiAudit.UntranslatedProblems(canvas, GameManager.Instanse?.Language));
         foreach (var labels in canvas.Graphics.OfType<Text>().Where(Shown).GroupBy(ScreenOf))
         {
             problems.AddRange(Overlaps(labels.ToList()));

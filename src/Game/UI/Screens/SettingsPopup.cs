@@ -253,6 +253,9 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
             float x = rightToLeft ? CardWidth - item.X : item.X;
             item.Box.At(x, item.Y);
             if (item.Caption != null) item.Caption.alignment = rightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+            // A volume fills from the side the reader starts at.
+            if (item.Box.gameObject.GetComponent<Slider>() is { } slider)
+                slider.Fill(rightToLeft ? SliderDirection.RightToLeft : SliderDirection.LeftToRight);
         }
     }
 
@@ -280,7 +283,7 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
 
         settings.textTitle = Ui.Title(card, nameof(textTitle), "Settings", UiTone.OnCard).Sized(560f, 150f).At(middle, 100f)
             .Bound(labels, LabelIds.Settings);
-        settings.buttonBack = Ui.CloseButton(card, "buttonSettingsBack").At(CardWidth - 76f, 76f);
+        settings.buttonBack = settings.InRow(Ui.CloseButton(card, "buttonSettingsBack"), CardWidth - 76f, 76f);
         settings.buttonBack.onClick.AddListener(settings.OnClickButtonBack);
 
         // Rows: a caption at the reading side, its control at the other.

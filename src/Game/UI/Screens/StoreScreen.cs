@@ -15,21 +15,22 @@ namespace SplitDash.Game.UI.Screens;
 public static class StoreScreen
 {
     public const string Name = "StorePopup";
-    public const float TabsY = 1000f;
-    public static readonly Vector2 TilesCard = new(984f, 800f);
-    public const float TilesCardY = 1462f;
+    public const float TabsY = 900f;
+    public static readonly Vector2 TilesCard = new(984f, 900f);
+    public const float TilesCardY = 1412f;
 
     public static StorePopup Build(Transform canvas, StoreSettings? settings = null)
     {
         var root = Ui.Panel(canvas, Name);
         var popup = root.gameObject.AddComponent<StorePopup>();
+        root.gameObject.AddComponent<StoreTurntable>();
         popup.unlockRandomPrice = (settings ?? new StoreSettings()).unlockRandomPrice;
         popup.storeItemTemplate = StoreTileTemplate.Build(root.gameObject.World);
 
-        var back = Ui.BackButton(root.transform, "buttonBack").At(118, 118, UiAnchor.TopLeft);
+        var back = Ui.BackButton(root.transform, "buttonBack").At(118, 118, UiAnchor.TopLeft).MirroredInRtl();
         back.onClick.AddListener(popup.OnClickButtonBack);
-        var title = Ui.Title(root.transform, "textStore", "Store").Bound(LabelIds.Store).Sized(520, 110).At(540, 118, UiAnchor.Top);
-        Ui.Counter(root.transform, "panelGems", "textAllGems", out var gems, "0").At(900, 118, UiAnchor.TopRight);
+        var title = Ui.Title(root.transform, "textStore", "Store").Bound(LabelIds.Store).Sized(360, 110).At(540, 118, UiAnchor.Top);
+        Ui.Counter(root.transform, "panelGems", "textAllGems", out var gems, "0").At(900, 118, UiAnchor.TopRight).MirroredInRtl();
         popup.textAllGems = gems;
 
         var tabs = Ui.Tabs(root.transform, "tabs", 900f,
@@ -53,28 +54,27 @@ public static class StoreScreen
         popup.contentSpecial = contentSpecial;
         _ = pageOriginal;
 
-        var robotLine = Ui.Panel(pageRobot, "panelRobotBuyToUnlock", new Vector2(TilesCard.X - 80f, 80f)).At(TilesCard.X / 2f, 60f);
+        // Each page's line: its icon right before the words, the two centred together over the tiles.
+        var robotLine = PageLine(pageRobot, "panelRobotBuyToUnlock", "textUnlockCharacter", "Buy to unlock", UiSprites.Gem, Color.White, out var robotIcon);
         popup.panelRobotBuyToUnlock = robotLine.gameObject;
-        popup.textUnlockCharacter = Ui.Label(robotLine.transform, "textUnlockCharacter", "Buy to unlock", UiStyle.BodySize, UiTone.OnCard, width: TilesCard.X - 200f)
-            .Bound(LabelIds.BuyToUnlock).At((TilesCard.X - 80f) / 2f, 40f);
-        var robotPrice = Ui.Icon(pageRobot, "panelRobotPrice", UiSprites.Gem, 64f).At(90f, 60f);
-        popup.panelRobotPrice = robotPrice.gameObject;
+        popup.textUnlockCharacter = robotLine.GetComponentInChildren<Text>(includeInactive: true)!.Bound(LabelIds.BuyToUnlock);
+        robotIcon.name = "panelRobotPrice";
+        popup.panelRobotPrice = robotIcon.gameObject;
 
-        var specialLine = Ui.Panel(pageSpecial, "panelSpecialWatchToUnlock", new Vector2(TilesCard.X - 80f, 80f)).At(TilesCard.X / 2f, 60f);
+        var specialLine = PageLine(pageSpecial, "panelSpecialWatchToUnlock", "textWatchToUnlock", "Watch videos to unlock", UiSprites.Video, UiStyle.Video, out _);
         popup.panelSpecialWatchToUnlock = specialLine.gameObject;
-        Ui.Icon(specialLine.transform, "Icon", UiSprites.Video, 64f, UiStyle.Video).At(50f, 40f);
-        popup.textWatchToUnlock = Ui.Label(specialLine.transform, "textWatchToUnlock", "Watch videos to unlock", UiStyle.BodySize, UiTone.OnCard, width: TilesCard.X - 200f)
-            .Bound(LabelIds.WatchToUnlock).At((TilesCard.X - 80f) / 2f, 40f);
+        popup.textWatchToUnlock = specialLine.GetComponentInChildren<Text>(includeInactive: true)!.Bound(LabelIds.WatchToUnlock);
 
         // The random unlock of an original, at the card's foot.
-        var random = Ui.Button(card, "buttonUnlockRandom", ButtonRole.Go, "Random unlock", UiSprites.Dots, new Vector2(720f, 120f), "textUnlockRandom", UiStyle.BodySize)
+        var random = Ui.Button(card, "buttonUnlockRandom", ButtonRole.Go, "Random unlock", UiSprites.Dice, new Vector2(720f, 120f), "textUnlockRandom", UiStyle.BodySize)
             .At(TilesCard.X / 2f, TilesCard.Y - 80f);
         random.onClick.AddListener(popup.OnClickButtonUnlockRandom);
         popup.buttonUnlockRandom = random;
         popup.textUnlockRandom = random.Caption().Bound(LabelIds.UnlockRandom);
         var randomCaption = RectTransform.Of(popup.textUnlockRandom.gameObject);
         randomCaption.offsetMax = new Vector2(-200f, randomCaption.offsetMax.Y);
-        var price = Ui.Counter(random.transform, "panelRandomPrice", "textUnlockRandomPrice", out var priceLabel, "150", UiStyle.BodySize).At(610f, 60f, UiAnchor.Right);
+        popup.textUnlockRandom.MirroredInRtl();
+        var price = Ui.Counter(random.transform, "panelRandomPrice", "textUnlockRandomPrice", out var priceLabel, "150", UiStyle.BodySize).At(610f, 60f, UiAnchor.Right).MirroredInRtl();
         _ = price;
         popup.textUnlockRandomPrice = priceLabel;
 
@@ -98,6 +98,20 @@ public static class StoreScreen
             popup.SetNoVideoState(false);
         });
         return popup;
+    }
+
+    /// <summary>A line of ink on the card with an icon before it, kept together and centred at the page's top.</summary>
+    private static RectTransform PageLine(Transform page, string name, string labelName, string text, string icon, Color tint, out Image iconImage)
+    {
+        var line = Ui.Counter(page, name, labelName, out var label, text, UiStyle.BodySize, icon);
+        // As tall as a label, so Arabic and Devanagari lines keep their full size.
+        line.sizeDelta = new Vector2(line.sizeDelta.X, MathF.Ceiling(UiStyle.BodySize * UiStyle.LineHeight));
+        line.At(TilesCard.X / 2f, 60f);
+        label.color = UiStyle.Ink;
+        label.effect = Engine.Rendering.TextEffect.None;
+        iconImage = line.GetComponentInChildren<Image>(includeInactive: true)!;
+        iconImage.color = tint;
+        return line;
     }
 
     /// <summary>A tab's page over the card (shown while its tab is on) holding the tiles' container under its line.</summary>

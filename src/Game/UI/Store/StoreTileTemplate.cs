@@ -10,7 +10,7 @@ namespace SplitDash.Game.UI.Store;
 /// </summary>
 public static class StoreTileTemplate
 {
-    public const float Size = 250f;
+    public const float Size = 290f;
     /// <summary>The rounded outline the window paints for the selected frame.</summary>
     public const string FrameSprite = "frame";
 
