@@ -140,8 +140,12 @@ public sealed class Soak
     public (int From, int Count) EarlyWindow(SoakFigure figure)
     {
         int from = 0, count = EarlySamples;
-        // Level-sized figures: the window starts where the levels stop growing, if enough attempts follow.
-        if (figure.FollowsLevels && SteadyFrom is int steady && Attempts - steady >= 2 * EarlySamples) from = steady;
+        // Level-sized figures: the window starts where the levels stop growing (before, each level is bigger).
+        if (figure.FollowsLevels && SteadyFrom is int steady && steady < Attempts)
+        {
+            from = steady;
+            count = Math.Min(count, Attempts - steady);
+        }
         if (figure == ManagedMemory)
         {
             from /= MemoryEvery;
