@@ -15,17 +15,19 @@ namespace SplitDash.Bench;
 /// is the last completed save or the one in flight (never older), and its values belong to one save
 /// (no mix). The next child starts from what was loaded, so the lock of the killed one must be free.
 /// </summary>
-public static class KillTrials
+public static partial class KillTrials
 {
     public const string Name = "kill-trials";
     public const string HammerName = "prefs-hammer";
 
     public sealed record Report(int Trials, int Valid, long SavesCompleted, int KilledBeforeFirstSave, int LockStillHeld,
-        int LeftoverTempFiles, List<string> Faults)
+        int LeftoverTempFiles, List<string> Faults, bool Bot = false)
     {
         public override string ToString() =>
-            $"{Name}: {Trials} trials, {Valid} restarts loaded a valid file with no progress older than the last completed save; " +
-            $"{SavesCompleted} saves completed in all, {KilledBeforeFirstSave} kills before the first save, " +
+            $"{Name}{(Bot ? " (headless bot runs)" : "")}: {Trials} trials, {Valid} restarts loaded a valid file with no progress older than the last completed save; " +
+            (Bot
+                ? $"{SavesCompleted} levels reported completed in all, {KilledBeforeFirstSave} kills before the first completed level, "
+                : $"{SavesCompleted} saves completed in all, {KilledBeforeFirstSave} kills before the first save, ") +
             $"{LockStillHeld} restarts found the lock still held, {LeftoverTempFiles} kills left a temporary file behind (never read, cleared by the next lock holder); {Faults.Count} faults";
     }
 
@@ -34,17 +36,28 @@ public static class KillTrials
         int trials = 1000;
         string? dir = null;
         int seed = 1;
+        string? game = null;
+        int maxDelay = 3000;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--trials") trials = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--dir") dir = args[i + 1];
             if (args[i] == "--seed") seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--bot") game = args[i + 1];
+            if (args[i] == "--max-delay") maxDelay = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
+        if (game != null && !File.Exists(game))
+        {
+            Console.Error.WriteLine($"{Name}: --bot names the game's splitdash.dll; '{game}' does not exist");
+            return 2;
         }
         bool own = dir == null;
         dir ??= Path.Combine(Path.GetTempPath(), $"splitdash-kill-{Environment.ProcessId}");
         try
         {
-            var report = Trials(trials, seed, dir, typeof(KillTrials).Assembly.Location, Console.Out);
+            var report = game == null
+                ? Trials(trials, seed, dir, typeof(KillTrials).Assembly.Location, Console.Out)
+                : BotTrials(trials, seed, dir, game, Console.Out, maxDelay);
             Console.WriteLine(report);
             foreach (string f in report.Faults.Take(10)) Console.WriteLine("  FAULT " + f);
             return report.Faults.Count == 0 ? 0 : 1;
@@ -80,14 +93,7 @@ public static class KillTrials
             // Start-up (runtime, lock, load) takes tens of milliseconds: delays up to 250 ms hit it as well as the saves.
             int delay = random.Next(0, 250);
             if (child.WaitForExit(delay)) faults.Add($"trial {t}: the hammer ended by itself ({childError ?? "no message"})");
-            try
-            {
-                child.Kill(); // SIGKILL on Unix
-            }
-            catch (InvalidOperationException)
-            {
-            }
-            child.WaitForExit();
+            Kill(child);
             int lastCompleted = Volatile.Read(ref last);
             if (lastCompleted < 0) beforeFirst++;
             else completed += lastCompleted - expectedAtLeast;
@@ -105,17 +111,123 @@ public static class KillTrials
         return new Report(trials, valid, completed, beforeFirst, lockHeld, leftovers, faults);
     }
 
-    private static Process Start(string benchDll, string dir)
+    private static Process Start(string benchDll, string dir) => Start([benchDll, HammerName, dir], _ => { });
+
+    /// <summary>Starts `dotnet` with <paramref name="arguments"/>; standard error goes to <paramref name="onError"/> line by line.</summary>
+    private static Process Start(IEnumerable<string> arguments, Action<string> onError)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(benchDll);
-        psi.ArgumentList.Add(HammerName);
-        psi.ArgumentList.Add(dir);
+        foreach (string a in arguments) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) onError(e.Data);
+        };
         p.BeginErrorReadLine();
         return p;
+    }
+
+    /// <summary>Kills <paramref name="child"/> (SIGKILL on Unix) and waits for it and its output to end.</summary>
+    private static void Kill(Process child)
+    {
+        try
+        {
+            child.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        child.WaitForExit();
+    }
+
+    /// <summary>What a bot run's restart found in the folder: the stored level, cleared levels and gems.</summary>
+    private readonly record struct Progress(int Level, int Cleared, int Points);
+
+    /// <summary>
+    /// The kills of a real headless bot run: the game (<paramref name="gameDll"/>, run with --headless
+    /// --autoplay on <paramref name="dir"/>) plays level after level and is killed after a random
+    /// delay, from its start-up to a few seconds of play. Each restart must load a valid file whose
+    /// level is at least the last level the bot reported completed (the game stores the level before
+    /// it shows the level-complete screen the bot reports from) and never behind the previous restart;
+    /// at most one save may be ahead of what was reported (the one in flight); gems never go back
+    /// (the bot buys nothing), and cleared levels move with the level. The next run starts from it.
+    /// </summary>
+    public static Report BotTrials(int trials, int seed, string dir, string gameDll, TextWriter? progress = null, int maxDelayMs = 3000)
+    {
+        Directory.CreateDirectory(dir);
+        var random = new Random(seed);
+        var faults = new List<string>();
+        int valid = 0, beforeFirst = 0, lockHeld = 0, leftovers = 0;
+        long completed = 0;
+        var previous = new Progress(0, 0, 0);
+        for (int t = 1; t <= trials; t++)
+        {
+            int lastLevel = -1, levelsSeen = 0;
+            string? childError = null;
+            var child = Start([gameDll, "--headless", "--autoplay", "--levels", "1000000", "--seed", (seed + t).ToString(CultureInfo.InvariantCulture), "--data-dir", dir], line =>
+            {
+                if (line.Contains("another copy", StringComparison.Ordinal)) Interlocked.Increment(ref lockHeld);
+                childError ??= line;
+            });
+            child.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                var m = CompletedLine().Match(e.Data);
+                if (m.Success)
+                {
+                    Volatile.Write(ref lastLevel, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                    Interlocked.Increment(ref levelsSeen);
+                }
+                else if (e.Data.StartsWith("autoplay: stuck", StringComparison.Ordinal)) childError ??= e.Data;
+            };
+            child.BeginOutputReadLine();
+            int delay = random.Next(0, maxDelayMs);
+            if (child.WaitForExit(delay)) faults.Add($"trial {t}: the game ended by itself with {child.ExitCode} ({childError ?? "no message"})");
+            Kill(child);
+            int reported = Volatile.Read(ref lastLevel);
+            if (levelsSeen == 0) beforeFirst++;
+            completed += levelsSeen;
+            if (childError != null) faults.Add($"trial {t}: the game said '{childError}'");
+
+            string? fault = CheckBotRun(dir, previous, reported, out var loaded, out int temps);
+            leftovers += temps;
+            if (fault == null) valid++;
+            else faults.Add($"trial {t} (killed after {delay} ms, last level reported completed {reported}): {fault}");
+            previous = loaded;
+            child.Dispose();
+            if (progress != null && t % 50 == 0) progress.WriteLine($"  {t} trials, {valid} valid, level {previous.Level}, gems {previous.Points}");
+        }
+        return new Report(trials, valid, completed, beforeFirst, lockHeld, leftovers, faults, Bot: true);
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^level (\d+): completed")]
+    private static partial System.Text.RegularExpressions.Regex CompletedLine();
+
+    private static string? CheckBotRun(string dir, Progress previous, int reportedLevel, out Progress loaded, out int tempFiles)
+    {
+        loaded = previous;
+        tempFiles = Directory.GetFiles(dir, "*.tmp").Length;
+        var log = new RecordingLogSink();
+        using var host = new HeadlessHost(0, log);
+        string path = Path.Combine(dir, FilePreferenceStore.DefaultFileName);
+        if (!File.Exists(path)) return previous.Level <= 0 && reportedLevel < 0 ? null : "the preference file is gone";
+        var store = new FilePreferenceStore(path);
+        if (store.DamagedFileKeptAs != null || store.SkippedKeys.Count > 0 || store.SaveProblem != SaveProblem.None || log.Errors.Count > 0)
+        {
+            return "the file did not load cleanly: " + string.Join(" | ", log.Errors);
+        }
+        // A first run killed before its first save leaves a file without progress (the settings only).
+        if (!store.HasKey("CURRENT_LVL")) return previous.Level <= 0 && reportedLevel < 0 ? null : "the stored level is missing";
+        loaded = new Progress(store.GetInt("CURRENT_LVL", -1), store.GetInt("CLEARED_LVLS_COUNT", -1), store.GetInt("CURRENT_POINTS", -1));
+        int floor = Math.Max(previous.Level, reportedLevel);
+        if (loaded.Level < floor) return $"progress went back: level {loaded.Level} < {floor}";
+        if (loaded.Level > floor + 1) return $"progress ran ahead of any save in flight: level {loaded.Level} > {floor} + 1";
+        if (loaded.Points < previous.Points) return $"gems went back: {loaded.Points} < {previous.Points}";
+        // Cleared levels are stored just before the level: a kill between leaves one more cleared, never fewer.
+        int gap = loaded.Cleared - loaded.Level, was = previous.Cleared - previous.Level;
+        if (gap < was || gap > was + 1) return $"cleared levels and level out of step: {loaded.Cleared} cleared at level {loaded.Level} (before {previous.Cleared} at {previous.Level})";
+        return null;
     }
 
     /// <summary>Loads the folder as a restart would; null when all is well.</summary>

@@ -14,6 +14,7 @@ public static class Program
         [PlayerFrameBench.Name] = PlayerFrameBench.Run,
         [Fuzz.PreferenceFuzz.Name] = Fuzz.PreferenceFuzz.Run,
         [Fuzz.DataFuzz.Name] = Fuzz.DataFuzz.Run,
+        [SoakBench.Name] = SoakBench.Run,
         [KillTrials.Name] = KillTrials.Run,
         [KillTrials.HammerName] = KillTrials.Hammer.Run,
     };

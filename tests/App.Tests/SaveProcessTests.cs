@@ -110,3 +110,24 @@ public class SaveProcessTests
         Assert.True(report.Rejected > 0);
     }
 }
+
+/// <summary>Kills of the real game playing headless with the bot (a class of its own: it runs beside the others).</summary>
+public class BotKillTests
+{
+    [Fact]
+    public void Five_kills_of_a_headless_bot_run_each_restart_on_a_valid_file_no_older_than_the_last_completed_level()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "splitdash-botkill-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var report = KillTrials.BotTrials(5, seed: 17, dir, Path.Combine(AppContext.BaseDirectory, "splitdash.dll"), maxDelayMs: 2500);
+            Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults));
+            Assert.Equal(5, report.Valid);
+            Assert.Equal(0, report.LockStillHeld);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

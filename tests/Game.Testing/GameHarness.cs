@@ -77,12 +77,14 @@ public sealed class GameHarness : IDisposable
     /// <param name="dataDir">A folder for a file preference store instead of the in-memory one.</param>
     /// <param name="skeletonScreens">Bare screen objects for the screens the scene lacks (see <see cref="MainScene.Build"/>).</param>
     /// <param name="editContent">Changes the loaded scene data before the scenes use it (a small catalogue, clips of known lengths).</param>
+    /// <param name="install">Puts services into the world before the first scene loads (as the executable installs its analytics).</param>
     public static GameHarness Start(
         int seed = 0,
         IReadOnlyDictionary<string, object>? stored = null,
         string? dataDir = null,
         bool skeletonScreens = false,
-        Action<GameContent>? editContent = null)
+        Action<GameContent>? editContent = null,
+        Action<World>? install = null)
     {
         var host = new HeadlessHost(seed);
         IPreferenceStore store;
@@ -103,6 +105,7 @@ public sealed class GameHarness : IDisposable
             store = memory;
         }
         Preferences.Use(host.World, store);
+        install?.Invoke(host.World);
         var harness = new GameHarness(host, store);
         var content = GameContent.Load();
         // Tests never reach the internet: the probe asks a loopback port where nothing listens
@@ -115,6 +118,13 @@ public sealed class GameHarness : IDisposable
         harness.Step(); // the main scene's start hooks
         harness._flushesAtStart = harness.MemoryStore?.FlushCount ?? 0;
         return harness;
+    }
+
+    /// <summary>Scene data edit: rewarded videos load at once and last a second.</summary>
+    public static void QuickVideos(GameContent content)
+    {
+        content.Services.ads.loadSeconds = 0f;
+        content.Services.ads.breakSeconds = 1f;
     }
 
     /// <summary>An address on the loopback where nothing listens, so a request to it is refused at once.</summary>

@@ -6,9 +6,14 @@ public readonly record struct AppCall(string Name, string Argument);
 /// <summary>
 /// Application services for tests: every call is written down and nothing reaches the system.
 /// Links are checked as on the desktop, so a refused link is logged and reported as refused here too.
+/// The headless game runs on it for as long as it plays, so each record keeps the latest
+/// <see cref="RecordLimit"/> entries at least and never more than twice as many (the counts go on).
 /// </summary>
 public sealed class RecordingAppServices : IAppServices
 {
+    /// <summary>Entries of each record that are always kept (the oldest go first past twice as many).</summary>
+    public const int RecordLimit = 4096;
+
     private readonly List<AppCall> _calls = new();
     private readonly List<string> _opened = new();
     private readonly List<string> _refused = new();
@@ -34,21 +39,21 @@ public sealed class RecordingAppServices : IAppServices
 
     public bool OpenUrl(string url)
     {
-        _calls.Add(new AppCall(nameof(OpenUrl), url ?? ""));
+        Record(_calls, new AppCall(nameof(OpenUrl), url ?? ""));
         string? problem = LinkPolicy.Check(url, PagesRoot, out string safe);
         if (problem != null)
         {
-            _refused.Add(url ?? "");
+            Record(_refused, url ?? "");
             Log.Error($"Refused to open the link '{LogText.Printable(url)}': {problem}.");
             return false;
         }
-        _opened.Add(safe);
+        Record(_opened, safe);
         return true;
     }
 
     public void MoveTaskToBack()
     {
-        _calls.Add(new AppCall(nameof(MoveTaskToBack), ""));
+        Record(_calls, new AppCall(nameof(MoveTaskToBack), ""));
         MoveTaskToBackCount++;
     }
 
@@ -57,15 +62,15 @@ public sealed class RecordingAppServices : IAppServices
         get => _keepAwake;
         set
         {
-            _calls.Add(new AppCall(nameof(KeepScreenAwake), value ? "True" : "False"));
+            Record(_calls, new AppCall(nameof(KeepScreenAwake), value ? "True" : "False"));
             _keepAwake = value;
         }
     }
 
     public void Vibrate(long milliseconds)
     {
-        _calls.Add(new AppCall(nameof(Vibrate), milliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        _vibrations.Add(milliseconds);
+        Record(_calls, new AppCall(nameof(Vibrate), milliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Record(_vibrations, milliseconds);
     }
 
     public float VibrationStrength
@@ -76,7 +81,13 @@ public sealed class RecordingAppServices : IAppServices
 
     public void Quit()
     {
-        _calls.Add(new AppCall(nameof(Quit), ""));
+        Record(_calls, new AppCall(nameof(Quit), ""));
         QuitCount++;
+    }
+
+    private static void Record<T>(List<T> record, T entry)
+    {
+        if (record.Count >= 2 * RecordLimit) record.RemoveRange(0, record.Count - RecordLimit + 1);
+        record.Add(entry);
     }
 }

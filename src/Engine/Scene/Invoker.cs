@@ -22,6 +22,17 @@ internal sealed class Invoker
 
     public Invoker(World world) => _world = world;
 
+    /// <summary>Calls still to come (not cancelled).</summary>
+    public int PendingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var p in _pending) if (!p.Cancelled) n++;
+            return n;
+        }
+    }
+
     public void Schedule(Behaviour owner, string methodName, float delay, float repeat)
     {
         var m = Methods.GetOrAdd((owner.GetType(), methodName), static k =>

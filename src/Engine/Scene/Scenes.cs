@@ -101,6 +101,22 @@ public sealed class Scenes
         return result;
     }
 
+    /// <summary>Live objects in the scene, active or not, the roots and everything under them (templates are in no scene).</summary>
+    public int CountObjects()
+    {
+        int n = 0;
+        foreach (var r in _roots) n += CountIn(r);
+        return n;
+    }
+
+    private static int CountIn(GameObject go)
+    {
+        if (!go.IsAlive) return 0;
+        int n = 1;
+        foreach (var c in go.transform.Children) n += CountIn(c.gameObject);
+        return n;
+    }
+
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in _roots)

@@ -178,6 +178,9 @@ public sealed class World : IDisposable
 
     public int RunningCoroutines => Coroutines.RunningCount;
 
+    /// <summary>Delayed calls (Invoke) still to come.</summary>
+    public int PendingInvokes => Invoker.PendingCount;
+
     /// <summary>
     /// One frame: input, physics steps, Update, timed sequences and delayed calls, animation,
     /// LateUpdate, end-of-frame destruction and scene loads. The backend draws after it returns.

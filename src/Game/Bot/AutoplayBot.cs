@@ -62,12 +62,18 @@ public sealed class AutoplayBot : Behaviour
     private long _videoAskedSince;
     private double _lastProgress;
 
-    /// <summary>The report so far.</summary>
+    /// <summary>Lines of the report kept in <see cref="Lines"/>: an endless run keeps its latest ones.</summary>
+    public const int KeptLines = 1000;
+
+    /// <summary>The report so far (its latest <see cref="KeptLines"/> lines at least; every line goes to <see cref="Output"/>).</summary>
     public IReadOnlyList<string> Lines => _lines;
 
     public int Completed { get; private set; }
 
     public int Failed { get; private set; }
+
+    /// <summary>Game time the attempt in play began (the menu's play area touched); none between attempts.</summary>
+    public double? AttemptStartedAt => _attempt?.StartedAt;
 
     /// <summary>The bot has played its levels (or given up) and written its last line.</summary>
     public bool Finished { get; private set; }
@@ -348,6 +354,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Write(string line)
     {
+        if (_lines.Count >= 2 * KeptLines) _lines.RemoveRange(0, _lines.Count - KeptLines + 1);
         _lines.Add(line);
         Output?.Invoke(line);
     }

@@ -114,4 +114,20 @@ public class AppServicesTests
         Assert.Equal(new[] { "https://example.com/privacy" }, services.OpenedUrls);
         Assert.False(host.World.QuitRequested);
     }
+
+    [Fact]
+    public void The_recording_services_of_a_long_headless_run_keep_the_latest_calls_only()
+    {
+        var services = new RecordingAppServices();
+        int calls = 5 * RecordingAppServices.RecordLimit + 3;
+        for (int i = 0; i < calls; i++) services.Vibrate(i);
+        services.Quit();
+
+        Assert.InRange(services.Calls.Count, RecordingAppServices.RecordLimit, 2 * RecordingAppServices.RecordLimit);
+        Assert.InRange(services.Vibrations.Count, RecordingAppServices.RecordLimit, 2 * RecordingAppServices.RecordLimit);
+        Assert.Equal(calls - 1, services.Vibrations[^1]);
+        Assert.Equal(Enumerable.Range(calls - services.Vibrations.Count, services.Vibrations.Count).Select(i => (long)i), services.Vibrations);
+        Assert.Equal(new AppCall("Quit", ""), services.Calls[^1]);
+        Assert.Equal(1, services.QuitCount);
+    }
 }

@@ -101,4 +101,32 @@ public class WorldTests
         Assert.Equal(1, child.Updates); // the child went with its parent, without another tick
         Assert.False(child.IsAlive);
     }
+
+    private sealed class Caller : Behaviour
+    {
+        public void Later() { }
+    }
+
+    [Fact]
+    public void The_scene_counts_its_live_objects_and_the_world_its_delayed_calls()
+    {
+        using var host = new HeadlessHost();
+        int before = host.World.Scenes.CountObjects();
+        var root = new GameObject("Root");
+        var child = new GameObject("Child", root.transform);
+        new GameObject("Grandchild", child.transform).SetActive(false);
+        GameObject.CreateTemplate("Template");
+        Assert.Equal(before + 3, host.World.Scenes.CountObjects()); // inactive ones count, templates are in no scene
+
+        var caller = root.AddComponent<Caller>();
+        caller.Invoke(nameof(Caller.Later), 5f);
+        caller.Invoke(nameof(Caller.Later), 10f);
+        Assert.Equal(2, host.World.PendingInvokes);
+        caller.CancelInvoke();
+        Assert.Equal(0, host.World.PendingInvokes);
+
+        EngineObject.Destroy(child);
+        host.Step();
+        Assert.Equal(before + 1, host.World.Scenes.CountObjects());
+    }
 }

@@ -8,8 +8,7 @@ internal static class LoopHarness
     public static GameHarness Start(int seed = 0, IReadOnlyDictionary<string, object>? stored = null, Action<SplitDash.Game.Content.Scenes.GameContent>? edit = null) =>
         GameHarness.Start(seed, stored, editContent: c =>
         {
-            c.Services.ads.loadSeconds = 0f;
-            c.Services.ads.breakSeconds = 1f;
+            GameHarness.QuickVideos(c);
             edit?.Invoke(c);
         });
 }
