@@ -70,6 +70,8 @@ public sealed class GameOverTests
     {
         using var s = new ScreenGame(offline: true);
         LoseRun(s, gems: 2);
+        // The connectivity probe (pointed at a refusing port in tests) would set the flag back.
+        s.Game.StopAllCoroutines();
         s.Game.hasInternet = online;
         s.Click("buttonRevive");
         Assert.True(ScreenGame.Shown(s.GameOver, "noVideo"));

@@ -199,6 +199,8 @@ public sealed class LevelCompleteTests
     {
         using var s = new ScreenGame(offline: true);
         Prepare(s, levelPoints: 3);
+        // The connectivity probe (pointed at a refusing port in tests) would set the flag back.
+        s.Game.StopAllCoroutines();
         s.Game.hasInternet = online;
         s.Click("buttonClaim");
         var p = s.LevelComplete;
