@@ -11,6 +11,7 @@ public static class Program
         [RenderBench.Name] = RenderBench.Run,
         [LevelGenerationBench.Name] = LevelGenerationBench.Run,
         [PlayerFrameBench.Name] = PlayerFrameBench.Run,
+        [PlayFrameBench.Name] = PlayFrameBench.Run,
         [Fuzz.PreferenceFuzz.Name] = Fuzz.PreferenceFuzz.Run,
         [Fuzz.DataFuzz.Name] = Fuzz.DataFuzz.Run,
         [KillTrials.Name] = KillTrials.Run,

@@ -61,6 +61,9 @@ public sealed class World : IDisposable
 
     public Animation.AnimationSystem Animation { get; }
 
+    /// <summary>When set, each frame records how long its physics, update and UI parts took (see <see cref="Diagnostics.FramePhases"/>).</summary>
+    public Diagnostics.FramePhases? Phases { get; set; }
+
     internal Lifecycle Lifecycle { get; }
 
     internal Destroyer Destroyer { get; }
@@ -187,12 +190,16 @@ public sealed class World : IDisposable
     {
         using var entered = Enter();
         InFrame = true;
+        var phases = Phases;
         try
         {
+            phases?.Begin();
             Clock.BeginFrame(unscaledDeltaTime);
             Input.BeginFrame();
             DrainMainThreadQueue();
+            phases?.EndUpdate();
             RunSystem<UI.EventSystem>(); // pointer events reach the widgets before any hook sees the frame
+            phases?.EndUi();
 
             while (Clock.TakeFixedStep())
             {
@@ -208,6 +215,7 @@ public sealed class World : IDisposable
                     Clock.InFixedStep = false;
                 }
             }
+            phases?.EndPhysics();
 
             Lifecycle.RunPendingStarts();
             Lifecycle.RunUpdate();
@@ -223,7 +231,9 @@ public sealed class World : IDisposable
             Scenes.FlushPendingLoad();
             Lifecycle.CompactIfNeeded();
             Physics.CompactIfNeeded();
+            phases?.EndUpdate();
             GetSlot<UI.EventSystem>()?.RefreshLayout(); // the window draws the layout the frame left
+            phases?.EndUi();
         }
         finally
         {

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using SplitDash.Engine;
+using SplitDash.Engine.Diagnostics;
+using SplitDash.Engine.Host;
+using SplitDash.Game.Content.Names;
+using SplitDash.Game.Content.Scenes;
+
+namespace SplitDash.Bench;
+
+/// <summary>
+/// Headless frames of the whole game: the main scene (services, screens, sounds, the character and
+/// its camera) plays shipped levels 1 to 50 in a row, tapping as the split scheme asks
+/// (<see cref="ScriptedPlay"/>). Levels 1 to 3 are played once first to warm up; then every frame of
+/// every run is timed, from the start to two seconds after the finish or the crash (the
+/// finish move, the result's sound and screen), with its physics, update and UI parts and the bytes
+/// it allocated. Level builds between runs are not frames of play; the collections they cause are
+/// counted apart.
+/// Goal: mean at most 0.2 ms, p99 at most 1 ms, no gen0 collection during a run.
+/// Arguments: [--levels N] [--from N] [--repeat N].
+/// </summary>
+public static class PlayFrameBench
+{
+    public const string Name = "play-frame";
+    private const double GoalMeanMs = 0.2;
+    private const double GoalP99Ms = 1.0;
+
+    public static int Run(string[] args)
+    {
+        int count = ScriptedPlay.IntArg(args, "--levels", 50);
+        int from = ScriptedPlay.IntArg(args, "--from", 1) - 1;
+        int repeat = Math.Max(1, ScriptedPlay.IntArg(args, "--repeat", 1));
+        for (int r = 0; r < repeat; r++)
+        {
+            if (repeat > 1) Console.WriteLine($"run {r + 1} of {repeat}");
+            RunOnce(from, count);
+        }
+        return 0;
+    }
+
+    private static void RunOnce(int from, int count)
+    {
+        using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f);
+        var world = host.World;
+        GameScenes.Register(world, ScriptedPlay.Content);
+        world.Scenes.LoadScene(SceneNames.Main);
+        if (!host.StepUntil(() => ScriptedPlay.MenuReady(world), 600))
+        {
+            Console.WriteLine("play-frame: the menu never became ready; MISSED");
+            return;
+        }
+        var play = new ScriptedPlay(world);
+
+        for (int level = 0; level < 3; level++) PlayLevel(host, play, level, null);
+
+        var samples = new List<Sample>(60_000);
+        var process = Process.GetCurrentProcess();
+        int buildCollections = 0, runCollections = 0, finished = 0;
+        var failed = new List<string>();
+        long runBytes = 0;
+        double cpuMs = 0;
+        var phases = new FramePhases();
+        for (int level = from; level < from + count; level++)
+        {
+            int g0 = GC.CollectionCount(0);
+            play.BuildLevel(level);
+            host.Step();
+            buildCollections += GC.CollectionCount(0) - g0;
+
+            process.Refresh();
+            var cpu0 = process.TotalProcessorTime;
+            g0 = GC.CollectionCount(0);
+            world.Phases = phases;
+            var outcome = PlayLevel(host, play, level, samples);
+            world.Phases = null;
+            runCollections += GC.CollectionCount(0) - g0;
+            process.Refresh();
+            cpuMs += (process.TotalProcessorTime - cpu0).TotalMilliseconds;
+            if (outcome == ScriptedPlay.Outcome.Finished) finished++;
+            else failed.Add($"{level + 1} ({outcome.ToString().ToLowerInvariant()})");
+            if (outcome != ScriptedPlay.Outcome.Finished && Environment.GetEnvironmentVariable("BENCH_DEBUG") == "1")
+            {
+                using (world.Enter()) Console.WriteLine($"level {level + 1}: {outcome} {play.Describe()}");
+            }
+        }
+        foreach (var s in samples) runBytes += s.Bytes;
+
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        double seconds = samples.Count * host.FrameTime;
+        var total = Stats(samples.Select(s => s.Total), toMs);
+        var physics = Stats(samples.Select(s => s.Physics), toMs);
+        var update = Stats(samples.Select(s => s.Update), toMs);
+        var ui = Stats(samples.Select(s => s.Ui), toMs);
+        int allocatingFrames = samples.Count(s => s.Bytes > 0);
+
+        Console.WriteLine($"play-frame: levels {from + 1}-{from + count}, {samples.Count} frames ({seconds:0.0} s of play); {finished} finished" +
+                          (failed.Count > 0 ? $", not finished: {string.Join(", ", failed)}" : ""));
+        Console.WriteLine($"  frame   : {total}");
+        Console.WriteLine($"  physics : {physics}");
+        Console.WriteLine($"  update  : {update}");
+        Console.WriteLine($"  UI      : {ui}");
+        Console.WriteLine(Inv($"  processor time of the process per frame: {cpuMs / samples.Count:0.000} ms; machine load {ScriptedPlay.LoadAverage()}"));
+        Console.WriteLine(Inv($"  allocated in play: {runBytes} bytes, {runBytes / seconds:0} bytes per second of play, in {allocatingFrames} of {samples.Count} frames"));
+        Console.WriteLine($"  gen0 collections: {runCollections} during runs, {buildCollections} at level builds");
+        bool met = total.Mean <= GoalMeanMs && total.P99 <= GoalP99Ms && runCollections == 0;
+        Console.WriteLine(Inv($"  goal (mean <= {GoalMeanMs} ms, p99 <= {GoalP99Ms} ms, no gen0 collection during a run): {(met ? "met" : "MISSED")}"));
+    }
+
+    private readonly record struct Sample(long Total, long Physics, long Update, long Ui, long Bytes);
+
+    private readonly record struct Summary(double Mean, double Median, double P99, double Max)
+    {
+        public override string ToString() => Inv($"mean {Mean:0.000} ms, median {Median:0.000} ms, p99 {P99:0.000} ms, max {Max:0.000} ms");
+    }
+
+    private static Summary Stats(IEnumerable<long> ticks, double toMs)
+    {
+        var sorted = ticks.Order().ToArray();
+        if (sorted.Length == 0) return default;
+        return new Summary(sorted.Average() * toMs, sorted[sorted.Length / 2] * toMs, sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))] * toMs, sorted[^1] * toMs);
+    }
+
+    /// <summary>Plays one level from its build to 2 s after the run ends; each frame is sampled when <paramref name="samples"/> is given.</summary>
+    private static ScriptedPlay.Outcome PlayLevel(HeadlessHost host, ScriptedPlay play, int level, List<Sample>? samples)
+    {
+        var world = host.World;
+        if (samples == null)
+        {
+            play.BuildLevel(level);
+            host.Step();
+        }
+        play.StartRun();
+        var outcome = ScriptedPlay.Outcome.Running;
+        int after = 0;
+        for (int i = 0; i < 20_000 && after < 60; i++)
+        {
+            if (outcome == ScriptedPlay.Outcome.Running)
+            {
+                using (world.Enter()) play.BeforeFrame();
+            }
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            world.RunFrame(host.FrameTime);
+            long t1 = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            if (samples != null && world.Phases is { } p) samples.Add(new Sample(t1 - t0, p.Physics, p.Update, p.Ui, bytes));
+            if (outcome == ScriptedPlay.Outcome.Running)
+            {
+                using (world.Enter()) outcome = play.State;
+            }
+            else after++;
+        }
+        return outcome;
+    }
+
+    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
