@@ -42,6 +42,7 @@ public static class PlayFrameBench
     {
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f);
         var world = host.World;
+        SplitDash.Engine.Platform.AppServices.Use(world, new QuietAppServices());
         GameScenes.Register(world, ScriptedPlay.Content);
         world.Scenes.LoadScene(SceneNames.Main);
         if (!host.StepUntil(() => ScriptedPlay.MenuReady(world), 600))
@@ -50,16 +51,18 @@ public static class PlayFrameBench
             return;
         }
         var play = new ScriptedPlay(world);
+        if (Environment.GetEnvironmentVariable("BENCH_NO_SOUND") == "1") SplitDash.Game.Audio.SoundManager.Instanse!.enabled = false;
 
         for (int level = 0; level < 3; level++) PlayLevel(host, play, level, null);
 
-        var samples = new List<Sample>(60_000);
+        var samples = new List<Sample>(100_000);
         var process = Process.GetCurrentProcess();
         int buildCollections = 0, runCollections = 0, finished = 0;
         var failed = new List<string>();
         long runBytes = 0;
         double cpuMs = 0;
         var phases = new FramePhases();
+        using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
         for (int level = from; level < from + count; level++)
         {
             int g0 = GC.CollectionCount(0);
@@ -71,8 +74,10 @@ public static class PlayFrameBench
             var cpu0 = process.TotalProcessorTime;
             g0 = GC.CollectionCount(0);
             world.Phases = phases;
+            types?.Open();
             var outcome = PlayLevel(host, play, level, samples);
             world.Phases = null;
+            types?.Close();
             runCollections += GC.CollectionCount(0) - g0;
             process.Refresh();
             cpuMs += (process.TotalProcessorTime - cpu0).TotalMilliseconds;
@@ -100,13 +105,22 @@ public static class PlayFrameBench
         Console.WriteLine($"  update  : {update}");
         Console.WriteLine($"  UI      : {ui}");
         Console.WriteLine(Inv($"  processor time of the process per frame: {cpuMs / samples.Count:0.000} ms; machine load {ScriptedPlay.LoadAverage()}"));
-        Console.WriteLine(Inv($"  allocated in play: {runBytes} bytes, {runBytes / seconds:0} bytes per second of play, in {allocatingFrames} of {samples.Count} frames"));
+        long playBytes = samples.Where(s => s.Running).Sum(s => s.Bytes);
+        int playFrames = samples.Count(s => s.Running);
+        Console.WriteLine(Inv($"  allocated: {runBytes} bytes in all, {runBytes / seconds:0} bytes per second, in {allocatingFrames} of {samples.Count} frames"));
+        Console.WriteLine(Inv($"    running (start to finish or crash): {playBytes} bytes, {playBytes / (playFrames * host.FrameTime):0} bytes per second of play, in {samples.Count(s => s.Running && s.Bytes > 0)} of {playFrames} frames"));
+        Console.WriteLine(Inv($"    after the run (finish move, result, save): {runBytes - playBytes} bytes, {(runBytes - playBytes) / Math.Max(1, finished + failed.Count):0} per level"));
         Console.WriteLine($"  gen0 collections: {runCollections} during runs, {buildCollections} at level builds");
+        if (types != null)
+        {
+            Console.WriteLine("  allocation samples by type (runs only):");
+            types.Print(Console.Out);
+        }
         bool met = total.Mean <= GoalMeanMs && total.P99 <= GoalP99Ms && runCollections == 0;
         Console.WriteLine(Inv($"  goal (mean <= {GoalMeanMs} ms, p99 <= {GoalP99Ms} ms, no gen0 collection during a run): {(met ? "met" : "MISSED")}"));
     }
 
-    private readonly record struct Sample(long Total, long Physics, long Update, long Ui, long Bytes);
+    private readonly record struct Sample(long Total, long Physics, long Update, long Ui, long Bytes, bool Running);
 
     private readonly record struct Summary(double Mean, double Median, double P99, double Max)
     {
@@ -136,17 +150,17 @@ public static class PlayFrameBench
         {
             if (outcome == ScriptedPlay.Outcome.Running)
             {
-                using (world.Enter()) play.BeforeFrame();
+                play.BeforeFrame();
             }
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.RunFrame(host.FrameTime);
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            if (samples != null && world.Phases is { } p) samples.Add(new Sample(t1 - t0, p.Physics, p.Update, p.Ui, bytes));
+            if (samples != null && world.Phases is { } p) samples.Add(new Sample(t1 - t0, p.Physics, p.Update, p.Ui, bytes, outcome == ScriptedPlay.Outcome.Running));
             if (outcome == ScriptedPlay.Outcome.Running)
             {
-                using (world.Enter()) outcome = play.State;
+                outcome = play.State;
             }
             else after++;
         }

@@ -188,7 +188,9 @@ public sealed class World : IDisposable
     /// </summary>
     public void RunFrame(float unscaledDeltaTime)
     {
-        using var entered = Enter();
+        // Entered by hand rather than through Enter(), whose scope object would be a steady allocation of every frame.
+        var previous = _current;
+        _current = this;
         InFrame = true;
         var phases = Phases;
         try
@@ -238,6 +240,7 @@ public sealed class World : IDisposable
         finally
         {
             InFrame = false;
+            if (ReferenceEquals(_current, this)) _current = previous;
         }
     }
 
