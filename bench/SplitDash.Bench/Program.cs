@@ -12,6 +12,7 @@ public static class Program
         [LevelGenerationBench.Name] = LevelGenerationBench.Run,
         [PlayerFrameBench.Name] = PlayerFrameBench.Run,
         [PlayFrameBench.Name] = PlayFrameBench.Run,
+        [StartupBench.Name] = StartupBench.Run,
         [Fuzz.PreferenceFuzz.Name] = Fuzz.PreferenceFuzz.Run,
         [Fuzz.DataFuzz.Name] = Fuzz.DataFuzz.Run,
         [KillTrials.Name] = KillTrials.Run,

@@ -37,6 +37,8 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
+        // The clips are synthesised beside the window's opening; the sound service takes them in "Main".
+        GameContent.PrepareSounds();
         var content = LoadContent(Console.Error);
         if (content == null) return 2;
         try

@@ -41,6 +41,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         _options = options;
         _log = log;
 
+        long opening = Stopwatch.GetTimestamp();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var size = options.Size ?? (WindowSizing.PreferredWidth, WindowSizing.PreferredHeight);
@@ -56,10 +57,14 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         if (options.Fullscreen) ToggleFullscreenMode();
 
         Scene = new SceneRenderer(log);
+        OpenSeconds = Stopwatch.GetElapsedTime(opening).TotalSeconds;
+        long fonts = Stopwatch.GetTimestamp();
         Fonts = FontLibrary.Load(AssetPaths.Fonts, log);
+        FontLoadSeconds = Stopwatch.GetElapsedTime(fonts).TotalSeconds;
         Text = new TextCache(new TextShaper(Fonts));
         SplitDash.Engine.UI.TextMeasure.Use(world, new ShapedTextMeasurer(Text.Shaper));
         _sprites = new SpriteTextures(log);
+        _sprites.PaintAhead();
         var spot = _sprites.Named("glow");
         Scene.AddPass(new WorldPasses(Text, spot ?? default));
         Ui = new UiRenderer(Text, _sprites);
@@ -70,6 +75,15 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     }
 
     public SceneRenderer Scene { get; }
+
+    /// <summary>Seconds the window took to open (before fonts and the rest), for the start-up benchmark.</summary>
+    public double OpenSeconds { get; }
+
+    /// <summary>Seconds spent loading the fonts.</summary>
+    public double FontLoadSeconds { get; }
+
+    /// <summary>Seconds spent so far painting sprites and uploading them.</summary>
+    public double SpritePaintSeconds => _sprites.PaintSeconds;
 
     /// <summary>The screen UI's pass (drawn over the world).</summary>
     public UiRenderer Ui { get; }
