@@ -46,6 +46,8 @@ internal static class WindowMode
                 Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                SettingsFolder = session.Folders.Config,
+                DataFolder = session.Folders.Data,
             }, log);
         }
         catch (InvalidOperationException e)
@@ -72,6 +74,7 @@ internal static class WindowMode
         LevelPreviewScene.Register(world.Scenes, content.Levels, 0);
         CharacterPreviewScene.Register(world.Scenes, content.Levels);
         SponsorBreakPreviewScene.Register(world.Scenes);
+        InputTestScene.Register(world.Scenes);
         scene = options.Scene ?? SceneNames.Splash;
         if (!world.Scenes.IsRegistered(scene))
         {

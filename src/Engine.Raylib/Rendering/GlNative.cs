@@ -26,6 +26,7 @@ internal static unsafe class GlNative
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebufferFn;
     private static readonly delegate* unmanaged<uint, int*, void> GetIntegervFn;
     private static readonly delegate* unmanaged<uint, byte*> GetStringFn;
+    private static readonly delegate* unmanaged<void> FinishFn;
 
     static GlNative()
     {
@@ -43,6 +44,7 @@ internal static unsafe class GlNative
         BlitFramebufferFn = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)find("glBlitFramebuffer");
         GetIntegervFn = (delegate* unmanaged<uint, int*, void>)find("glGetIntegerv");
         GetStringFn = (delegate* unmanaged<uint, byte*>)find("glGetString");
+        FinishFn = (delegate* unmanaged<void>)find("glFinish");
         Available = GenFramebuffersFn != null && DeleteFramebuffersFn != null && BindFramebufferFn != null && GenRenderbuffersFn != null &&
                     DeleteRenderbuffersFn != null && BindRenderbufferFn != null && RenderbufferStorageMultisampleFn != null &&
                     FramebufferRenderbufferFn != null && CheckFramebufferStatusFn != null && BlitFramebufferFn != null && GetIntegervFn != null &&
@@ -109,6 +111,12 @@ internal static unsafe class GlNative
 
     public static void Blit(int width, int height) =>
         BlitFramebufferFn(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+
+    /// <summary>Waits until the drawing so far is done (glFinish); nothing where it can't be found.</summary>
+    public static void Finish()
+    {
+        if (FinishFn != null) FinishFn();
+    }
 
     /// <summary>The current context's renderer name (GL_RENDERER), or "" when it can't be read.</summary>
     public static string RendererName()

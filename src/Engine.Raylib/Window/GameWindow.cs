@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using SplitDash.Engine.Audio;
+using SplitDash.Engine.Input;
 using SplitDash.Engine.Raylib.Audio;
 using SplitDash.Engine.Platform;
 using SplitDash.Engine.Raylib.Rendering;
@@ -17,7 +18,10 @@ namespace SplitDash.Engine.Raylib.Window;
 /// The desktop window: opens it (portrait, resizable, titled, with an icon), runs the world's
 /// frame loop in it, draws the world and the overlays, and closes it when the game quits, the
 /// window is closed or the frame budget of <see cref="WindowOptions.Frames"/> is spent. Escape
-/// never closes the window; it reaches the game as the back key.
+/// never closes the window; it reaches the game as the back key. While a frame waits for its time
+/// the input is polled every couple of milliseconds, so no short press is lost. The window
+/// remembers its size, place and fullscreen state (<see cref="WindowMemory"/>); F12 saves a
+/// screenshot in the user's pictures folder and tells the game (<see cref="ScreenshotNotices"/>).
 /// </summary>
 public sealed unsafe class GameWindow : IWindowControl, IDisposable
 {
@@ -28,8 +32,15 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     private readonly List<IOverlayPass> _overlays = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly SpriteTextures _sprites;
+    private readonly FramePacer _pacer = new();
+    private readonly Action _poll;
+    private readonly Action<InputEvent> _onDelivered;
+    private readonly WindowMemory? _memory;
+    private WindowPlacement? _windowed;
     private RaylibAudioOutput? _audio;
-    private bool _enterHeldForFullscreen;
+    private bool _screenshotWanted;
+    private string? _notice;
+    private double _noticeUntil;
     private bool _focused;
     private bool _minimized;
     private int _appliedFps = int.MinValue;
@@ -40,21 +51,29 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         _world = world;
         _options = options;
         _log = log;
+        _poll = _input.Poll;
+        _onDelivered = OnInputDelivered;
+        _input.PadChanged = OnPadChanged;
+        if (options.SettingsFolder != null && options.Size == null) _memory = new WindowMemory(options.SettingsFolder, log);
+        var saved = _memory?.Load();
 
         long opening = Stopwatch.GetTimestamp();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        var size = options.Size ?? (WindowSizing.PreferredWidth, WindowSizing.PreferredHeight);
+        var size = options.Size ?? (saved != null ? (saved.Width, saved.Height) : (WindowSizing.PreferredWidth, WindowSizing.PreferredHeight));
         InitWindow(size.Width, size.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?).");
         _open = true;
         X11Errors.Install();
+        // The pacer waits for the frame's time itself, polling the input as it waits.
+        SetTargetFPS(0);
 
-        if (options.Size == null) FitToScreen();
-        SetWindowMinSize(180, 320);
+        if (saved != null) Restore(saved);
+        else if (options.Size == null) FitToScreen();
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(KeyboardKey.Null);
         SetIcon();
-        if (options.Fullscreen) ToggleFullscreenMode();
+        if (options.Fullscreen || saved?.Fullscreen == true) ToggleFullscreenMode();
 
         Scene = new SceneRenderer(log);
         OpenSeconds = Stopwatch.GetElapsedTime(opening).TotalSeconds;
@@ -136,14 +155,15 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
             return 0;
         }
         ApplyFrameRate();
-        HandleWindowKeys();
         ReportFocus();
 
+        float dt = _pacer.BeginFrame();
         long t0 = Stopwatch.GetTimestamp();
-        float dt = FrameCount == 0 ? 1f / Math.Max(1, _world.Clock.TargetFrameRate) : GetFrameTime();
-        _input.Read(_world.Input, _enterHeldForFullscreen);
+        _input.Poll();
+        _input.DeliverFrame(_world.Input, _onDelivered);
         FollowListener();
         _world.RunFrame(dt);
+        _input.Poll();
         long t1 = Stopwatch.GetTimestamp();
 
         BeginDrawing();
@@ -153,13 +173,37 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         bool last = _options.Frames is int n && FrameCount >= n;
         if (last && _options.ScreenshotPath != null) exit = SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
         else if (last) exit = 0;
+        if (_screenshotWanted) TakeUserScreenshot();
+        DrawNotice(GetScreenWidth(), GetScreenHeight());
+        // Finish the drawing and poll once more, so that the swap is the only stretch without a poll.
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        _input.Poll();
         long t2 = Stopwatch.GetTimestamp();
         EndDrawing();
+        // EndDrawing polled the input; read it before anything polls again.
+        _input.Sample();
         LastUpdateSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
         LastDrawSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
 
         if (_world.QuitRequested) return exit ?? 0;
-        return exit;
+        if (exit != null) return exit;
+        _pacer.WaitForNextFrame(_poll);
+        return null;
+    }
+
+    /// <summary>The window's own keys, taken in order with the frame's input: F11 and Alt+Enter for fullscreen, F12 for a screenshot.</summary>
+    private void OnInputDelivered(InputEvent e)
+    {
+        if (e.Kind != InputEventKind.KeyDown) return;
+        if (e.Key == Key.F11 || (e.Key == Key.Enter && e.AltHeld)) ToggleFullscreenMode();
+        else if (e.Key == Key.F12) _screenshotWanted = true;
+    }
+
+    private void OnPadChanged(int pad, bool plugged)
+    {
+        string name = plugged ? GetGamepadName_(pad) : "";
+        _log.Write(false, plugged ? $"Gamepad {pad + 1} connected{(name.Length > 0 ? ": " + name : "")}." : $"Gamepad {pad + 1} disconnected.");
     }
 
     /// <summary>Draws the world and the overlays into the current frame (between BeginDrawing and EndDrawing).</summary>
@@ -178,10 +222,10 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         if (_open) MinimizeWindow();
     }
 
-    void IWindowControl.Shake(int milliseconds) => Vibrate(milliseconds);
+    void IWindowControl.Shake(int milliseconds, float strength) => Vibrate(milliseconds, strength);
 
-    /// <summary>Shakes the drawn picture for <paramref name="milliseconds"/> (the desktop's vibration).</summary>
-    public void Vibrate(int milliseconds) => Shake.Start(_clock.Elapsed.TotalSeconds, milliseconds);
+    /// <summary>Shakes the drawn picture for <paramref name="milliseconds"/> (the desktop's vibration), <paramref name="strength"/> from 0 to 1.</summary>
+    public void Vibrate(int milliseconds, float strength = 1f) => Shake.Start(_clock.Elapsed.TotalSeconds, milliseconds, strength);
 
     public void SetKeepScreenAwake(bool keepAwake) => KeepScreenAwake = keepAwake;
 
@@ -199,31 +243,49 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     {
         // Borderless fullscreen keeps the desktop's resolution (a portrait game would otherwise
         // switch the monitor into a strange mode).
+        if (!IsFullscreen) _windowed = CurrentPlacement(false);
         ToggleBorderlessWindowed();
+    }
+
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private WindowPlacement CurrentPlacement(bool fullscreen)
+    {
+        var pos = GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, GetScreenWidth(), GetScreenHeight(), fullscreen);
+    }
+
+    /// <summary>Opens where the window last closed, moved back onto a monitor when that place is gone.</summary>
+    private void Restore(WindowPlacement saved)
+    {
+        var monitors = new List<ScreenArea>();
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            var p = GetMonitorPosition(i);
+            monitors.Add(new ScreenArea((int)p.X, (int)p.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        var kept = saved.KeptOnScreen(monitors);
+        if (kept != saved) _log.Write(false, $"The remembered window place ({saved.X}, {saved.Y}, {saved.Width} x {saved.Height}) is off the screen; moved to ({kept.X}, {kept.Y}, {kept.Width} x {kept.Height}).");
+        if (kept.Width != GetScreenWidth() || kept.Height != GetScreenHeight()) SetWindowSize(kept.Width, kept.Height);
+        SetWindowPosition(kept.X, kept.Y);
+    }
+
+    private void RememberPlacement()
+    {
+        if (_memory == null) return;
+        // A minimised window has no place worth keeping: the last file stays.
+        if (IsWindowMinimized()) return;
+        bool full = IsFullscreen;
+        var placement = full ? (_windowed ?? CurrentPlacement(false)) with { Fullscreen = true } : CurrentPlacement(false);
+        _memory.Save(placement);
     }
 
     private void ApplyFrameRate()
     {
         int fps = _options.Fps ?? _world.Clock.TargetFrameRate;
         if (fps == _appliedFps) return;
-        SetTargetFPS(Math.Max(0, fps));
+        _pacer.TargetFps = Math.Max(0, fps);
         _appliedFps = fps;
-    }
-
-    private void HandleWindowKeys()
-    {
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenMode();
-        if (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
-        {
-            ToggleFullscreenMode();
-            _enterHeldForFullscreen = true;
-        }
-        else if (_enterHeldForFullscreen && !IsKeyDown(KeyboardKey.Enter) && !IsKeyDown(KeyboardKey.KpEnter) &&
-                 !IsKeyReleased(KeyboardKey.Enter) && !IsKeyReleased(KeyboardKey.KpEnter))
-        {
-            _enterHeldForFullscreen = false;
-        }
     }
 
     private void ReportFocus()
@@ -276,6 +338,54 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         AudioSystem.Of(_world).Output = _audio;
     }
 
+    /// <summary>F12: the frame as drawn (without the notice) into the pictures folder, and a notice.</summary>
+    private void TakeUserScreenshot()
+    {
+        _screenshotWanted = false;
+        string data = _options.DataFolder ?? AppContext.BaseDirectory;
+        string folder = ScreenshotFolder.Resolve(Environment.GetEnvironmentVariable, Environment.GetEnvironmentVariable("HOME"), data);
+        string path = ScreenshotFolder.NewFilePath(folder, DateTime.Now);
+        var notices = ScreenshotNotices.Of(_world);
+        if (SaveScreenshot(path))
+        {
+            _log.Write(false, $"Screenshot saved: {path}");
+            ShowNotice($"Screenshot saved: {Path.GetFileName(path)}");
+            notices.RaiseSaved(path);
+        }
+        else
+        {
+            ShowNotice("The screenshot couldn't be saved.");
+            notices.RaiseFailed();
+        }
+    }
+
+    private void ShowNotice(string text)
+    {
+        _notice = text;
+        _noticeUntil = _clock.Elapsed.TotalSeconds + NoticeSeconds;
+    }
+
+    /// <summary>How long the window's own notice line stays up.</summary>
+    public const double NoticeSeconds = 2.0;
+
+    /// <summary>The window's own notice line (for a game that shows none): a dark strip near the bottom.</summary>
+    private void DrawNotice(int w, int h)
+    {
+        if (_notice == null) return;
+        if (_clock.Elapsed.TotalSeconds >= _noticeUntil || ScreenshotNotices.Of(_world).GameShowsNotice)
+        {
+            _notice = null;
+            return;
+        }
+        int size = Math.Max(12, h / 48);
+        int textW = MeasureText(_notice, size);
+        int pad = size / 2;
+        int boxW = Math.Min(w - 8, textW + 2 * pad);
+        var box = new Rectangle((w - boxW) / 2f, h - size * 4f, boxW, size + 2 * pad);
+        DrawRectangleRounded(box, 0.4f, 6, new Raylib_cs.Color(20, 24, 36, 210));
+        DrawText(_notice, (int)box.X + pad, (int)box.Y + pad, size, Raylib_cs.Color.White);
+    }
+
     private bool SaveScreenshot(string path)
     {
         try
@@ -299,6 +409,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        RememberPlacement();
         if (_audio != null)
         {
             AudioSystem.Of(_world).Output = new NullAudioOutput();

@@ -5,6 +5,16 @@ namespace SplitDash.Engine.Raylib.Window;
 /// <summary>The window's icon, drawn at start: the split creature's two halves on a sky-blue tile.</summary>
 internal static class WindowIcon
 {
+    /// <summary>The icon as a PNG file (the Linux desktop entry's picture is made this way).</summary>
+    public static byte[] EncodePng(int size)
+    {
+        var pixels = Draw(size);
+        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var image = SKImage.FromPixelCopy(info, pixels);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
     public static byte[] Draw(int size)
     {
         var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul);

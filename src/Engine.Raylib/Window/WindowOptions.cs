@@ -21,4 +21,13 @@ public sealed class WindowOptions
 
     /// <summary>Open without the sound device (benchmarks, tests).</summary>
     public bool Silent { get; init; }
+
+    /// <summary>
+    /// The folder of the preference file, where the window remembers its size and place
+    /// (<see cref="WindowMemory.FileName"/>); null remembers nothing. A fixed <see cref="Size"/> also remembers nothing.
+    /// </summary>
+    public string? SettingsFolder { get; init; }
+
+    /// <summary>The game's data folder: where F12 saves its pictures when the user has no pictures folder.</summary>
+    public string? DataFolder { get; init; }
 }

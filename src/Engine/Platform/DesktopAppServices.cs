@@ -17,6 +17,7 @@ public sealed class DesktopAppServices : IAppServices
     private readonly IProcessLauncher _launcher;
     private readonly DesktopOs _os;
     private bool _keepAwake;
+    private float _vibrationStrength = 1f;
 
     public DesktopAppServices(World world, IWindowControl? window = null, IProcessLauncher? launcher = null, DesktopOs? os = null)
     {
@@ -60,8 +61,14 @@ public sealed class DesktopAppServices : IAppServices
 
     public void Vibrate(long milliseconds)
     {
-        if (milliseconds <= 0) return;
-        _window.Shake((int)Math.Min(milliseconds, MaxVibrationMilliseconds));
+        if (milliseconds <= 0 || _vibrationStrength <= 0) return;
+        _window.Shake((int)Math.Min(milliseconds, MaxVibrationMilliseconds), _vibrationStrength);
+    }
+
+    public float VibrationStrength
+    {
+        get => _vibrationStrength;
+        set => _vibrationStrength = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
 
     public void Quit() => _world.RequestQuit();

@@ -19,6 +19,12 @@ public interface IAppServices
     /// <summary>Vibrates for this many milliseconds (on the desktop: a short shake of the picture). 0 or less does nothing.</summary>
     void Vibrate(long milliseconds);
 
+    /// <summary>
+    /// How strong a vibration is, from 0 (off: a "reduce shake" setting) to 1 (full, the default).
+    /// Values outside are clamped.
+    /// </summary>
+    float VibrationStrength { get; set; }
+
     /// <summary>Ends the game at the end of the frame.</summary>
     void Quit();
 }

@@ -7,8 +7,8 @@ public interface IWindowControl
 
     void SetKeepScreenAwake(bool keepAwake);
 
-    /// <summary>Shakes the drawn picture for this many milliseconds (the desktop's vibration).</summary>
-    void Shake(int milliseconds);
+    /// <summary>Shakes the drawn picture for this many milliseconds (the desktop's vibration), at a strength from 0 to 1.</summary>
+    void Shake(int milliseconds, float strength);
 }
 
 /// <summary>No window (headless): nothing to minimise, keep awake or shake.</summary>
@@ -24,7 +24,7 @@ public sealed class NoWindow : IWindowControl
     {
     }
 
-    public void Shake(int milliseconds)
+    public void Shake(int milliseconds, float strength)
     {
     }
 }

@@ -14,6 +14,7 @@ public sealed class RecordingAppServices : IAppServices
     private readonly List<string> _refused = new();
     private readonly List<long> _vibrations = new();
     private bool _keepAwake;
+    private float _vibrationStrength = 1f;
 
     public IReadOnlyList<AppCall> Calls => _calls;
 
@@ -62,6 +63,12 @@ public sealed class RecordingAppServices : IAppServices
     {
         _calls.Add(new AppCall(nameof(Vibrate), milliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         _vibrations.Add(milliseconds);
+    }
+
+    public float VibrationStrength
+    {
+        get => _vibrationStrength;
+        set => _vibrationStrength = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
 
     public void Quit()

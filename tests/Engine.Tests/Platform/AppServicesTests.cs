@@ -14,7 +14,7 @@ public class AppServicesTests
 
         public void SetKeepScreenAwake(bool keepAwake) => Calls.Add("awake " + keepAwake);
 
-        public void Shake(int milliseconds) => Calls.Add("shake " + milliseconds);
+        public void Shake(int milliseconds, float strength) => Calls.Add(strength == 1f ? "shake " + milliseconds : $"shake {milliseconds} at {strength}");
     }
 
     [Theory]

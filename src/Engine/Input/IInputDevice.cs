@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace SplitDash.Engine.Input;
+
+public enum PadButton
+{
+    /// <summary>The lower face button (A on most pads): the tap.</summary>
+    A,
+
+    /// <summary>The right face button (B): the back key.</summary>
+    B,
+
+    /// <summary>The right middle button (Start, Options, Menu): pause.</summary>
+    Start,
+}
+
+/// <summary>
+/// The raw, polled state of the keyboard, the mouse and the pads as the backend last read it. Key
+/// presses also come through a queue, so a key pressed and released between two reads still counts.
+/// </summary>
+public interface IInputDevice
+{
+    /// <summary>The next key pressed since the last read, <see cref="Key.None"/> when there are no more.</summary>
+    Key NextKeyPressed();
+
+    bool IsKeyDown(Key key);
+
+    Vector2 MousePosition { get; }
+
+    /// <summary>Whether the primary mouse button is down.</summary>
+    bool IsMouseDown { get; }
+
+    /// <summary>Whether a pad is plugged in at this slot; asked on every read, so pads can come and go.</summary>
+    bool IsPadAvailable(int pad);
+
+    bool IsPadButtonDown(int pad, PadButton button);
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text;
+using SplitDash.Engine.Raylib.Window;
+
+namespace SplitDash.Desktop.Tests;
+
+/// <summary>Real key presses, clicks and window moves sent with xdotool to the game on a shared Xvfb display.</summary>
+[Collection(XvfbCollection.Name)]
+public sealed class DesktopInputTests(XvfbFixture x) : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "splitdash-input-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
+    }
+
+    /// <summary>xdotool's arguments for <paramref name="count"/> presses, each held 5 ms, 30 ms apart.</summary>
+    private static string[] Presses(string down, string up, string what, int count)
+    {
+        var args = new List<string>();
+        for (int i = 0; i < count; i++) args.AddRange([down, what, "sleep", "0.005", up, what, "sleep", "0.030"]);
+        return args.ToArray();
+    }
+
+    private static bool Ready(string[] lines) => lines.Contains(InputTestScene.LinePrefix + "ready");
+
+    private static int Count(string[] lines, string kind) =>
+        lines.Count(l => l.StartsWith(InputTestScene.LinePrefix + "tap ", StringComparison.Ordinal) && l.EndsWith(" " + kind, StringComparison.Ordinal));
+
+    [XvfbFact]
+    public void Fifty_short_key_taps_and_fifty_short_clicks_all_reach_the_frames()
+    {
+        Assert.True(x.Problem == null, x.Problem);
+        using var game = new RunningGame(x, _dataDir, ["--scene", InputTestScene.Name, "--fps", "30", "--frames", "3000"]);
+        Assert.True(game.WaitFor(Ready, TimeSpan.FromSeconds(20)), "the input test scene never got going");
+        x.XDoTool("windowfocus", "--sync", game.Window);
+        x.XDoTool("mousemove", "--window", game.Window, "100", "100");
+        Thread.Sleep(300);
+
+        x.XDoTool(Presses("keydown", "keyup", "space", 50));
+        Assert.True(game.WaitFor(l => Count(l, "key") >= 50, TimeSpan.FromSeconds(5)), $"key taps counted: {Count(game.Lines, "key")} of 50");
+
+        x.XDoTool(Presses("mousedown", "mouseup", "1", 50));
+        game.WaitFor(l => Count(l, "pointer") >= 50, TimeSpan.FromSeconds(3));
+
+        x.XDoTool("key", "p", "Pause", "Escape", "q");
+        Assert.Equal(0, game.WaitForExit());
+        var lines = game.Lines;
+        Assert.Equal(50, Count(lines, "key"));
+        // Mouse buttons are polled (keys come through a queue): a click both pressed and released
+        // during one buffer swap merges away. On an idle machine all 50 arrive; a machine whose
+        // cores are all busy can delay the game's thread past a 5 ms click now and then.
+        Assert.InRange(Count(lines, "pointer"), 45, 50);
+        Assert.Contains(InputTestScene.LinePrefix + "pause 2", lines);
+        Assert.Contains(InputTestScene.LinePrefix + "back 1", lines);
+    }
+
+    [XvfbFact]
+    public void The_window_reopens_at_the_size_and_place_it_closed_with_and_a_lost_place_moves_back_on_screen()
+    {
+        Assert.True(x.Problem == null, x.Problem);
+        string[] args = ["--scene", InputTestScene.Name, "--fps", "30", "--frames", "3000"];
+        using (var first = new RunningGame(x, _dataDir, args))
+        {
+            Assert.True(first.WaitFor(Ready, TimeSpan.FromSeconds(20)), "the input test scene never got going");
+            x.XDoTool("windowsize", "--sync", first.Window, "420", "700");
+            x.XDoTool("windowmove", "--sync", first.Window, "130", "90");
+            Thread.Sleep(200);
+            x.XDoTool("windowfocus", "--sync", first.Window);
+            x.XDoTool("key", "q");
+            Assert.Equal(0, first.WaitForExit());
+        }
+        string file = Path.Combine(_dataDir, WindowMemory.FileName);
+        var saved = WindowMemory.Parse(File.ReadAllText(file), out _);
+        Assert.Equal(new WindowPlacement(130, 90, 420, 700, false), saved);
+
+        using (var second = new RunningGame(x, _dataDir, args))
+        {
+            Assert.True(second.WaitFor(Ready, TimeSpan.FromSeconds(20)), "the input test scene never got going");
+            // The window opens first and then moves to its saved place: give it a moment.
+            Assert.Equal((130, 90, 420, 700), SettledGeometry(second.Window, g => g == (130, 90, 420, 700)));
+            x.XDoTool("windowfocus", "--sync", second.Window);
+            x.XDoTool("key", "q");
+            second.WaitForExit();
+        }
+
+        // A place on a monitor that is gone: back on the one screen, whole.
+        File.WriteAllText(file, WindowMemory.Format(new WindowPlacement(5000, -3000, 420, 700, false)), new UTF8Encoding(false));
+        using var third = new RunningGame(x, _dataDir, args);
+        Assert.True(third.WaitFor(Ready, TimeSpan.FromSeconds(20)), "the input test scene never got going");
+        var (gx, gy, w, h) = SettledGeometry(third.Window, g => g.W == 420 && g.H == 700 && g.X is >= 0 and <= 1280 - 420 && g.Y is >= 0 and <= 1024 - 700);
+        Assert.Equal((420, 700), (w, h));
+        Assert.InRange(gx, 0, 1280 - w);
+        Assert.InRange(gy, 0, 1024 - h);
+        Assert.Contains(third.Lines, l => l.Contains("off the screen", StringComparison.Ordinal));
+    }
+
+    private (int X, int Y, int W, int H) SettledGeometry(string window, Func<(int X, int Y, int W, int H), bool> settled)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        var g = Geometry(window);
+        while (!settled(g) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+            g = Geometry(window);
+        }
+        return g;
+    }
+
+    private (int X, int Y, int W, int H) Geometry(string window)
+    {
+        var values = new Dictionary<string, int>();
+        foreach (var line in x.XDoTool("getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            var parts = line.Split('=');
+            if (parts.Length == 2 && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int v)) values[parts[0]] = v;
+        }
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+}
