@@ -13,6 +13,7 @@ public static class Program
         [PlayerFrameBench.Name] = PlayerFrameBench.Run,
         [PlayFrameBench.Name] = PlayFrameBench.Run,
         [StartupBench.Name] = StartupBench.Run,
+        [PlayRenderBench.Name] = PlayRenderBench.Run,
         [Fuzz.PreferenceFuzz.Name] = Fuzz.PreferenceFuzz.Run,
         [Fuzz.DataFuzz.Name] = Fuzz.DataFuzz.Run,
         [KillTrials.Name] = KillTrials.Run,

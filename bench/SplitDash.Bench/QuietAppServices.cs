@@ -16,6 +16,8 @@ internal sealed class QuietAppServices : IAppServices
 
     public bool KeepScreenAwake { get; set; }
 
+    public float VibrationStrength { get; set; } = 1f;
+
     public void Vibrate(long milliseconds)
     {
     }

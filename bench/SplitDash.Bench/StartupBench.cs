@@ -188,6 +188,16 @@ internal sealed class Xvfb : IDisposable
 
     public string Display { get; }
 
+    /// <summary>Points this process's native libraries (the window's) at this display.</summary>
+    public void UseInThisProcess()
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", Display);
+        _ = SetEnv("DISPLAY", Display, 1);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
     public static Xvfb? Start()
     {
         for (int n = 90 + Environment.ProcessId % 50; n < 300; n++)

@@ -127,6 +127,9 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
 
     public double LastDrawSeconds { get; private set; }
 
+    /// <summary>Bytes the last frame's drawing allocated on the main thread (the benchmarks hold it at 0).</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
+
     public bool HasSound => _audio != null;
 
     /// <summary>Adds a 2D pass drawn over the world, in the order added.</summary>
@@ -166,6 +169,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         _input.Poll();
         long t1 = Stopwatch.GetTimestamp();
 
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread();
         BeginDrawing();
         DrawFrame();
         FrameCount++;
@@ -180,6 +184,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         GlNative.Finish();
         _input.Poll();
         long t2 = Stopwatch.GetTimestamp();
+        LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
         EndDrawing();
         // EndDrawing polled the input; read it before anything polls again.
         _input.Sample();
