@@ -14,6 +14,7 @@ public static class Program
         [PlayFrameBench.Name] = PlayFrameBench.Run,
         [StartupBench.Name] = StartupBench.Run,
         [PlayRenderBench.Name] = PlayRenderBench.Run,
+        [MemoryBench.Name] = MemoryBench.Run,
         [Fuzz.PreferenceFuzz.Name] = Fuzz.PreferenceFuzz.Run,
         [Fuzz.DataFuzz.Name] = Fuzz.DataFuzz.Run,
         [KillTrials.Name] = KillTrials.Run,
