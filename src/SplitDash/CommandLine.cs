@@ -8,6 +8,12 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>With <see cref="Autoplay"/>: the bot starts and continues but never splits.</summary>
+    public bool AutoplayIdle { get; private set; }
+
+    /// <summary>With <see cref="Autoplay"/>: the bot watches the revive video on a game over instead of refusing it.</summary>
+    public bool Revive { get; private set; }
     public int? Levels { get; private set; }
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
@@ -29,7 +35,9 @@ public sealed class CommandLine
 
           --headless          run without a window (silent)
           --frames N          stop after N frames
-          --autoplay          let the bot play
+          --autoplay          let the bot play by the rules (a demo in the window)
+          --autoplay=idle     the bot starts and continues but never splits
+          --revive            with --autoplay: watch the revive video on a game over
           --levels N          with --autoplay: stop after N level attempts
           --seed N            make the whole session repeatable
           --data-dir DIR      where the preference file, logs and analytics live
@@ -55,6 +63,8 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--autoplay=idle": c.Autoplay = c.AutoplayIdle = true; break;
+                case "--revive": c.Revive = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--dev": c.Dev = true; break;
                 case "--version": c.ShowVersion = true; break;
@@ -69,7 +79,9 @@ public sealed class CommandLine
                 case "--screenshot": if (!Text(args, ref i, out var png, out error)) return null; c.ScreenshotPath = png; break;
                 case "--scene": if (!Text(args, ref i, out var scene, out error)) return null; c.Scene = scene; break;
                 default:
-                    error = $"splitdash: unknown option '{a}' (see --help)";
+                    error = a.StartsWith("--autoplay=", StringComparison.Ordinal)
+                        ? $"splitdash: --autoplay takes no value but 'idle', not '{a["--autoplay=".Length..]}'"
+                        : $"splitdash: unknown option '{a}' (see --help)";
                     return null;
             }
         }
@@ -86,6 +98,16 @@ public sealed class CommandLine
         if (c.Levels != null && !c.Autoplay)
         {
             error = "splitdash: --levels goes with --autoplay";
+            return null;
+        }
+        if (c.Revive && !c.Autoplay)
+        {
+            error = "splitdash: --revive goes with --autoplay";
+            return null;
+        }
+        if (c.Revive && c.AutoplayIdle)
+        {
+            error = "splitdash: --revive goes with --autoplay, not --autoplay=idle";
             return null;
         }
         return c;

@@ -81,8 +81,20 @@ public static class Program
         session.Install(host.World);
         host.World.Clock.TargetFrameRate = options.Fps ?? 30;
         if (!WindowMode.RegisterScenes(host.World, options, content, out string scene)) return 2;
+        var bot = WindowMode.AddBot(host.World, options);
         host.World.Scenes.LoadScene(scene);
-        host.Step(options.Frames ?? 1);
-        return 0;
+        if (bot == null)
+        {
+            host.Step(options.Frames ?? 1);
+            return 0;
+        }
+        // As fast as the machine goes: no frame waits for the clock.
+        for (long frame = 0; options.Frames is not int n || frame < n; frame++)
+        {
+            host.Step();
+            if (host.World.QuitRequested) break;
+        }
+        bot.Stop();
+        return bot.Stuck ? 1 : 0;
     }
 }

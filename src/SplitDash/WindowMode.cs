@@ -1,4 +1,5 @@
 using SplitDash.Engine;
+using SplitDash.Game.Bot;
 using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Window;
 using SplitDash.Game.Content.Names;
@@ -58,10 +59,17 @@ internal static class WindowMode
         // Wrapped Arabic and Urdu labels break their lines in reading order, measured as the window draws them.
         using (window)
         {
+            var bot = AddBot(world, options);
             world.Scenes.LoadScene(scene);
-            return window.Run();
+            int code = window.Run();
+            bot?.Stop();
+            return bot is { Stuck: true } ? 1 : code;
         }
     }
+
+    /// <summary>With --autoplay, the bot that plays through the window's (or the host's) input; its lines go to standard output.</summary>
+    internal static AutoplayBot? AddBot(World world, CommandLine options) =>
+        options.Autoplay ? AutoplayBot.Create(world, options.AutoplayIdle, options.Revive, options.Levels, Console.Out.WriteLine) : null;
 
     /// <summary>
     /// Registers every scene and picks the one to load (--scene, else the splash). False, with one
@@ -75,6 +83,8 @@ internal static class WindowMode
         CharacterPreviewScene.Register(world.Scenes, content.Levels);
         SponsorBreakPreviewScene.Register(world.Scenes);
         InputTestScene.Register(world.Scenes);
+        ScreensPreviewScene.Register(world.Scenes, content);
+        Game.UI.Screens.ScreenTour.Register(world.Scenes, content);
         scene = options.Scene ?? SceneNames.Splash;
         if (!world.Scenes.IsRegistered(scene))
         {

@@ -18,6 +18,9 @@ public class CommandLineTests
         { "--headless --frames 2 --screenshot a.png", "--screenshot needs a window" },
         { "--levels 3", "--levels goes with --autoplay" },
         { "--fps 0", "--fps needs a whole number of at least 1" },
+        { "--autoplay=fast", "--autoplay takes no value but 'idle', not 'fast'" },
+        { "--revive", "--revive goes with --autoplay" },
+        { "--autoplay=idle --revive", "--revive goes with --autoplay, not --autoplay=idle" },
     };
 
     [Theory]
@@ -51,6 +54,15 @@ public class CommandLineTests
         Assert.True(c.ShowVersion);
         Assert.True(c.ShowHelp);
         Assert.Equal("test", c.Scene);
+
+        Assert.False(c.AutoplayIdle);
+        Assert.False(c.Revive);
+
+        var bot = SplitDash.CommandLine.Parse("--autoplay --revive --dev".Split(' '), out _)!;
+        Assert.True(bot.Autoplay && bot.Revive && bot.Dev && !bot.AutoplayIdle);
+        var idle = SplitDash.CommandLine.Parse("--autoplay=idle --levels 2".Split(' '), out _)!;
+        Assert.True(idle.Autoplay && idle.AutoplayIdle);
+        Assert.Equal(2, idle.Levels);
 
         var s = SplitDash.CommandLine.Parse("--frames 3 --screenshot out.png".Split(' '), out _)!;
         Assert.Equal("out.png", s.ScreenshotPath);

@@ -80,6 +80,59 @@ public sealed class HeadlessRunTests
         }
     }
 
+    [Fact]
+    public void The_headless_bot_plays_its_levels_prints_a_line_each_and_the_stored_progress_agrees()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "splitdash-autoplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, stdout, err) = Run(withoutDisplay: true, "--headless", "--autoplay", "--levels", "3", "--seed", "1", "--data-dir", dir);
+            Assert.True(code == 0, err);
+            var lines = stdout.Split('\n').Select(static l => l.TrimEnd()).Where(static l => l.StartsWith("level ", StringComparison.Ordinal) || l.StartsWith("autoplay:", StringComparison.Ordinal)).ToList();
+            Assert.Equal(4, lines.Count);
+            for (int i = 0; i < 3; i++) Assert.Matches($@"^level {i + 1}: completed; gems \d+; time \d+\.\d s$", lines[i]);
+            Assert.Equal("autoplay: 3 completed, 0 failed", lines[3]);
+            int gems = lines.Take(3).Sum(static l => int.Parse(System.Text.RegularExpressions.Regex.Match(l, @"gems (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+            int Stored(string key) => doc.RootElement.GetProperty(key).GetProperty("value").GetInt32();
+            Assert.Equal(3, Stored("CURRENT_LVL"));
+            Assert.Equal(3, Stored("CLEARED_LVLS_COUNT"));
+            Assert.Equal(0, Stored("GAME_OVERS_COUNT"));
+            Assert.Equal(gems, Stored("CURRENT_POINTS"));
+            Assert.Equal("English", doc.RootElement.GetProperty("LANGUAGE").GetProperty("value").GetString());
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void The_idle_bot_fails_level_6_says_why_and_counts_the_game_over()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "splitdash-idle-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // A player on level 6 who has chosen a language.
+            using (var game = GameHarness.Start(dataDir: dir, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5, ["LANGUAGE"] = "English" }))
+            {
+                game.Store.Flush();
+            }
+            var (code, stdout, err) = Run(withoutDisplay: true, "--headless", "--autoplay=idle", "--levels", "1", "--seed", "1", "--data-dir", dir);
+            Assert.True(code == 0, err);
+            Assert.True(System.Text.RegularExpressions.Regex.IsMatch(stdout, @"level 6: failed: \w+.* asks split, the character was joined at \d+\.\d"), stdout);
+            Assert.Contains("autoplay: 0 completed, 1 failed", stdout);
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+            Assert.Equal(1, doc.RootElement.GetProperty("GAME_OVERS_COUNT").GetProperty("value").GetInt32());
+            Assert.Equal(5, doc.RootElement.GetProperty("CURRENT_LVL").GetProperty("value").GetInt32());
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     private static class JsonSerializerEdit
     {
         public static string SetInt(string json, string key, int value)

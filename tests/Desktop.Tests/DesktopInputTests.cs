@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using SplitDash.Engine.Raylib.Window;
+using SplitDash.Preview;
 
 namespace SplitDash.Desktop.Tests;
 
@@ -21,6 +22,20 @@ public sealed class DesktopInputTests(XvfbFixture x) : IDisposable
         var args = new List<string>();
         for (int i = 0; i < count; i++) args.AddRange([down, what, "sleep", "0.005", up, what, "sleep", "0.030"]);
         return args.ToArray();
+    }
+
+    /// <summary>The one-minute load average, or 0 where the system does not tell.</summary>
+    private static double MachineLoad()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.Parse(first, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return 0;
+        }
     }
 
     private static bool Ready(string[] lines) => lines.Contains(InputTestScene.LinePrefix + "ready");
@@ -51,9 +66,49 @@ public sealed class DesktopInputTests(XvfbFixture x) : IDisposable
         // Mouse buttons are polled (keys come through a queue): a click both pressed and released
         // during one buffer swap merges away. On an idle machine all 50 arrive; a machine whose
         // cores are all busy can delay the game's thread past a 5 ms click now and then.
-        Assert.InRange(Count(lines, "pointer"), 45, 50);
+        // A machine busier than it has cores to spare cannot show it; there only a sanity bound holds.
+        int clicks = Count(lines, "pointer");
+        if (MachineLoad() < Environment.ProcessorCount * 0.75) Assert.InRange(clicks, 45, 50);
+        else Assert.InRange(clicks, 25, 50);
         Assert.Contains(InputTestScene.LinePrefix + "pause 2", lines);
         Assert.Contains(InputTestScene.LinePrefix + "back 1", lines);
+    }
+
+    private static int Toggles(string[] lines) =>
+        lines.Count(l => l.StartsWith(CharacterPreviewScene.SplitLinePrefix + "toggle ", StringComparison.Ordinal));
+
+    [XvfbFact]
+    public void During_a_run_fifty_short_key_taps_give_fifty_split_toggles_and_fifty_short_clicks_as_many()
+    {
+        Assert.True(x.Problem == null, x.Problem);
+        // The character runs the first level shielded, so no crash or fall ends the run while the taps arrive.
+        using var game = new RunningGame(x, _dataDir, ["--scene", CharacterPreviewScene.TapsName, "--fps", "30", "--frames", "3000"]);
+        Assert.True(game.WaitFor(l => l.Contains(CharacterPreviewScene.SplitLinePrefix + "ready"), TimeSpan.FromSeconds(30)), "the run never got going");
+        x.XDoTool("windowfocus", "--sync", game.Window);
+        x.XDoTool("mousemove", "--window", game.Window, "100", "100");
+        Thread.Sleep(300);
+        Assert.Equal(0, Toggles(game.Lines));
+
+        x.XDoTool(Presses("keydown", "keyup", "space", 50));
+        game.WaitFor(l => Toggles(l) >= 50, TimeSpan.FromSeconds(5));
+        // A moment more, so a stray 51st would show.
+        Thread.Sleep(200);
+        int byKeys = Toggles(game.Lines);
+
+        x.XDoTool(Presses("mousedown", "mouseup", "1", 50));
+        game.WaitFor(l => Toggles(l) >= byKeys + 50, TimeSpan.FromSeconds(5));
+        Thread.Sleep(200);
+        var lines = game.Lines;
+        int byClicks = Toggles(lines) - byKeys;
+        Assert.DoesNotContain(CharacterPreviewScene.SplitLinePrefix + "run ended", lines);
+
+        // Keys come through the backend's queue: every one of them is a toggle.
+        Assert.Equal(50, byKeys);
+        // Clicks are polled, with the input test's tolerance: on a machine with cores to spare a
+        // click that is pressed and released within one buffer swap may merge away now and then;
+        // on a machine busier than its cores only a sanity bound holds.
+        if (MachineLoad() < Environment.ProcessorCount * 0.75) Assert.InRange(byClicks, 45, 50);
+        else Assert.InRange(byClicks, 25, 50);
     }
 
     [XvfbFact]

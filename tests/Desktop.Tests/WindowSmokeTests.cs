@@ -111,6 +111,50 @@ public sealed class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void The_store_tiles_show_pictures_rendered_from_the_character_models()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"splitdash-store-{Environment.ProcessId}.png");
+        File.Delete(png);
+        var (code, output) = RunGame("--scene", "screen-store-robot", "--frames", "20", "--screenshot", png);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.DoesNotContain("no picture named", output);
+        using var bitmap = SKBitmap.Decode(png);
+        File.Delete(png);
+        // The first robot tile sits at (272, 1307) on the 1080-wide canvas: at its middle the robot's
+        // dark body, near its edge only the tile under the locked cover.
+        float k = bitmap.Width / 1080f;
+        var middle = bitmap.GetPixel((int)(272 * k), (int)(1300 * k));
+        var edge = bitmap.GetPixel((int)((272 + 112) * k), (int)(1300 * k));
+        int difference = Math.Abs(middle.Red - edge.Red) + Math.Abs(middle.Green - edge.Green) + Math.Abs(middle.Blue - edge.Blue);
+        Assert.True(difference > 60, $"the tile's middle is {middle}, its edge {edge}");
+    }
+
+    [DisplayFact]
+    public void The_bot_gets_through_the_first_start_into_a_run_in_the_window()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"splitdash-autoplay-{Environment.ProcessId}.png");
+        File.Delete(png);
+        // The splash, the chooser (English), the menu's play area, then about ten seconds of level 1.
+        var (code, output) = RunGame("--autoplay", "--seed", "1", "--frames", "420", "--screenshot", png);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        using var bitmap = SKBitmap.Decode(png);
+        File.Delete(png);
+        Assert.NotNull(bitmap);
+        // The HUD's progress bar has begun to fill (orange at its left end): a run is on.
+        float k = bitmap.Height / 960f;
+        int orange = 0;
+        for (int y = (int)(95 * k); y < (int)(112 * k); y++)
+        {
+            for (int x = (int)(120 * k); x < (int)(170 * k); x++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                if (c.Red > 200 && c.Green is > 120 and < 210 && c.Blue < 100) orange++;
+            }
+        }
+        Assert.True(orange > 50, $"no run in progress: {orange} orange pixels where the progress bar fills");
+    }
+
+    [DisplayFact]
     public void An_unknown_scene_is_one_line_and_exit_code_2()
     {
         var (code, output) = RunGame("--scene", "no-such-scene", "--frames", "1");
@@ -118,7 +162,7 @@ public sealed class WindowSmokeTests
         Assert.Contains("no-such-scene", output);
     }
 
-    private static (int Code, string Output) RunGame(params string[] args)
+    internal static (int Code, string Output) RunGame(params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "splitdash.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";

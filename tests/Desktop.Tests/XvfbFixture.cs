@@ -76,7 +76,9 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 }
 
-[CollectionDefinition(Name)]
+// Runs alone: the windows of other desktop tests drawing at the same time delay the game's thread,
+// and a click pressed and released within one such delay merges away.
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class XvfbCollection : ICollectionFixture<XvfbFixture>
 {
     public const string Name = "Xvfb";

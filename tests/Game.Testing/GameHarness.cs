@@ -105,6 +105,9 @@ public sealed class GameHarness : IDisposable
         Preferences.Use(host.World, store);
         var harness = new GameHarness(host, store);
         var content = GameContent.Load();
+        // Tests never reach the internet: the probe asks a loopback port where nothing listens
+        // (a test that wants an answer points it at its own local server).
+        content.Network.internetCheckLink = RefusingProbeAddress();
         editContent?.Invoke(content);
         GameScenes.Register(host.World, content, skeletonScreens);
         host.World.Scenes.LoadScene(SceneNames.Splash);
@@ -112,6 +115,16 @@ public sealed class GameHarness : IDisposable
         harness.Step(); // the main scene's start hooks
         harness._flushesAtStart = harness.MemoryStore?.FlushCount ?? 0;
         return harness;
+    }
+
+    /// <summary>An address on the loopback where nothing listens, so a request to it is refused at once.</summary>
+    public static string RefusingProbeAddress()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return $"http://127.0.0.1:{port}/generate_204";
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

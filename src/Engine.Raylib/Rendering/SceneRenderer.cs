@@ -152,6 +152,53 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 120 == 0) _meshes.Sweep(_frame);
     }
 
+    /// <summary>
+    /// Draws only <paramref name="parts"/>, each in its material, seen from <paramref name="eye"/>, into
+    /// the current target of <paramref name="size"/> pixels square (a picture of a model): lit by the
+    /// world's light and ambient, without fog.
+    /// </summary>
+    internal void DrawPicture(World world, IReadOnlyList<(Renderer Renderer, Material Material)> parts, Vector3 eye, Quaternion rotation, float fov, float far, int size)
+    {
+        _frame++;
+        var view = ViewMatrix(eye, rotation);
+        var projection = ProjectionMatrix(fov, 1f, 0.05f, Math.Max(1f, far), size, size, Vector2.Zero);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(RaylibFrame.ToRaylibLayout(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibFrame.ToRaylibLayout(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        if (_shaders[3] != null)
+        {
+            var settings = RenderSettings.Of(world);
+            var light = Light.Main(world);
+            var lightDir = light != null ? light.Direction : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+            var lightColor = light != null ? RaylibFrame.Rgb(light.color) * light.intensity : Vector3.One;
+            _lighting = new SceneLighting(RaylibFrame.Direction(Vector3.Normalize(lightDir)), lightColor, RaylibFrame.Rgb(settings.ambientSky),
+                RaylibFrame.Rgb(settings.ambientGround), RaylibFrame.Point(eye), Vector3.Zero, Vector2.Zero);
+        }
+        foreach (var (renderer, material) in parts)
+        {
+            var mesh = renderer.DrawnMesh;
+            if (mesh == null || !MeshMath.IsDrawable(mesh)) continue;
+            var geometry = _meshes.Get(mesh, _frame, Stats);
+            var model = renderer.transform.localToWorldMatrix;
+            bool mirrored = model.GetDeterminant() < 0;
+            if (mirrored) Rlgl.DisableBackfaceCulling();
+            DrawGeometry(geometry, material, SingleDrawModel(model));
+            if (mirrored) Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
     private void SetSceneUniforms(World world, EngineCamera camera, Vector3 eye)
     {
         if (_shaders[3] == null) return;

@@ -52,6 +52,11 @@ public static class SpritePainter
         ["burst"] = Icons.Burst,
     };
 
+    static SpritePainter()
+    {
+        foreach (var (name, paint) in ScreenPictures.All) Painters[name] = paint;
+    }
+
     public static IEnumerable<string> Names => Painters.Keys;
 
     public static bool Knows(string name) => Painters.ContainsKey(name);

@@ -88,7 +88,9 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         Scene.AddPass(new WorldPasses(Text, spot ?? default));
         Ui = new UiRenderer(Text, _sprites);
         AddOverlay(Ui);
-        AppServices.Use(world, new DesktopAppServices(world, this));
+        AppServices.Use(world, new DesktopAppServices(world, this, pagesRoot: AssetPaths.Root));
+        _pictures = new ModelPictureRenderer(world, Scene);
+        ModelPictures.Use(world, _pictures);
         if (!options.Silent) StartAudio();
         _focused = IsWindowFocused();
     }
@@ -103,6 +105,8 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
 
     /// <summary>Seconds spent so far painting sprites and uploading them.</summary>
     public double SpritePaintSeconds => _sprites.PaintSeconds;
+
+    private readonly ModelPictureRenderer _pictures;
 
     /// <summary>The screen UI's pass (drawn over the world).</summary>
     public UiRenderer Ui { get; }
@@ -170,6 +174,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         long t1 = Stopwatch.GetTimestamp();
 
         long drawBytes = GC.GetAllocatedBytesForCurrentThread();
+        _pictures.RenderPending();
         BeginDrawing();
         DrawFrame();
         FrameCount++;

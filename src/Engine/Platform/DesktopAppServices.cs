@@ -5,7 +5,8 @@ namespace SplitDash.Engine.Platform;
 /// <summary>
 /// The desktop's application services: links go to the OS opener (xdg-open, open, or the Windows
 /// shell), the window part goes to the backend's <see cref="IWindowControl"/>, and quitting asks
-/// the world to stop after the frame.
+/// the world to stop after the frame. The game's own pages (privacy notice, terms) are opened from
+/// <c>pagesRoot</c>, the assets folder, and from nowhere else.
 /// </summary>
 public sealed class DesktopAppServices : IAppServices
 {
@@ -16,11 +17,13 @@ public sealed class DesktopAppServices : IAppServices
     private readonly IWindowControl _window;
     private readonly IProcessLauncher _launcher;
     private readonly DesktopOs _os;
+    private readonly string? _pagesRoot;
     private bool _keepAwake;
     private float _vibrationStrength = 1f;
 
-    public DesktopAppServices(World world, IWindowControl? window = null, IProcessLauncher? launcher = null, DesktopOs? os = null)
+    public DesktopAppServices(World world, IWindowControl? window = null, IProcessLauncher? launcher = null, DesktopOs? os = null, string? pagesRoot = null)
     {
+        _pagesRoot = pagesRoot;
         _world = world;
         _window = window ?? NoWindow.Instance;
         _launcher = launcher ?? ProcessLauncher.Instance;
@@ -29,7 +32,7 @@ public sealed class DesktopAppServices : IAppServices
 
     public bool OpenUrl(string url)
     {
-        string? problem = LinkPolicy.Check(url, out string safe);
+        string? problem = LinkPolicy.Check(url, _pagesRoot, out string safe);
         if (problem != null)
         {
             Log.Error($"Refused to open the link '{LogText.Printable(url)}': {problem}.");

@@ -4,9 +4,10 @@ namespace SplitDash.Engine.Platform;
 public interface IAppServices
 {
     /// <summary>
-    /// Opens an http or https link in the system browser. Any other link (another scheme, a
-    /// malformed address, a shell metacharacter or control character) is refused with one error
-    /// line. True when the link was handed to the system's opener.
+    /// Opens an http or https link, or one of the game's own shipped pages by its name (such as
+    /// "docs/privacy.html"), in the system browser. Any other link (another scheme, a malformed
+    /// address, a shell metacharacter or control character, a path that leaves the game's pages) is
+    /// refused with one error line. True when the link was handed to the system's opener.
     /// </summary>
     bool OpenUrl(string url);
 

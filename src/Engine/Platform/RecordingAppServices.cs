@@ -29,10 +29,13 @@ public sealed class RecordingAppServices : IAppServices
 
     public int QuitCount { get; private set; }
 
+    /// <summary>The folder the game's own pages are opened from, as on the desktop (none: only web links).</summary>
+    public string? PagesRoot { get; set; }
+
     public bool OpenUrl(string url)
     {
         _calls.Add(new AppCall(nameof(OpenUrl), url ?? ""));
-        string? problem = LinkPolicy.Check(url, out string safe);
+        string? problem = LinkPolicy.Check(url, PagesRoot, out string safe);
         if (problem != null)
         {
             _refused.Add(url ?? "");

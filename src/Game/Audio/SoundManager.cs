@@ -164,26 +164,61 @@ public sealed partial class SoundManager : Manager<SoundManager>
         else _musicChange.Retarget(clip, isLoop);
     }
 
-    /// <summary>Stores the music volume, applies it to the current music as it is, and flushes the store.</summary>
+    /// <summary>
+    /// True while the media switch is off: every source is silent and new ones start silent, while
+    /// the stored volumes (the settings' sliders) stay as the player set them.
+    /// </summary>
+    public bool IsMuted { get; private set; }
+
+    /// <summary>Silences every source, or gives each back its stored volume; nothing is stored.</summary>
+    public void SetMuted(bool muted)
+    {
+        IsMuted = muted;
+        ApplyMusicVolume(muted ? 0f : GetVolume(true));
+        ApplySoundsVolume(muted ? 0f : GetVolume(false));
+    }
+
+    /// <summary>Stores the music volume, applies it to the current music as it is (unless muted), and flushes the store.</summary>
     public void VolumeMusic(float value)
     {
         var store = Preferences.Store;
         store.SetFloat(MusicVolumeKey, value);
-        if (Alive(_playedMusic)) _playedMusic!.volume = value;
-        if (_musicChange != null) _musicChange.Volume = value;
+        ApplyMusicVolume(IsMuted ? 0f : value);
         store.Flush();
     }
 
-    /// <summary>Stores the effect volume, applies it to every source but the current music's, and flushes the store.</summary>
+    /// <summary>Stores the effect volume, applies it to every source but the current music's (unless muted), and flushes the store.</summary>
     public void VolumeSounds(float value)
     {
         var store = Preferences.Store;
         store.SetFloat(SfxVolumeKey, value);
+        ApplySoundsVolume(IsMuted ? 0f : value);
+        store.Flush();
+    }
+
+    /// <summary>
+    /// Lets the player hear a volume while choosing it (a slider being dragged): applied as
+    /// <see cref="VolumeMusic"/> or <see cref="VolumeSounds"/> would, but neither stored nor flushed.
+    /// </summary>
+    public void PreviewVolume(bool isMusic, float value)
+    {
+        float heard = IsMuted ? 0f : value;
+        if (isMusic) ApplyMusicVolume(heard);
+        else ApplySoundsVolume(heard);
+    }
+
+    private void ApplyMusicVolume(float value)
+    {
+        if (Alive(_playedMusic)) _playedMusic!.volume = value;
+        if (_musicChange != null) _musicChange.Volume = value;
+    }
+
+    private void ApplySoundsVolume(float value)
+    {
         foreach (var entry in _playedAudio)
         {
             if (Alive(entry.source) && entry.source != _playedMusic) entry.source.volume = value;
         }
-        store.Flush();
     }
 
     /// <summary>The stored music or effect volume; a missing entry is stored as 1.0 first (not flushed).</summary>
@@ -327,7 +362,7 @@ public sealed partial class SoundManager : Manager<SoundManager>
         }
         source.clip = clip;
         source.loop = isLoop;
-        source.volume = GetVolume(type == SoundsType.Music);
+        source.volume = IsMuted ? 0f : GetVolume(type == SoundsType.Music);
         if (type == SoundsType.SFX)
         {
             entry.soundCode = GetSoundCodeByClip(clip);

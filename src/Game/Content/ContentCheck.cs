@@ -3,6 +3,7 @@ using SplitDash.Engine.Physics;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Localization;
 
 namespace SplitDash.Game.Content;
 
@@ -24,7 +25,8 @@ public sealed class ContentCheck
     public static ContentCheck Shipped() => new ContentCheck()
         .Add("templates", static c => Templates(c.Templates))
         .Add("levels", static c => Levels(c.Content.Levels, c.Templates))
-        .Add("characters", static c => Characters.CharacterCheck.Problems(c));
+        .Add("characters", static c => Characters.CharacterCheck.Problems(c))
+        .Add("translations", static c => TranslationCheck.Problems(c.Content.Translations));
     // Later content adds its check above.
 
     /// <summary>Adds a check; its lines are reported with "<paramref name="area"/>: " in front.</summary>

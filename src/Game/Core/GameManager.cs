@@ -1,6 +1,8 @@
 using SplitDash.Game.Audio;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Platform;
 using SplitDash.Game.Player;
+using SplitDash.Game.UI;
 
 namespace SplitDash.Game.Core;
 
@@ -10,7 +12,7 @@ namespace SplitDash.Game.Core;
 /// the property, then optionally copies the value into the progress table (<c>isOverride</c>) and
 /// saves the table (<c>isNeedSave</c>), then raises the value's notification.
 /// </summary>
-public sealed class GameManager : Manager<GameManager>
+public sealed partial class GameManager : Manager<GameManager>
 {
     public event DataChange? EventChangeCurrentPoints;
     public event DataChange? EventChangeLevelPoints;
@@ -117,7 +119,7 @@ public sealed class GameManager : Manager<GameManager>
 
     protected override void Awake()
     {
-        Init(this);
+        if (Init(this)) OnRegistered();
     }
 
     protected override void Start()
@@ -199,17 +201,17 @@ public sealed class GameManager : Manager<GameManager>
     }
 
     /// <summary>
-    /// The one switch for all audio: music and sound effects go to full volume or silence together,
-    /// and both switches are stored (with <paramref name="isNeedSave"/>, the table is saved twice).
+    /// The one switch for all audio: music and sound effects go silent or back to their stored
+    /// volumes together, and both switches are stored (with <paramref name="isNeedSave"/>, the table
+    /// is saved twice). The stored volumes are left as the settings' sliders set them, so turning
+    /// the sound back on brings back the player's volumes rather than full volume.
     /// </summary>
     public void SetMedia(bool state, bool isOverride, bool isNeedSave)
     {
-        float volume = state ? 1f : 0f;
         IsMusicOn = state;
-        SoundManager.Instanse?.VolumeMusic(volume);
-        Set_Save(state, StorageDataField.IS_MUSIC_ON, isOverride, isNeedSave);
         IsSoundOn = state;
-        SoundManager.Instanse?.VolumeSounds(volume);
+        SoundManager.Instanse?.SetMuted(!state);
+        Set_Save(state, StorageDataField.IS_MUSIC_ON, isOverride, isNeedSave);
         Set_Save(state, StorageDataField.IS_SOUND_ON, isOverride, isNeedSave);
         EventChangeMedia?.Invoke(state);
     }

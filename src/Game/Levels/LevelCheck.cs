@@ -254,7 +254,7 @@ public static class LevelCheck
     }
 
     /// <summary>The level's track as one run of distance: projects world points to (distance from the start, offset to the right).</summary>
-    private sealed class Track
+    public sealed class Track
     {
         private const float Step = 0.5f;
         private readonly List<(Vector3 Point, Vector3 Right, Vector3 Ahead, float S)> _samples = new();

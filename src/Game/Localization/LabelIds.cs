@@ -27,9 +27,11 @@ public static class LabelIds
     public const string DoubleGems = "levelComplete.doubleGems";
     public const string NewElement = "levelComplete.new";
     public const string TapToContinue = "levelComplete.tapToContinue";
+    public const string GemsWon = "levelComplete.gemsWon";
 
     // Game over.
     public const string Revive = "gameOver.revive";
+    public const string GameOverTitle = "gameOver.title";
 
     // Store.
     public const string Store = "store.title";
@@ -43,6 +45,8 @@ public static class LabelIds
     // Settings.
     /// <summary>The current language's own name, on the settings' language button.</summary>
     public const string CurrentLanguage = "settings.language";
+    /// <summary>The caption of the sound switch (music and effects together).</summary>
+    public const string Sound = "settings.sound";
     public const string Music = "settings.music";
     public const string Effects = "settings.effects";
     public const string ReduceShake = "settings.reduceShake";
@@ -71,6 +75,8 @@ public static class LabelIds
 
     // Sponsor break (the rewarded video).
     public const string SponsorBreak = "sponsor.title";
+    public const string SponsorSubtitle = "sponsor.subtitle";
+    public const string SponsorHint = "sponsor.hint";
     public const string Skip = "sponsor.skip";
     public const string RewardEarned = "sponsor.rewardEarned";
     public const string Collect = "sponsor.collect";
@@ -79,6 +85,7 @@ public static class LabelIds
     public const string SaveFailed = "notice.saveFailed";
     /// <summary>"Screenshot saved: {0}" — fill with <see cref="Utilites.SetFormattedTranslation"/>.</summary>
     public const string ScreenshotSaved = "notice.screenshotSaved";
+    public const string ScreenshotFailed = "notice.screenshotFailed";
 
     /// <summary>Every id above, in declaration order.</summary>
     public static readonly IReadOnlyList<string> All = typeof(LabelIds)

@@ -110,14 +110,37 @@ public static class Utilites
         bool shaped = Languages.IsRightToLeft(language) || ArabicShaper.HasArabic(text);
         if (shaped && measure != null && width > 0f)
         {
-            float size = label.fontSize;
             var weight = label.fontWeight;
             var options = Languages.IsRightToLeft(language) ? ArabicShapingOptions.Default : LeftToRightLine;
-            label.text = ArabicShaper.ShapeWrapped(text, s => measure(s, size, weight), width, options);
+            string Wrapped(float size) => ArabicShaper.ShapeWrapped(text, s => measure(s, size, weight), width, options);
+            label.text = label.bestFit ? WrappedToFit(label, Wrapped) : Wrapped(label.fontSize);
             return;
         }
         label.text = Finish(text, language);
     }
+
+    /// <summary>
+    /// A label that shrinks to fit gets its lines broken for the largest size at which they fit its
+    /// box: broken at full size, a long Arabic caption would keep its extra lines however small the
+    /// window then draws it, and spill out of its box.
+    /// </summary>
+    private static string WrappedToFit(Text label, Func<float, string> wrapped)
+    {
+        var measurer = Engine.UI.TextMeasure.Of(label.gameObject.World);
+        float height = label.GetComponent<RectTransform>()?.rect.height ?? 0f;
+        bool bold = label.fontWeight == FontWeight.Bold;
+        string text = wrapped(label.fontSize);
+        if (height <= 0f) return text;
+        for (float size = label.fontSize; size >= label.minFontSize; size -= FitStep)
+        {
+            string candidate = size == label.fontSize ? text : wrapped(size);
+            if (measurer.Measure(candidate, size, bold, 0f, label.lineSpacing).Y <= height + 0.5f) return candidate;
+        }
+        return wrapped(label.minFontSize);
+    }
+
+    /// <summary>Canvas units between the sizes tried when a wrapped label must shrink.</summary>
+    private const float FitStep = 2f;
 
     /// <summary>The registered measure, else the window's shaping measurer (never the headless estimate).</summary>
     private static TextMeasure? MeasureOf(World world)

@@ -178,7 +178,7 @@ public sealed class CController : Behaviour
                 if (revive)
                 {
                     revive = false;
-                    PlayerSeams.Of(gameObject.World).SetCharacterRevivedState?.Invoke(false);
+                    GamePopup.Instanse?.SetCharacterRevivedState(false);
                     StartGame();
                 }
                 else
@@ -215,8 +215,9 @@ public sealed class CController : Behaviour
         }
     }
 
-    /// <summary>The menu, store, game-over, level-complete or settings screen is shown (or another view that blocks play).</summary>
+    /// <summary>The menu, store, game-over, level-complete or settings screen or the pause card is shown (or another view that blocks play).</summary>
     private bool BlockingScreenShown() =>
+        PausePopup.Instanse?.HoldsPlay == true ||
         MenuPopup.Instanse?.GetActiveState() == true ||
         StorePopup.Instanse?.GetActiveState() == true ||
         GameOverPopup.Instanse?.GetActiveState() == true ||

@@ -2,16 +2,13 @@ namespace SplitDash.Game.Player;
 
 /// <summary>
 /// What the character needs beyond the screens it checks itself, kept in the running world: another
-/// view that holds play (a development scene, a test), the in-game screen's revived panel until that
-/// screen has one, and the developer keys that the executable's --dev turns on.
+/// view that holds play (a development scene, a test) and the developer keys that the executable's
+/// --dev turns on.
 /// </summary>
 public sealed class PlayerSeams
 {
     /// <summary>True while a view besides the five blocking screens holds play.</summary>
     public Func<bool>? IsBlockingScreenShown;
-
-    /// <summary>Shows or hides the in-game screen's revived-character panel.</summary>
-    public Action<bool>? SetCharacterRevivedState;
 
     /// <summary>The two developer keys (Left Control shows the trails, A adds 100 gems); off for players.</summary>
     public bool DeveloperKeys;

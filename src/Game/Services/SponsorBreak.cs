@@ -1,6 +1,8 @@
 using SplitDash.Engine.Input;
 using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
+using SplitDash.Game.Core;
+using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;
 using S = SplitDash.Game.Services.SponsorBreakStyle;
 using UiText = SplitDash.Engine.UI.Text;
@@ -172,8 +174,8 @@ public sealed class SponsorBreak : Behaviour
             _bubbles.Add(bubble.rectTransform);
         }
 
-        Label(root, "Title", S.Title, S.TitleSize, S.TitlePlace, new Vector2(900, 110));
-        var sub = Label(root, "Subtitle", S.Subtitle, S.SubtitleSize, S.SubtitlePlace, new Vector2(900, 70));
+        Label(root, "Title", Tr(S.Title), S.TitleSize, S.TitlePlace, new Vector2(900, 110));
+        var sub = Label(root, "Subtitle", Tr(S.Subtitle), S.SubtitleSize, S.SubtitlePlace, new Vector2(900, 70));
         sub.color = S.SoftWhite;
         if (isTestAd)
         {
@@ -200,7 +202,7 @@ public sealed class SponsorBreak : Behaviour
             _ringDots.Add(Picture(_countdown.transform, "Dot" + i, "circle", S.RingLit, p, new Vector2(S.RingDotSize, S.RingDotSize)));
         }
         _secondsLabel = Label(_countdown.transform, "Seconds", "", S.SecondsSize, S.RingCentre, new Vector2(240, 160));
-        var hint = Label(_countdown.transform, "Hint", S.Hint, S.NoteSize, S.HintPlace, new Vector2(900, 60));
+        var hint = Label(_countdown.transform, "Hint", Tr(S.Hint), S.NoteSize, S.HintPlace, new Vector2(900, 60));
         hint.color = S.SoftWhite;
 
         // Skip, from the start: leaves without the reward.
@@ -210,12 +212,12 @@ public sealed class SponsorBreak : Behaviour
         var skip = skipFace.gameObject.AddComponent<Button>();
         skip.targetGraphic = skipFace;
         skip.onClick.AddListener(Close);
-        Label(skipFace.transform, "Caption", S.Skip, S.NoteSize + 4, Vector2.Zero, S.SkipSize, fill: true).effect = TextEffect.None;
+        Label(skipFace.transform, "Caption", Tr(S.Skip), S.NoteSize + 4, Vector2.Zero, S.SkipSize, fill: true).effect = TextEffect.None;
         _skip = skipFace.gameObject;
 
         // The reward: "Reward earned!", a glowing gem, and the big green button that collects it.
         _reward = Group(root, "Reward");
-        Label(_reward.transform, "RewardEarned", S.RewardEarned, S.RewardSize, S.RewardPlace, new Vector2(960, 120));
+        Label(_reward.transform, "RewardEarned", Tr(S.RewardEarned), S.RewardSize, S.RewardPlace, new Vector2(960, 120));
         Picture(_reward.transform, "Glow", "glow", S.RewardGlow, S.RewardGemPlace, new Vector2(S.RewardGemSize * 2.2f, S.RewardGemSize * 2.2f));
         _rewardGem = Picture(_reward.transform, "RewardGem", "gem", Color.White, S.RewardGemPlace, new Vector2(S.RewardGemSize, S.RewardGemSize)).rectTransform;
         var collectFace = Box(_reward.transform, "Collect", S.CollectFace, S.ButtonRadius);
@@ -225,7 +227,7 @@ public sealed class SponsorBreak : Behaviour
         var collect = collectFace.gameObject.AddComponent<Button>();
         collect.targetGraphic = collectFace;
         collect.onClick.AddListener(Close);
-        Label(collectFace.transform, "Caption", S.Collect, S.ButtonCaptionSize, Vector2.Zero, S.CollectSize, fill: true);
+        Label(collectFace.transform, "Caption", Tr(S.Collect), S.ButtonCaptionSize, Vector2.Zero, S.CollectSize, fill: true);
     }
 
     private void BuildCreature(Transform root)
@@ -293,6 +295,9 @@ public sealed class SponsorBreak : Behaviour
         img.rectTransform.Place(new Vector2(0.5f, 0.5f), size, offset, new Vector2(0.5f, 0.5f));
         return img;
     }
+
+    /// <summary>The text of a label id in the player's language (English before one is chosen).</summary>
+    private static string Tr(string id) => Utilites.GetTranslation(LocalizedLabels.Get(id), GameManager.Instanse?.Language ?? Languages.Default);
 
     private static UiText Label(Transform parent, string name, string text, float size, Vector2 centre, Vector2 box, bool fill = false)
     {

@@ -1,3 +1,4 @@
+using SplitDash.Game.Localization;
 namespace SplitDash.Game.Services;
 
 /// <summary>
@@ -10,13 +11,13 @@ internal static class SponsorBreakStyle
     /// <summary>Above every screen of the game.</summary>
     public const int SortingOrder = 900;
 
-    // Texts (English; they join the translation lists with the screens).
-    public const string Title = "Sponsor break";
-    public const string Subtitle = "A few seconds from our friends";
-    public const string Hint = "Watch to the end for your reward";
-    public const string Skip = "Skip";
-    public const string RewardEarned = "Reward earned!";
-    public const string Collect = "Collect";
+    // The texts' label ids: the break speaks the player's language like every screen.
+    public const string Title = LabelIds.SponsorBreak;
+    public const string Subtitle = LabelIds.SponsorSubtitle;
+    public const string Hint = LabelIds.SponsorHint;
+    public const string Skip = LabelIds.Skip;
+    public const string RewardEarned = LabelIds.RewardEarned;
+    public const string Collect = LabelIds.Collect;
     public const string TestBadge = "Test ad";
 
     // A bright gradient from the top of the screen to the bottom.

@@ -24,6 +24,8 @@ public sealed class UIManager : Manager<UIManager>
     public StorePopup? storePopup;
     public NewItemPopup? newItemPopup;
     public ChooseLanguagePopup? chooseLanguagePopup;
+    /// <summary>The pause card of a run (it listens for the pause key and focus itself).</summary>
+    public PausePopup? pausePopup;
 
     protected override void Awake() => Init(this);
 
@@ -38,6 +40,7 @@ public sealed class UIManager : Manager<UIManager>
         Prepare(storePopup, static p => p.Init());
         Prepare(newItemPopup, static p => p.Init());
         Prepare(chooseLanguagePopup, static p => p.Init());
+        Prepare(pausePopup, static p => p.Init());
     }
 
     private static void Prepare<T>(T? popup, Action<T> init) where T : Popup<T>
@@ -80,6 +83,9 @@ public sealed class UIManager : Manager<UIManager>
 
     public void SetChooseLangugeState(bool state) => chooseLanguagePopup?.SetActive(state);
 
+    /// <summary>Shows or hides the pause card only; pausing and resuming the run is the card's own <see cref="PausePopup.Pause"/> and <see cref="PausePopup.Resume"/>.</summary>
+    public void SetPauseCardState(bool state) => pausePopup?.SetActive(state);
+
     /// <summary>Into play: the menu and the result, settings and store screens go; the in-game screen comes. The new-item screen and the language chooser stay as they are.</summary>
     public void StartPlay()
     {
@@ -91,12 +97,13 @@ public sealed class UIManager : Manager<UIManager>
         SetGameState(true);
     }
 
-    /// <summary>Back to the menu: the result screens and the in-game screen go. The store and the settings screen stay as they are.</summary>
+    /// <summary>Back to the menu: the result screens, the in-game screen and the pause card go. The store and the settings screen stay as they are.</summary>
     public void Restart()
     {
         SetGameOverState(false);
         SetGameState(false);
         SetLevelCompletedState(false);
+        SetPauseCardState(false);
         SetMenuState(true);
     }
 }

@@ -23,7 +23,7 @@ public class SoundManagerTests
         s.PlayedAudio.Where(e => e.musicCode == MusicCode.None).Select(e => e.source);
 
     [Fact]
-    public void The_music_starts_at_045_of_its_volume_and_plays_at_full_volume_after_the_switch_goes_off_and_on()
+    public void The_music_starts_at_045_of_its_volume_and_comes_back_at_its_stored_volume_after_the_switch_goes_off_and_on()
     {
         using var w = Start();
         var music = w.Sound.CurrentMusic!;
@@ -31,27 +31,33 @@ public class SoundManagerTests
         Assert.True(music.loop);
         Assert.Equal(0.45f, music.volume, 1e-6f);
 
+        w.Sound.VolumeMusic(0.7f);
         w.Game.SetMedia(false, true, true);
         Assert.Equal(0f, music.volume);
         w.Game.SetMedia(true, true, true);
-        Assert.Equal(1f, music.volume);
-        Assert.Equal(1f, w.MemoryStore!.GetFloat(SoundManager.MusicVolumeKey));
+        Assert.Equal(0.7f, music.volume);
+        Assert.Equal(0.7f, w.MemoryStore!.GetFloat(SoundManager.MusicVolumeKey));
     }
 
     [Fact]
-    public void Switching_off_silences_every_source_and_new_sounds_start_silent()
+    public void Switching_off_silences_every_source_and_new_sounds_start_silent_but_keeps_the_stored_volumes()
     {
         using var w = Start();
+        w.Sound.VolumeSounds(0.4f);
         w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, null, 0, false);
         int flushes = w.MemoryStore!.FlushCount;
 
         w.Game.SetMedia(false, true, true);
         w.Sound.PlaySound(SoundCode.Snd_MegaGem, false, null, 0, false);
+        w.Sound.VolumeSounds(0.5f); // a slider moved while muted is stored and stays silent
 
         Assert.All(w.Sound.PlayedAudio, e => Assert.Equal(0f, e.source.volume));
         Assert.Equal(3, w.Sound.PlayedAudio.Count);
-        Assert.Equal(0f, w.MemoryStore!.GetFloat(SoundManager.SfxVolumeKey, 1f));
-        Assert.Equal(flushes + 4, w.MemoryStore!.FlushCount); // each volume and each switch flushes
+        Assert.Equal(0.5f, w.MemoryStore!.GetFloat(SoundManager.SfxVolumeKey, 1f));
+        Assert.Equal(flushes + 3, w.MemoryStore!.FlushCount); // each switch and the slider flush
+
+        w.Game.SetMedia(true, true, true);
+        Assert.All(EffectSources(w.Sound), s => Assert.Equal(0.5f, s.volume));
     }
 
     [Fact]

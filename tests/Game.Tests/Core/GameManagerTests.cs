@@ -118,7 +118,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Turning_the_media_switch_off_sets_music_then_stores_it_then_sound_then_stores_it_then_notifies()
+    public void Turning_the_media_switch_off_stores_the_music_switch_then_the_sound_switch_then_notifies_and_keeps_the_volumes()
     {
         using var w = TestGame.Start(music: [new AudioClip("MainMusic", new float[1000], 1, 1000)]);
         int flushes = w.MemoryStore!.Flushes.Count;
@@ -126,22 +126,21 @@ public class GameManagerTests
         w.Game.EventChangeMedia += v =>
         {
             notified = v;
-            Assert.Equal(flushes + 4, w.MemoryStore!.Flushes.Count);
+            Assert.Equal(flushes + 2, w.MemoryStore!.Flushes.Count);
         };
 
         w.Game.SetMedia(false, true, true);
 
-        // What the store held at each flush: the music volume, the table with the music switch,
-        // the effect volume, the table with the sound switch.
+        // What the store held at each flush: the table with the music switch, then with the sound
+        // switch; the stored volumes (the settings' sliders) stay as they were.
         var at = w.MemoryStore!.Flushes.Skip(flushes).Select(f => (f["musicVolume"], f["IS_MUSIC_ON"], f["sfxVolume"], f["IS_SOUND_ON"]));
         Assert.Equal(new (object, object, object, object)[]
         {
-            (0f, "True", 1f, "True"),
-            (0f, "False", 1f, "True"),
-            (0f, "False", 0f, "True"),
-            (0f, "False", 0f, "False"),
+            (1f, "False", 1f, "True"),
+            (1f, "False", 1f, "False"),
         }, at);
         Assert.Equal(false, notified);
+        Assert.Equal(0f, w.Sound.CurrentMusic!.volume);
         Assert.False(w.Game.IsMusicOn);
         Assert.False(w.Game.IsSoundOn);
         Assert.Equal(0f, w.Sound.CurrentMusic!.volume);

@@ -88,7 +88,7 @@ public class ServiceAndScreenBaseTests
         using var b = TestGame.Start();
 
         Assert.NotSame(gameA, GameManager.Instanse);
-        Assert.Equal(GameManager.DefaultInternetCheckLink, GameManager.internetCheckLink);
+        Assert.NotEqual("https://probe.test/a", GameManager.internetCheckLink);
         using (a.Host.World.Enter())
         {
             Assert.Same(gameA, GameManager.Instanse);

@@ -154,6 +154,24 @@ public sealed class TranslationBindingTests : IDisposable
     }
 
     [Fact]
+    public void A_wrapped_label_that_shrinks_to_fit_breaks_its_arabic_lines_for_the_size_it_fits_at()
+    {
+        Utilites.UseTextMeasure(_world.Host.World, (s, size, _) => s.Length * size * 0.5f);
+        Speak(Languages.Arabic);
+        var label = Label(List((Languages.English, "x"), (Languages.Arabic, "اضغط للعب الآن")));
+        label.fontSize = 20;
+        label.minFontSize = 12;
+        RectTransform.Of(label.gameObject).sizeDelta = new Vector2(100, 35); // one Arabic line high
+        label.bestFit = false;
+        Utilites.SetTranslation(label, "");
+        Assert.Contains('\n', label.text); // broken at full size: two lines, too tall for the box at any size
+
+        label.bestFit = true;
+        Utilites.SetTranslation(label, "");
+        Assert.Equal(ArabicShaper.Shape("اضغط للعب الآن"), label.text); // one line at a smaller size
+    }
+
+    [Fact]
     public void A_formatted_label_takes_its_argument_as_written()
     {
         Speak(Languages.Arabic);

@@ -54,6 +54,8 @@ public sealed class ControllerTests
         f.Player.StartGame();
         f.World.SendApplicationFocus(false);
         Assert.Equal(5, f.Player.isPaused);
+        // Losing focus also stops the game's clock; it runs again with the focus back.
+        f.World.SendApplicationFocus(true);
 
         f.Host.Step(10);
         Assert.Equal(5, f.Player.isPaused);

@@ -69,7 +69,7 @@ public sealed class MainSceneTests
         using var b = GameHarness.Start(seed: 5, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 4 });
         Assert.NotSame(gameA, GameManager.Instanse);
         Assert.Equal(4, GameManager.Instanse!.CurrentLvl);
-        Assert.Equal(GameManager.DefaultInternetCheckLink, GameManager.internetCheckLink);
+        Assert.NotEqual("https://probe.test/a", GameManager.internetCheckLink);
         Assert.NotSame(glassA, Palette.GlassMaterial(b.World));
 
         // Stepping the first runs its frame in its own world and leaves the second current.

@@ -139,7 +139,9 @@ public sealed class CharacterClips
     private static AnimatorController BuildCamera(Vector3 rest, Quaternion restRot)
     {
         var front = new Vector3(0.6f, 2.3f, 7.5f);
-        var frontRot = Mathx.LookRotation(new Vector3(0, 1.1f, 0) - front, Mathx.Up);
+        // Aimed below the character: the store's tabs and tiles fill the lower half of the screen, so
+        // the character stands in the open upper half.
+        var frontRot = Mathx.LookRotation(new Vector3(0, -0.75f, 0) - front, Mathx.Up);
         var side = new Vector3(9f, 5f, 2f);
         var sideRot = Mathx.LookRotation(new Vector3(0, 1f, 0) - side, Mathx.Up);
         var finish = new Vector3(0.5f, 3f, 9f);

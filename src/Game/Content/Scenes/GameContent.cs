@@ -3,7 +3,9 @@ using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Content.Sounds;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Localization;
 using SplitDash.Game.Services;
+using SplitDash.Game.UI.Store;
 
 namespace SplitDash.Game.Content.Scenes;
 
@@ -16,10 +18,12 @@ public sealed class GameContent
 {
     private static readonly Lazy<SoundSet> SharedSounds = new(SoundLibrary.Build);
 
-    private GameContent(LevelConfiguration levels, ServicesSettings services)
+    private GameContent(LevelConfiguration levels, ServicesSettings services, LocalizedLabels translations, GameLinks links)
     {
         Levels = levels;
         Services = services;
+        Translations = translations;
+        Links = links;
     }
 
     /// <summary>The level configuration of levels.json.</summary>
@@ -65,21 +69,36 @@ public sealed class GameContent
     /// <summary>The settings of the rewarded videos, attribution and social services (services.json).</summary>
     public ServicesSettings Services { get; }
 
+    /// <summary>The network settings (network.json): the connectivity probe's address.</summary>
+    public NetworkSettings Network { get; set; } = new();
+
+    /// <summary>The translations of every label (translations.json).</summary>
+    public LocalizedLabels Translations { get; }
+
+    /// <summary>The privacy and terms links of the settings (links.json).</summary>
+    public GameLinks Links { get; }
+
     /// <summary>The character catalogue of characters.json (skin colours by name).</summary>
     public CharacterCatalogue Characters { get; private set; } = new();
 
     /// <summary>The run's tuning and sky colours (player.json).</summary>
     public PlayerTuning Tuning { get; set; } = new();
 
-    // Later content (translations, links, tuning) joins here, read in Load.
+    /// <summary>The store's random-unlock price and the level-complete screen's gem pictures (store.json).</summary>
+    public StoreSettings Store { get; set; } = new();
+
+    // Later content joins here, read in Load.
 
     /// <summary>Reads the shipped data; a malformed file throws <see cref="Data.DataFileException"/> naming it.</summary>
     public static GameContent Load(string? dataDirectory = null)
     {
-        var content = new GameContent(LevelContent.LoadConfiguration(dataDirectory), ServicesContent.LoadSettings(dataDirectory))
+        var content = new GameContent(LevelContent.LoadConfiguration(dataDirectory), ServicesContent.LoadSettings(dataDirectory),
+            LocalizedLabels.Load(dataDirectory), GameLinks.Load(dataDirectory))
         {
             Characters = CharacterContent.LoadCatalogue(dataDirectory),
             Tuning = CharacterContent.LoadTuning(dataDirectory),
+            Network = NetworkSettings.Load(dataDirectory),
+            Store = StoreSettings.Load(dataDirectory),
         };
         content.Catalogue.Clear();
         content.Catalogue.AddRange(CharacterContent.Items(content.Characters));

@@ -56,11 +56,13 @@ public static class MainScene
         var canvas = new GameObject(CanvasName);
         canvas.AddComponent<Canvas>();
         var screens = new ScreenSet();
-        AddScreens(screens, canvas.transform);
+        AddScreens(screens, canvas.transform, content);
         if (skeletonScreens) screens.FillMissing(canvas.transform);
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
         // Told once, over everything, when progress cannot be read or saved.
         SaveProblemNotice.Create();
+        // "Screenshot saved: …" after F12, in the player's language, instead of the window's own line.
+        ScreenshotNotice.Create(content.Translations);
 
         new GameObject(nameof(UIManager)).AddComponent<UIManager>(ui =>
         {
@@ -75,19 +77,35 @@ public static class MainScene
         });
     }
 
-    private static void AddScreens(ScreenSet screens, Transform canvas)
+    private static void AddScreens(ScreenSet screens, Transform canvas, GameContent content)
     {
-        // Each screen is built here, under the canvas, by its own builder, for example
-        //   screens.Menu = MenuScreen.Build(canvas);
+        // Each screen is built here, under the canvas, by its own builder; later ones draw over
+        // earlier ones: the HUD and the menu first, the result screens and the store next, then
+        // the settings, the new-item card (over the store) and the chooser over everything.
         // A screen not built yet stays null and its switch in UIManager does nothing.
+        var labels = content.Translations;
+        screens.Game = GamePopup.Build(canvas, labels);
+        screens.Menu = MenuPopup.Build(canvas, labels);
+        screens.Store = StoreScreen.Build(canvas, content.Store);
+        screens.LevelComplete = LevelCompleteScreen.Build(canvas, content.Store.gemImages);
+        screens.GameOver = GameOverScreen.Build(canvas);
+        // The pause card draws over the in-game screen and under the settings it opens.
+        screens.Pause = PausePopup.Build(canvas, labels);
+        screens.Settings = SettingsPopup.Build(canvas, labels);
+        screens.NewItem = NewItemPopup.Build(canvas, labels);
+        screens.ChooseLanguage = ChooseLanguagePopup.Build(canvas, labels);
     }
 
     private static void AddGameManager(GameContent content)
     {
+        // Before the creation hook, which starts the probe.
+        GameManager.internetCheckLink = content.Network.internetCheckLink;
         new GameObject(nameof(GameManager)).AddComponent<GameManager>(g =>
         {
             CharacterContent.ApplyTuning(g, content.Tuning);
             g.StoreCharacters.AddRange(CharacterContent.ForWorld(content.Catalogue, content.Characters));
+            g.privacyLink = content.Links.privacyLink;
+            g.termsLink = content.Links.termsLink;
             // GameManager's start hook instances the characters from these templates.
             CharacterContent.AddModels(g, g.gameObject.World);
         });
@@ -127,6 +145,7 @@ public static class MainScene
         public StorePopup? Store;
         public NewItemPopup? NewItem;
         public ChooseLanguagePopup? ChooseLanguage;
+        public PausePopup? Pause;
 
         public void ApplyTo(UIManager ui)
         {
@@ -138,6 +157,7 @@ public static class MainScene
             ui.storePopup = Store;
             ui.newItemPopup = NewItem;
             ui.chooseLanguagePopup = ChooseLanguage;
+            ui.pausePopup = Pause;
         }
 
         public void FillMissing(Transform canvas)

@@ -1,0 +1,238 @@
+using System.Globalization;
+using SplitDash.Engine.UI;
+using SplitDash.Game.Content.Scenes;
+using SplitDash.Game.Core;
+using SplitDash.Game.Localization;
+using SplitDash.Game.UI.Kit;
+using Text = SplitDash.Engine.UI.Text;
+
+namespace SplitDash.Game.UI.Screens;
+
+/// <summary>The screens a tour stops at.</summary>
+public enum TourScreen
+{
+    Menu,
+    Hud,
+    Settings,
+    Reset,
+    Chooser,
+    NewItem,
+    /// <summary>The pause card over a run.</summary>
+    Pause,
+}
+
+/// <summary>
+/// A development scene over the real main scene: it opens one screen in one language (for a
+/// screenshot: "screen-settings-ar"), or walks every screen in every language ("screens-tour")
+/// and checks each as a player would look at it: every label's text inside its box at no less
+/// than the small-note size, every glyph drawable, nothing nearer the window's edge than the
+/// margin, no two labels of one screen on top of each other. Each stop logs one line, "screen
+/// check: settings Arabic: ok" or its problems, measured with the world's text measurer (the
+/// window's shaping in a window). The language and level it shows are not stored.
+/// </summary>
+public sealed class ScreenTour : Behaviour
+{
+    public const string TourSceneName = "screens-tour";
+    public const string CheckPrefix = "screen check: ";
+
+    /// <summary>Real seconds a stop waits for cards to pop in and labels to be drawn.</summary>
+    public const float SettleSeconds = 0.35f;
+
+    /// <summary>The level index and gem totals shown, so that the gem panels are up.</summary>
+    public const int ShownLevel = 6;
+    public const int ShownPoints = 1250;
+    public const int ShownRunGems = 23;
+
+    public static readonly IReadOnlyDictionary<string, string> LanguageCodes = new Dictionary<string, string>
+    {
+        ["en"] = Languages.English,
+        ["ar"] = Languages.Arabic,
+        ["hi"] = Languages.Hindi,
+        ["ur"] = Languages.Urdu,
+    };
+
+    public List<(TourScreen Screen, string Language)> stops = new();
+
+    /// <summary>Checks each stop and logs what it found (the tour); else it only shows the stop.</summary>
+    public bool check;
+
+    private int _at = -1;
+    private float _waited;
+    private int _problems;
+
+    /// <summary>Stops checked so far, and the problems they had.</summary>
+    public int Checked { get; private set; }
+
+    public int Problems => _problems;
+
+    public bool Done => _at >= stops.Count;
+
+    /// <summary>The scene name that shows one screen in one language, such as "screen-settings-ar".</summary>
+    public static string SceneName(TourScreen screen, string languageCode) =>
+        "screen-" + screen.ToString().ToLowerInvariant() + "-" + languageCode;
+
+    /// <summary>Makes the tour and every single-screen scene loadable.</summary>
+    public static void Register(Scenes scenes, GameContent content)
+    {
+        var all = new List<(TourScreen, string)>();
+        foreach (var screen in Enum.GetValues<TourScreen>())
+        {
+            foreach (var (code, language) in LanguageCodes)
+            {
+                all.Add((screen, language));
+                scenes.Register(SceneName(screen, code), w => Build(w, content, [(screen, language)], check: false));
+            }
+        }
+        scenes.Register(TourSceneName, w => Build(w, content, all, check: true));
+    }
+
+    public static ScreenTour Build(World world, GameContent content, List<(TourScreen, string)> stops, bool check)
+    {
+        MainScene.Build(world, content);
+        // The tour hands over to the menu itself, at once, instead of the splash's wait.
+        var splash = world.Scenes.FindFirst<SplashController>(includeInactive: true);
+        if (splash != null) splash.autoStartAfter = -1f;
+        return new GameObject(nameof(ScreenTour)).AddComponent<ScreenTour>(t =>
+        {
+            t.stops = stops;
+            t.check = check;
+        });
+    }
+
+    protected override void Start() => UIManager.Instanse?.OnEndSplash();
+
+    protected override void Update()
+    {
+        var ui = UIManager.Instanse;
+        var game = GameManager.Instanse;
+        if (ui == null || game == null || Done) return;
+        if (_at < 0)
+        {
+            if (ui.mainMenuPopup?.GetActiveState() != true) return;
+            Next(ui, game);
+            return;
+        }
+        _waited += Time.unscaledDeltaTime;
+        if (_waited < SettleSeconds) return;
+        if (!check) return; // a single screen stays up for its screenshot
+        CheckStop();
+        Next(ui, game);
+        if (!Done) return;
+        Log.Info(CheckPrefix + string.Format(CultureInfo.InvariantCulture, "{0} screens checked, {1} problems", Checked, _problems));
+        Engine.Platform.AppServices.Current.Quit();
+    }
+
+    private void Next(UIManager ui, GameManager game)
+    {
+        _at++;
+        _waited = 0f;
+        if (Done) return;
+        var (screen, language) = stops[_at];
+        Show(ui, game, screen, language);
+    }
+
+    /// <summary>From the menu in <paramref name="language"/>, opens <paramref name="screen"/> as the game would.</summary>
+    public static void Show(UIManager ui, GameManager game, TourScreen screen, string language)
+    {
+        ui.pausePopup?.Resume();
+        ui.SetSettingsState(false);
+        ui.SetChooseLangugeState(false);
+        ui.SetNewItemState(false);
+        ui.SetGameState(false);
+        game.SetLanguage(language, false, false);
+        game.SetCurrentLvl(ShownLevel, false, false);
+        game.SetCurrentPoints(ShownPoints, false, false);
+        ui.SetMenuState(true);
+        switch (screen)
+        {
+            case TourScreen.Hud:
+                // A real run: the character sets off and the bar follows it.
+                game.StartGame();
+                game.SetLevelPoints(ShownRunGems);
+                break;
+            case TourScreen.Settings:
+                ui.SetSettingsState(true);
+                break;
+            case TourScreen.Reset:
+                ui.SetSettingsState(true);
+                ui.settingsPopup?.panelReset?.SetActive(true);
+                break;
+            case TourScreen.Chooser:
+                ui.SetChooseLangugeState(true);
+                break;
+            case TourScreen.NewItem:
+                ui.SetMenuState(false);
+                ui.SetNewItemState(true);
+                break;
+            case TourScreen.Pause:
+                game.StartGame();
+                game.SetLevelPoints(ShownRunGems);
+                ui.pausePopup?.Pause();
+                break;
+        }
+    }
+
+    private void CheckStop()
+    {
+        var (screen, language) = stops[_at];
+        var lines = Check(gameObject.World);
+        Checked++;
+        _problems += lines.Count;
+        string where = CheckPrefix + screen + " " + language + ": ";
+        if (lines.Count == 0) Log.Info(where + "ok");
+        foreach (var line in lines) Log.Error(where + line);
+    }
+
+    /// <summary>What a player would find wrong with the screens shown now on the main canvas.</summary>
+    public static IReadOnlyList<string> Check(World world)
+    {
+        var canvas = world.Scenes.Roots.FirstOrDefault(r => r.name == MainScene.CanvasName)?.GetComponent<Canvas>();
+        if (canvas == null) return ["the main canvas is missing"];
+        var problems = new List<string>();
+        problems.AddRange(UiAudit.TextProblems(canvas, Engine.UI.TextMeasure.Of(world)));
+        problems.AddRange(UiAudit.EdgeProblems(canvas));
+        foreach (var labels in canvas.Graphics.OfType<Text>().Where(Shown).GroupBy(ScreenOf))
+        {
+            problems.AddRange(Overlaps(labels.ToList()));
+        }
+        foreach (var label in canvas.Graphics.OfType<Text>().Where(Shown))
+        {
+            float least = label.bestFit ? MathF.Min(label.fontSize, label.minFontSize) : label.fontSize;
+            if (least < UiStyle.NoteSize) problems.Add($"{UiAudit.PathOf(label)} may be drawn at {least:0}, below {UiStyle.NoteSize:0}");
+        }
+        return problems;
+    }
+
+    private static bool Shown(Text t) => t.IsAlive && t.isActiveAndEnabled && t.text.Length > 0 && t.DrawColor.a > 0.001f;
+
+    /// <summary>
+    /// The layer a widget lies on: the card it sits on (cards pop in), else its screen (the canvas's
+    /// child). Labels of different layers may lie over each other, as a card lies over the menu.
+    /// </summary>
+    private static Transform ScreenOf(Component c)
+    {
+        var t = c.transform;
+        for (var p = t.parent; p != null; p = p.parent)
+        {
+            if (p.gameObject.GetComponent<PopIn>() != null) return p;
+        }
+        while (t.parent != null && t.parent.parent != null) t = t.parent;
+        return t;
+    }
+
+    private static IEnumerable<string> Overlaps(List<Text> labels)
+    {
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var a = labels[i].rectTransform.canvasRect;
+            for (int j = i + 1; j < labels.Count; j++)
+            {
+                var b = labels[j].rectTransform.canvasRect;
+                if (a.x < b.xMax - 0.5f && b.x < a.xMax - 0.5f && a.y < b.yMax - 0.5f && b.y < a.yMax - 0.5f)
+                {
+                    yield return $"{UiAudit.PathOf(labels[i])} overlaps {UiAudit.PathOf(labels[j])}";
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using SplitDash.Game.Localization;
+using SplitDash.Game.UI.Screens;
+
+namespace SplitDash.Desktop.Tests;
+
+/// <summary>
+/// Every screen in every language, drawn by the real window (under Xvfb) and checked with the
+/// window's own text shaping: no label's text leaves its box at the small-note size or more, no
+/// glyph is missing, nothing lies nearer the edge than the margin, no two labels overlap.
+/// </summary>
+public sealed class ScreenTourTests
+{
+    [DisplayFact]
+    public void Every_screen_in_every_language_fits_as_the_window_draws_it()
+    {
+        var (code, output) = WindowSmokeTests.RunGame("--scene", ScreenTour.TourSceneName, "--frames", "3000");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+
+        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith(ScreenTour.CheckPrefix, StringComparison.Ordinal)).ToList();
+        int stops = Enum.GetValues<TourScreen>().Length * Languages.All.Count;
+        var problems = lines.Where(l => !l.EndsWith(": ok", StringComparison.Ordinal) && !l.Contains("screens checked", StringComparison.Ordinal)).ToList();
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+        Assert.Equal(stops, lines.Count(l => l.EndsWith(": ok", StringComparison.Ordinal)));
+        Assert.Contains(ScreenTour.CheckPrefix + stops + " screens checked, 0 problems", lines);
+    }
+}

@@ -1,0 +1,98 @@
+using SplitDash.Engine.Rendering;
+using SplitDash.Engine.UI;
+using SplitDash.Game.Content;
+using SplitDash.Game.Content.Scenes;
+using SplitDash.Game.Localization;
+using SplitDash.Game.Testing;
+using SplitDash.Game.UI.Kit;
+using SplitDash.Game.UI.Screens;
+
+namespace SplitDash.Game.Tests.UI;
+
+public sealed class ChooserAndNewItemTests
+{
+    [Fact]
+    public void Picking_the_language_in_use_still_stores_it_notifies_and_closes_but_leaves_the_title_alone()
+    {
+        using var game = ScreenFixture.AtMenu(Languages.Hindi);
+        var chooser = game.Chooser();
+        game.UI.SetChooseLangugeState(true);
+        chooser.textChooseLanguage!.text = "marked";
+        int notified = 0, flushes = game.FlushesSinceStart, clicks = game.Clicks();
+        game.Game.EventSetLanguage += _ => notified++;
+
+        game.Click("buttonHindi");
+
+        Assert.Equal(1, notified);
+        Assert.True(game.FlushesSinceStart > flushes);
+        Assert.Equal(clicks + 1, game.Clicks());
+        Assert.False(chooser.GetActiveState());
+        Assert.False(game.Settings().GetActiveState()); // only the back button returns to the settings
+        Assert.Equal("marked", chooser.textChooseLanguage.text);
+    }
+
+    [Fact]
+    public void The_title_is_translated_on_the_first_showing_only_and_the_language_in_use_is_marked()
+    {
+        using var game = ScreenFixture.AtMenu(Languages.Urdu);
+        var chooser = game.Chooser();
+        game.UI.SetChooseLangugeState(true);
+        Assert.Equal(ScreenFixture.Shown(LabelIds.ChooseLanguage, Languages.Urdu), chooser.textChooseLanguage!.text);
+        chooser.textChooseLanguage.text = "marked";
+        game.UI.SetChooseLangugeState(false);
+        game.UI.SetChooseLangugeState(true);
+        Assert.Equal("marked", chooser.textChooseLanguage.text);
+
+        // Each button shows its language's own name, whatever the language in use; Urdu's is marked.
+        string[] names = ["English", "العربية", "हिन्दी", "اردو"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var button = game.FindObject(ChooseLanguagePopup.ButtonNames[i])!;
+            Assert.Equal(Utilites.Finish(names[i], Languages.Urdu), button.GetComponentInChildren<Text>()!.text);
+            Assert.Equal(UiStyle.Of(i == 3 ? ButtonRole.Go : ButtonRole.Neutral), button.GetComponent<Image>()!.color);
+        }
+    }
+
+    [Fact]
+    public void Two_new_characters_in_a_row_show_the_second_picture_on_one_screen_closed_by_its_button()
+    {
+        using var game = ScreenFixture.AtMenu(Languages.Arabic);
+        var popup = game.UI.newItemPopup!;
+        popup.SetItem(new Sprite("first"));
+        game.UI.SetNewItemState(true);
+        popup.SetItem(new Sprite("second"));
+        game.UI.SetNewItemState(true);
+
+        Assert.Equal("second", popup.imageItem!.sprite!.name);
+        Assert.Single(game.FindObject(MainScene.CanvasName)!.GetComponentsInChildren<NewItemPopup>());
+        Assert.Equal(ScreenFixture.Shown(LabelIds.NewCharacter, Languages.Arabic), popup.textLabel!.text);
+
+        game.Click("buttonNewItemOk");
+        Assert.False(popup.GetActiveState());
+    }
+
+    [Fact]
+    public void The_content_check_covers_every_labels_translations()
+    {
+        Assert.Contains("translations", ContentCheck.Shipped().Areas);
+        Assert.Contains(LabelIds.Sound, LocalizedLabels.Shipped.Ids);
+    }
+
+    [Fact]
+    public void Every_screen_in_every_language_fits_its_boxes_by_the_estimate_and_stays_clear_of_the_edges()
+    {
+        // The window's own check (the desktop tests) measures with the fonts; this one runs headless.
+        using var game = ScreenFixture.AtMenu();
+        var problems = new List<string>();
+        foreach (var screen in Enum.GetValues<TourScreen>())
+        {
+            foreach (var language in Languages.All)
+            {
+                ScreenTour.Show(game.UI, game.Game, screen, language);
+                game.StepSeconds(ScreenTour.SettleSeconds);
+                problems.AddRange(ScreenTour.Check(game.World).Select(p => $"{screen} {language}: {p}"));
+            }
+        }
+        Assert.Empty(problems);
+    }
+}
