@@ -8,10 +8,10 @@ using SplitDash.Game.Content.Scenes;
 namespace SplitDash.Bench;
 
 /// <summary>
-/// The process's working set over minutes of windowed play: the main scene in a 540 × 960 window
-/// at the game's 30 frames a second plays shipped levels from level 1 on, one after another, tapping
-/// by the split scheme (a level that is lost is played again, as a player would). The working set
-/// and the managed heap are read every second; each level's start is marked.
+/// The process's working set over minutes of windowed play: the game in a 540 × 960 window at its
+/// 30 frames a second, from the splash on, played by the game's own autoplay bot (screens, runs,
+/// results, the next level). The working set is read every second; each level build is marked with
+/// the working set and the managed heap.
 /// Goal: peak at most 300 MB, and flat after the first five levels (no level after the fifth starts
 /// more than 10 MB above the highest of levels 2 to 5, once the heap has settled).
 /// Needs a display; without one it starts its own Xvfb. Arguments: [--minutes M] (default 10).
@@ -38,51 +38,41 @@ public static class MemoryBench
         using var entered = world.Enter();
         GameScenes.Register(world, ScriptedPlay.Content);
         using var window = new GameWindow(world, new WindowOptions { Size = (540, 960), Fps = 30, Silent = true }, log);
-        world.Scenes.LoadScene(SceneNames.Main);
-        for (int i = 0; i < 600 && !ScriptedPlay.MenuReady(world); i++) window.Step();
-        var play = new ScriptedPlay(world);
+        var lines = new List<string>();
+        var bot = SplitDash.Game.Bot.AutoplayBot.Create(world, idle: false, revive: false, levels: null, lines.Add);
+        world.Scenes.LoadScene(SceneNames.Splash);
         var process = Process.GetCurrentProcess();
 
         var clock = Stopwatch.StartNew();
         double nextSample = 0;
         double peak = 0;
         var levelStarts = new List<(int Attempt, int Level, double Mb, double HeapMb, double At)>();
-        var samples = new List<(double At, double Mb)>();
-        int level = 0, attempts = 0, finished = 0;
-        while (clock.Elapsed.TotalMinutes < minutes)
+        object? current = null;
+        int attempts = 0;
+        while (clock.Elapsed.TotalMinutes < minutes && !bot.Finished)
         {
-            play.BuildLevel(level);
-            window.Step();
-            play.StartRun();
-            attempts++;
-            process.Refresh();
-            levelStarts.Add((attempts, level, process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, clock.Elapsed.TotalSeconds));
-            var outcome = ScriptedPlay.Outcome.Running;
-            double endAt = double.MaxValue;
-            while (clock.Elapsed.TotalSeconds < endAt && clock.Elapsed.TotalMinutes < minutes)
+            if (window.Step() != null) return 1;
+            var built = SplitDash.Game.Levels.LevelManager.Instanse?.CurrentLevel;
+            if (built != null && !ReferenceEquals(built, current))
             {
-                if (outcome == ScriptedPlay.Outcome.Running) play.BeforeFrame();
-                if (window.Step() != null) return 1;
-                if (outcome == ScriptedPlay.Outcome.Running && (outcome = play.State) != ScriptedPlay.Outcome.Running) endAt = clock.Elapsed.TotalSeconds + 2;
-                if (clock.Elapsed.TotalSeconds >= nextSample)
-                {
-                    process.Refresh();
-                    double mb = process.WorkingSet64 / 1048576.0;
-                    peak = Math.Max(peak, mb);
-                    samples.Add((clock.Elapsed.TotalSeconds, mb));
-                    nextSample += 1;
-                }
+                current = built;
+                attempts++;
+                process.Refresh();
+                levelStarts.Add((attempts, SplitDash.Game.Core.GameManager.Instanse?.CurrentLvl ?? 0, process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, clock.Elapsed.TotalSeconds));
             }
-            if (outcome == ScriptedPlay.Outcome.Finished)
+            if (clock.Elapsed.TotalSeconds >= nextSample)
             {
-                finished++;
-                level = (level + 1) % 50;
+                process.Refresh();
+                peak = Math.Max(peak, process.WorkingSet64 / 1048576.0);
+                nextSample += 1;
             }
         }
+        int level = SplitDash.Game.Core.GameManager.Instanse?.CurrentLvl ?? 0;
+        int finished = bot.Completed;
         process.Refresh();
         peak = Math.Max(peak, process.PeakWorkingSet64 / 1048576.0);
 
-        Console.WriteLine(Inv($"memory: {clock.Elapsed.TotalMinutes:0.0} minutes of windowed play (540x960, 30 fps), {attempts} level attempts, {finished} finished, last level {level + 1}"));
+        Console.WriteLine(Inv($"memory: {clock.Elapsed.TotalMinutes:0.0} minutes of windowed play (540x960, 30 fps), {attempts} levels built, the autoplay bot: {finished} completed, {bot.Failed} failed; at level {level + 1}"));
         Console.WriteLine("  working set at each level's start (MB), managed heap in brackets:");
         foreach (var chunk in levelStarts.Chunk(6))
         {

@@ -17,7 +17,9 @@ namespace SplitDash.Bench;
 /// it allocated. Level builds between runs are not frames of play; the collections they cause are
 /// counted apart.
 /// Goal: mean at most 0.2 ms, p99 at most 1 ms, no gen0 collection during a run.
-/// Arguments: [--levels N] [--from N] [--repeat N].
+/// By default the game's autoplay bot plays (the whole game, screens included); with --scripted the
+/// level runs are driven directly as described above.
+/// Arguments: [--levels N] [--from N (scripted)] [--repeat N] [--scripted].
 /// </summary>
 public static class PlayFrameBench
 {
@@ -30,12 +32,112 @@ public static class PlayFrameBench
         int count = ScriptedPlay.IntArg(args, "--levels", 50);
         int from = ScriptedPlay.IntArg(args, "--from", 1) - 1;
         int repeat = Math.Max(1, ScriptedPlay.IntArg(args, "--repeat", 1));
+        bool scripted = args.Contains("--scripted");
         for (int r = 0; r < repeat; r++)
         {
             if (repeat > 1) Console.WriteLine($"run {r + 1} of {repeat}");
-            RunOnce(from, count);
+            if (scripted) RunOnce(from, count);
+            else RunBot(count);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The game's own autoplay bot plays the whole game from the first start (language chooser, menu,
+    /// runs, result screens, the next level) until level <paramref name="count"/> is cleared. Every frame
+    /// after the first level is timed; a frame that builds a level (the result screen's way on) is
+    /// counted apart, with its collections.
+    /// </summary>
+    private static void RunBot(int count)
+    {
+        using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f);
+        var world = host.World;
+        SplitDash.Engine.Platform.AppServices.Use(world, new QuietAppServices());
+        GameScenes.Register(world, ScriptedPlay.Content);
+        var lines = new List<string>();
+        var bot = SplitDash.Game.Bot.AutoplayBot.Create(world, idle: false, revive: false, levels: null, lines.Add);
+        using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
+        world.Scenes.LoadScene(SceneNames.Splash);
+        var phases = new FramePhases();
+        var samples = new List<Sample>(200_000);
+        var builds = new List<long>();
+        int buildCollections = 0, runCollections = 0;
+        long runBytes = 0, otherBytes = 0;
+        int runFrames = 0;
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpu0 = default;
+        bool measuring = false;
+        object? level = null;
+        for (int frame = 0; frame < 400_000; frame++)
+        {
+            var game = SplitDash.Game.Core.GameManager.Instanse;
+            int cleared = game?.CurrentLvl ?? 0;
+            if (cleared >= count || bot.Finished) break;
+            if (!measuring && cleared >= 1)
+            {
+                measuring = true;
+                types?.Open();
+                world.Phases = phases;
+                process.Refresh();
+                cpu0 = process.TotalProcessorTime;
+            }
+            bool running = game?.characterController is { start: true, islevelCompleate: false };
+            int g0 = GC.CollectionCount(0);
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            world.RunFrame(host.FrameTime);
+            long t1 = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            int collections = GC.CollectionCount(0) - g0;
+            var now = SplitDash.Game.Levels.LevelManager.Instanse?.CurrentLevel;
+            bool built = !ReferenceEquals(now, level);
+            level = now;
+            if (!measuring) continue;
+            if (built)
+            {
+                builds.Add(t1 - t0);
+                buildCollections += collections;
+                continue;
+            }
+            if (running)
+            {
+                runCollections += collections;
+                runBytes += bytes;
+                runFrames++;
+            }
+            else
+            {
+                otherBytes += bytes;
+                buildCollections += collections;
+            }
+            samples.Add(new Sample(t1 - t0, phases.Physics, phases.Update, phases.Ui, bytes, running));
+        }
+        world.Phases = null;
+        types?.Close();
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds;
+        if (types != null)
+        {
+            Console.WriteLine("  allocation samples by type (the whole run):");
+            types.Print(Console.Out, 25);
+        }
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        var total = Stats(samples.Select(x => x.Total), toMs);
+        var g = SplitDash.Game.Core.GameManager.Instanse;
+        Console.WriteLine($"play-frame: the autoplay bot plays the game from the first start; levels 2-{count} measured (level 1 warms up), {samples.Count} frames ({samples.Count * host.FrameTime:0.0} s), {runFrames} of them in runs; bot: {bot.Completed} completed, {bot.Failed} failed; level reached {(g?.CurrentLvl ?? 0) + 1}");
+        Console.WriteLine($"  frame   : {total}");
+        Console.WriteLine($"  physics : {Stats(samples.Select(x => x.Physics), toMs)}");
+        Console.WriteLine($"  update  : {Stats(samples.Select(x => x.Update), toMs)}");
+        Console.WriteLine($"  UI      : {Stats(samples.Select(x => x.Ui), toMs)}");
+        Console.WriteLine($"  in runs : {Stats(samples.Where(x => x.Running).Select(x => x.Total), toMs)}");
+        Console.WriteLine(Inv($"  level builds (frames apart): {builds.Count}, mean {(builds.Count > 0 ? builds.Average() * toMs : 0):0.0} ms"));
+        Console.WriteLine(Inv($"  processor time of the process per frame: {cpuMs / Math.Max(1, samples.Count + builds.Count):0.000} ms; machine load {ScriptedPlay.LoadAverage()}"));
+        Console.WriteLine(Inv($"  allocated in runs: {runBytes} bytes, {runBytes / Math.Max(1e-9, runFrames * host.FrameTime):0} bytes per second of play, in {samples.Count(x => x.Running && x.Bytes > 0)} of {runFrames} frames"));
+        Console.WriteLine(Inv($"  allocated on screens between runs (menu, results, saves): {otherBytes} bytes, {otherBytes / Math.Max(1, builds.Count):0} per level"));
+        Console.WriteLine($"  gen0 collections: {runCollections} during runs, {buildCollections} at level builds and on screens");
+        bool met = total.Mean <= GoalMeanMs && total.P99 <= GoalP99Ms && runCollections == 0;
+        Console.WriteLine(Inv($"  goal (mean <= {GoalMeanMs} ms, p99 <= {GoalP99Ms} ms, no gen0 collection during a run): {(met ? "met" : "MISSED")}"));
+        if (Environment.GetEnvironmentVariable("BENCH_DEBUG") == "1") foreach (var l in lines) Console.WriteLine("  bot: " + l);
     }
 
     private static void RunOnce(int from, int count)
