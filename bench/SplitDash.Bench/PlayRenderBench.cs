@@ -13,7 +13,8 @@ namespace SplitDash.Bench;
 /// most crowded of shipped levels 1 to 50 (most renderers) from the start to two seconds past the
 /// finish, tapping by the split scheme, with the in-game screen, the character, its trails and the
 /// pooled effects of what it collects; next to an empty frame (no camera, no canvas: clear and
-/// present) in the same window, measured right before each round of play.
+/// present: every camera off, every canvas hidden) in the same window, measured right before each
+/// round of play.
 /// A frame's work is its update and its drawing up to the finished picture (GL finished), before any
 /// wait for the next frame; the frame rate is unlimited here. Processor time of all threads is given
 /// beside the wall clock, as the software rasteriser's threads share a busy machine.
@@ -55,11 +56,12 @@ public static class PlayRenderBench
         {
             // Each round: the empty frame, then the game in the same window, so a busy machine weighs on both alike.
             bool measured = round > 0; // the first round warms up
-            world.Scenes.LoadScene(EmptyScene);
-            window.Step();
-            var empty = MeasureEmpty(window, 600);
-            world.Scenes.LoadScene(SceneNames.Main);
-            for (int i = 0; i < 600 && !ScriptedPlay.MenuReady(world); i++) window.Step();
+            if (round == 0)
+            {
+                world.Scenes.LoadScene(SceneNames.Main);
+                for (int i = 0; i < 600 && !ScriptedPlay.MenuReady(world); i++) window.Step();
+            }
+            var empty = MeasureBlank(world, window, 600);
             var play = new ScriptedPlay(world);
             if (level < 0) level = chosen >= 0 ? chosen : MostCrowded(play);
             play.BuildLevel(level);
@@ -82,6 +84,13 @@ public static class PlayRenderBench
                 roundFrames.Add(new Frame(wall, window.LastUpdateSeconds + window.LastDrawSeconds, window.LastDrawAllocatedBytes,
                     s.MeshDrawCalls, s.ObjectsDrawn, s.QuadDraws, clock.Elapsed.TotalSeconds, window.LastUpdateSeconds, s.Triangles));
                 if (outcome == ScriptedPlay.Outcome.Running && (outcome = play.State) != ScriptedPlay.Outcome.Running) endAt = clock.Elapsed.TotalSeconds + 2;
+                if (roundFrames.Count == 300 && Environment.GetEnvironmentVariable("BENCH_DEBUG") == "1")
+                {
+                    foreach (var c in SplitDash.Engine.UI.EventSystem.Of(world).Canvases)
+                    {
+                        Console.WriteLine($"canvas {c.gameObject.name}: {c.Graphics.Count} graphics: " + string.Join(", ", c.Graphics.GroupBy(g => g.transform.parent?.gameObject.name + "/" + g.gameObject.name).Take(40).Select(g => g.Key + (g.Count() > 1 ? " x" + g.Count() : ""))));
+                    }
+                }
             }
             process.Refresh();
             renderers = RenderRegistry.Of(world).Renderers.Count;
@@ -126,6 +135,22 @@ public static class PlayRenderBench
     private readonly record struct Frame(long Wall, double Work, long DrawBytes, int DrawCalls, int Objects, int Quads, double Since, double Update, int Triangles);
 
     private readonly record struct Empty(double Mean, double Median, double Cpu);
+
+    /// <summary>
+    /// The empty frame with the game loaded: every camera off and every canvas hidden, so the window
+    /// clears and presents only (the game's services still run their frame, a few microseconds).
+    /// </summary>
+    private static Empty MeasureBlank(World world, GameWindow window, int frames)
+    {
+        var cameras = CameraList.Of(world).Cameras.Where(c => c.enabled).ToList();
+        var canvases = SplitDash.Engine.UI.EventSystem.Of(world).Canvases.Where(c => c.gameObject.activeSelf).Select(c => c.gameObject).ToList();
+        foreach (var c in cameras) c.enabled = false;
+        foreach (var c in canvases) c.SetActive(false);
+        var empty = MeasureEmpty(window, frames);
+        foreach (var c in cameras) c.enabled = true;
+        foreach (var c in canvases) c.SetActive(true);
+        return empty;
+    }
 
     private static Empty MeasureEmpty(GameWindow window, int frames)
     {

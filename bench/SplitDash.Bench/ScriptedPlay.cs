@@ -65,6 +65,12 @@ internal sealed class ScriptedPlay
         _next = 0;
         _tapCooldown = 0;
         var ui = UIManager.Instanse;
+        // A first start asks for the language over the menu: answer it as a player would, once.
+        if (ui?.chooseLanguagePopup is { } chooser && chooser.GetActiveState())
+        {
+            Game.SetLanguage("English", true, false);
+            ui.SetChooseLangugeState(false);
+        }
         ui?.StartPlay();
         Game.SetLevelPoints(0);
         Player.StartGame();

@@ -61,8 +61,9 @@ public static class StartupBench
     private static readonly (string Key, string Label)[] Parts =
     [
         ("runtime", "runtime start (process to Main)"),
-        ("content", "content load (scene data files)"),
-        ("check", "content check"),
+        ("content", "content load (scene data files; beside the window)"),
+        ("check", "content check (beside the window)"),
+        ("contentwait", "  content waited for after the window opened"),
         ("window", "window open (before fonts)"),
         ("fonts", "font loading"),
         ("splash", "splash scene to its hand-over (logo shown)"),
@@ -113,26 +114,41 @@ public static class StartupBench
         var r = new Dictionary<string, double> { ["runtime"] = Since(t0) };
         long t = Stopwatch.GetTimestamp();
         if (Environment.GetEnvironmentVariable("BENCH_SOUNDS_ON_PATH") != "1") GameContent.PrepareSounds();
-        var content = GameContent.Load();
-        r["content"] = Since(t);
-        t = Stopwatch.GetTimestamp();
-        var problems = ContentCheck.Shipped().Run(content);
-        r["check"] = Since(t);
-        if (problems.Count > 0)
+        // As the game: the content is read and checked on a worker while the window opens.
+        double contentSeconds = 0, checkSeconds = 0;
+        IReadOnlyList<string> problems = [];
+        var pending = new Lazy<GameContent>(() =>
         {
-            foreach (var problem in problems) Console.Error.WriteLine(problem);
-            return 2;
-        }
+            long c0 = Stopwatch.GetTimestamp();
+            var loaded = GameContent.Load();
+            contentSeconds = Since(c0);
+            c0 = Stopwatch.GetTimestamp();
+            problems = ContentCheck.Shipped().Run(loaded);
+            checkSeconds = Since(c0);
+            return loaded;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        bool together = Environment.GetEnvironmentVariable("BENCH_CONTENT_ON_PATH") != "1";
+        if (together) ThreadPool.QueueUserWorkItem(_ => _ = pending.Value);
+        else _ = pending.Value;
 
         var log = new RecordingLogSink();
         using var world = new World(0, log);
         using var entered = world.Enter();
         Preferences.Use(world, FilePreferenceStore.InFolder(dataDir));
-        GameScenes.Register(world, content);
-        t = Stopwatch.GetTimestamp();
         using var window = new GameWindow(world, new WindowOptions(), log);
         r["window"] = window.OpenSeconds;
         r["fonts"] = window.FontLoadSeconds;
+        t = Stopwatch.GetTimestamp();
+        var content = pending.Value;
+        r["contentwait"] = Since(t);
+        r["content"] = contentSeconds;
+        r["check"] = checkSeconds;
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems) Console.Error.WriteLine(problem);
+            return 2;
+        }
+        GameScenes.Register(world, content);
         world.Scenes.LoadScene(SceneNames.Splash);
 
         long splashAt = Stopwatch.GetTimestamp();
