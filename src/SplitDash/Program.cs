@@ -37,11 +37,21 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
-        var content = LoadContent(Console.Error);
-        if (content == null) return 2;
+        // The clips are synthesised beside the window's opening; the sound service takes them in "Main".
+        GameContent.PrepareSounds();
         try
         {
-            return options.Headless ? RunHeadless(options, content) : WindowMode.Run(options, content);
+            if (!options.Headless)
+            {
+                // The scene data is read and checked on a worker while the window opens; the window
+                // takes it before the first scene loads (and closes again, exit code 2, on a problem).
+                var pending = new Lazy<GameContent?>(() => LoadContent(Console.Error), LazyThreadSafetyMode.ExecutionAndPublication);
+                ThreadPool.QueueUserWorkItem(static p => _ = ((Lazy<GameContent?>)p!).Value, pending);
+                return WindowMode.Run(options, () => pending.Value);
+            }
+            var content = LoadContent(Console.Error);
+            if (content == null) return 2;
+            return RunHeadless(options, content);
         }
         catch (AnotherCopyRunningException e)
         {

@@ -29,14 +29,14 @@ internal static class WindowMode
         return false;
     }
 
-    public static int Run(CommandLine options, GameContent content)
+    /// <param name="content">The checked scene data, asked for once the window is open (it may still be loading); null after a problem was told.</param>
+    public static int Run(CommandLine options, Func<GameContent?> content)
     {
         using var session = Session.Open(options);
         var log = session.Log;
         using var world = new World(options.Seed ?? 0, log);
         using var entered = world.Enter();
         session.Install(world);
-        if (!RegisterScenes(world, options, content, out string scene)) return 2;
 
         GameWindow window;
         try
@@ -59,6 +59,8 @@ internal static class WindowMode
         // Wrapped Arabic and Urdu labels break their lines in reading order, measured as the window draws them.
         using (window)
         {
+            var loaded = content();
+            if (loaded == null || !RegisterScenes(world, options, loaded, out string scene)) return 2;
             var bot = AddBot(world, options);
             world.Scenes.LoadScene(scene);
             int code = window.Run();

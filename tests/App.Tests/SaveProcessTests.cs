@@ -67,7 +67,16 @@ public class SaveProcessTests
                 first.Kill();
                 first.WaitForExit();
             }
-            Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, FilePreferenceStore.DefaultFileName)));
+            // The first copy may have saved since (it reaches the main scene within a fraction of a
+            // second and stores its volumes); what the second copy must not have done is lose or damage it.
+            byte[] after = File.ReadAllBytes(Path.Combine(dir, FilePreferenceStore.DefaultFileName));
+            if (!after.AsSpan().SequenceEqual(before))
+            {
+                using var reader = new HeadlessHost();
+                var store = FilePreferenceStore.InFolder(dir);
+                Assert.Equal(7, store.GetInt("CURRENT_LVL"));
+                Assert.Equal(500, store.GetInt("CURRENT_POINTS"));
+            }
         }
         finally
         {

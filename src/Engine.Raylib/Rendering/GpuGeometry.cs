@@ -26,14 +26,26 @@ internal sealed unsafe class GpuGeometry : IDisposable
         ReadOnlySpan<uint> colors, ReadOnlySpan<int> triangles)
     {
         var g = new GpuGeometry();
+        g.Replace(positions, normals, uv, colors, triangles);
+        return g;
+    }
+
+    /// <summary>Lets the uploaded parts go and uploads these arrays in their place (the object is kept, so nothing is allocated here for a mesh of one part).</summary>
+    public void Replace(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
+        ReadOnlySpan<uint> colors, ReadOnlySpan<int> triangles)
+    {
+        Dispose();
+        VertexCount = 0;
+        TriangleCount = 0;
+        var g = this;
         int n = positions.Length;
         int triCount = triangles.Length / 3;
-        if (n == 0 || triCount == 0) return g;
+        if (n == 0 || triCount == 0) return;
 
         if (n <= MaxVertices)
         {
             g.AddPart(positions, normals, uv, colors, triangles, null);
-            return g;
+            return;
         }
 
         // Too many vertices for one part: take triangles in order and give each part its own vertices.
@@ -64,7 +76,6 @@ internal sealed unsafe class GpuGeometry : IDisposable
             }
         }
         if (local.Count > 0) g.AddPart(positions, normals, uv, colors, local.ToArray(), used.ToArray());
-        return g;
     }
 
     private void AddPart(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,

@@ -21,20 +21,34 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = new();
 
+    // Released entries wait here for the next level's meshes, and colours are packed into one
+    // reused array: an upload then allocates nothing once a level or two has been seen.
+    private readonly Stack<Entry> _free = new();
+    private uint[] _packed = [];
+
     public int Count => _entries.Count;
 
     public GpuGeometry Get(Mesh mesh, int frame, RenderStats stats)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry(Build(mesh), mesh.Version);
+            if (_free.TryPop(out e))
+            {
+                Build(mesh, e.Geometry);
+                e.Version = mesh.Version;
+            }
+            else
+            {
+                var geometry = new GpuGeometry();
+                Build(mesh, geometry);
+                e = new Entry(geometry, mesh.Version);
+            }
             _entries[mesh] = e;
             stats.MeshUploads++;
         }
         else if (e.Version != mesh.Version)
         {
-            e.Geometry.Dispose();
-            e.Geometry = Build(mesh);
+            Build(mesh, e.Geometry);
             e.Version = mesh.Version;
             stats.MeshUploads++;
         }
@@ -52,22 +66,32 @@ internal sealed class MeshCache : IDisposable
         }
         foreach (var m in _stale)
         {
-            _entries[m].Geometry.Dispose();
+            var e = _entries[m];
+            e.Geometry.Dispose();
             _entries.Remove(m);
+            _free.Push(e);
         }
     }
 
-    private static GpuGeometry Build(Mesh mesh)
+    private void Build(Mesh mesh, GpuGeometry into)
     {
-        if (!MeshMath.IsDrawable(mesh)) return new GpuGeometry();
+        if (!MeshMath.IsDrawable(mesh))
+        {
+            into.Dispose();
+            return;
+        }
         var normals = mesh.normals.Length == mesh.vertexCount ? mesh.normals : MeshMath.SmoothNormals(mesh.vertices, mesh.triangles);
-        return GpuGeometry.Upload(mesh.vertices, normals, mesh.uv, MeshMath.PackColors(mesh.colors), mesh.triangles);
+        var colors = mesh.colors;
+        if (_packed.Length < colors.Length) _packed = new uint[Math.Max(colors.Length, _packed.Length * 2)];
+        for (int i = 0; i < colors.Length; i++) _packed[i] = MeshMath.Pack(colors[i]);
+        into.Replace(mesh.vertices, normals, mesh.uv, _packed.AsSpan(0, colors.Length), mesh.triangles);
     }
 
     public void Dispose()
     {
         foreach (var e in _entries.Values) e.Geometry.Dispose();
         _entries.Clear();
+        _free.Clear();
     }
 }
 

@@ -30,6 +30,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Renderer, RendererEntry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(Material, int, int, int), StaticBatch> _batches = new();
     private readonly List<RendererEntry> _opaque = new();
+    private readonly Dictionary<Material, DynamicBatch> _dynamic = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DynamicBatch> _dynamicUsed = new();
+    private readonly List<Material> _dynamicStale = new();
+    private readonly BatchScratch _scratch = new();
+    private readonly Stack<RendererEntry> _freeEntries = new();
+    private readonly Stack<StaticBatch> _freeBatches = new();
     private readonly List<(RendererEntry Entry, float Distance)> _transparent = new();
     private readonly List<Renderer> _gone = new();
     private readonly List<IWorldPass> _passes = new();
@@ -117,7 +123,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // Batches are already in Raylib's frame.
             DrawGeometry(batch.Geometry, batch.Material, Matrix4x4.Identity);
         }
-        foreach (var e in _opaque) DrawEntry(e);
+        DrawOpaqueSingles();
 
         // Transparent: far to near, blended, not writing depth, both faces.
         if (_transparent.Count > 0)
@@ -218,7 +224,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!r.IsAlive) continue;
             if (!_entries.TryGetValue(r, out var e))
             {
-                e = new RendererEntry(r) { ChangedFrame = _frame };
+                if (_freeEntries.TryPop(out var free)) free.Reset(r, _frame);
+                else free = new RendererEntry(r) { ChangedFrame = _frame };
+                e = free;
                 _entries[r] = e;
             }
             e.LastSeenFrame = _frame;
@@ -284,12 +292,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var e = _entries[r];
                 if (e.Batch != null) Leave(e);
                 _entries.Remove(r);
+                _freeEntries.Push(e);
             }
         }
 
         foreach (var b in _batches.Values)
         {
-            if (b.Dirty) b.Rebuild();
+            if (b.Dirty) b.Rebuild(_scratch);
         }
     }
 
@@ -300,7 +309,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var key = (e.Material!, (int)MathF.Floor(c.X / CellSize), 0, (int)MathF.Floor(c.Z / CellSize));
         if (!_batches.TryGetValue(key, out var batch))
         {
-            batch = new StaticBatch(key.Item1, (key.Item2, key.Item3, key.Item4));
+            if (_freeBatches.TryPop(out batch)) batch.Reuse(key.Item1, (key.Item2, key.Item3, key.Item4));
+            else batch = new StaticBatch(key.Item1, (key.Item2, key.Item3, key.Item4));
             _batches[key] = batch;
         }
         batch.Members.Add(e);
@@ -316,8 +326,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         e.Batch = null;
         if (batch.Members.Count == 0)
         {
-            batch.Dispose();
             _batches.Remove((batch.Material, batch.Cell.X, batch.Cell.Y, batch.Cell.Z));
+            batch.Reuse(batch.Material, batch.Cell);
+            _freeBatches.Push(batch);
         }
     }
 
@@ -327,6 +338,62 @@ public sealed unsafe class SceneRenderer : IDisposable
         (e.BoundsMin, e.BoundsMax) = e.Renderer.WorldBounds();
         e.BoundsTransformVersion = e.TransformVersion;
         e.BoundsMeshVersion = e.MeshVersion;
+    }
+
+    /// <summary>
+    /// The opaque renderers outside the static batches: small meshes of a shared material are merged
+    /// for the frame and drawn with one call each material; the rest are drawn one by one.
+    /// </summary>
+    private void DrawOpaqueSingles()
+    {
+        _dynamicUsed.Clear();
+        foreach (var e in _opaque)
+        {
+            if (e.Mesh!.vertexCount > DynamicBatch.MaxMemberVertices)
+            {
+                DrawEntry(e);
+                continue;
+            }
+            if (!_dynamic.TryGetValue(e.Material!, out var batch))
+            {
+                batch = new DynamicBatch(e.Material!);
+                _dynamic[e.Material!] = batch;
+            }
+            if (batch.UsedFrame != _frame)
+            {
+                batch.UsedFrame = _frame;
+                batch.Clear();
+                _dynamicUsed.Add(batch);
+            }
+            if (!batch.TryAdd(e)) DrawEntry(e);
+        }
+        foreach (var batch in _dynamicUsed)
+        {
+            if (batch.Count == 1)
+            {
+                DrawEntry(batch[0]);
+                continue;
+            }
+            var mesh = batch.Build();
+            Stats.ObjectsDrawn += batch.Count;
+            Stats.Batches++;
+            PrepareMaterial(batch.Material, out bool textured, out var emission, out bool unlit);
+            DrawPart(mesh, batch.Material, textured, true, emission, unlit, Matrix4x4.Identity);
+        }
+        // Materials not drawn for a while let their merged mesh go.
+        if (_frame % 300 == 0)
+        {
+            _dynamicStale.Clear();
+            foreach (var (material, batch) in _dynamic)
+            {
+                if (_frame - batch.UsedFrame > 600) _dynamicStale.Add(material);
+            }
+            foreach (var material in _dynamicStale)
+            {
+                _dynamic[material].Dispose();
+                _dynamic.Remove(material);
+            }
+        }
     }
 
     private void DrawEntry(RendererEntry e)
@@ -349,9 +416,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws uploaded geometry with <paramref name="model"/>, a matrix already in Raylib's frame and layout.</summary>
     private void DrawGeometry(GpuGeometry geometry, Material material, Matrix4x4 model)
     {
+        PrepareMaterial(material, out bool textured, out var emission, out bool unlit);
+        var parts = geometry.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            DrawPart(part, material, textured, part.Colors != null, emission, unlit, model);
+        }
+    }
+
+    private void PrepareMaterial(Material material, out bool textured, out Vector3 emission, out bool unlit)
+    {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RaylibFrame.Color(material.color);
-        bool textured = material.texture != null;
+        textured = material.texture != null;
         if (textured)
         {
             map->Texture = _textures.Get(material.texture!);
@@ -360,22 +438,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             map->Texture.Id = _whiteTexture;
         }
-        var emission = RaylibFrame.Rgb(material.emission);
-        bool unlit = material.mode == RenderMode.Unlit;
-        var parts = geometry.Parts;
-        for (int i = 0; i < parts.Count; i++)
+        emission = RaylibFrame.Rgb(material.emission);
+        unlit = material.mode == RenderMode.Unlit;
+    }
+
+    private void DrawPart(Raylib_cs.Mesh part, Material material, bool textured, bool colored, Vector3 emission, bool unlit, Matrix4x4 model)
+    {
+        var shader = Shader(textured, colored);
+        if (shader != null)
         {
-            var part = parts[i];
-            var shader = Shader(textured, part.Colors != null);
-            if (shader != null)
-            {
-                _material.Shader = shader.Shader;
-                shader.SetSurface(emission, material.metallic, material.smoothness, unlit);
-            }
-            DrawMesh(part, _material, model);
-            Stats.MeshDrawCalls++;
-            Stats.Triangles += part.TriangleCount;
+            _material.Shader = shader.Shader;
+            shader.SetSurface(emission, material.metallic, material.smoothness, unlit);
         }
+        DrawMesh(part, _material, model);
+        Stats.MeshDrawCalls++;
+        Stats.Triangles += part.TriangleCount;
     }
 
     /// <summary>The leanest variant of the surface shader for a draw, holding this frame's lighting; null without one.</summary>
@@ -419,6 +496,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
+        foreach (var b in _dynamic.Values) b.Dispose();
+        _dynamic.Clear();
         _meshes.Dispose();
         _textures.Dispose();
         foreach (var shader in _shaders) shader?.Dispose();

@@ -16,9 +16,23 @@ internal sealed class StaticBatch : IDisposable
         Cell = cell;
     }
 
-    public Material Material { get; }
+    public Material Material { get; private set; }
 
-    public (int X, int Y, int Z) Cell { get; }
+    public (int X, int Y, int Z) Cell { get; private set; }
+
+    /// <summary>An emptied batch made ready for another material and cell (kept geometry object, nothing on the card).</summary>
+    public void Reuse(Material material, (int X, int Y, int Z) cell)
+    {
+        Material = material;
+        Cell = cell;
+        Members.Clear();
+        Dirty = true;
+        Geometry?.Dispose();
+        _spare = Geometry ?? _spare;
+        Geometry = null;
+    }
+
+    private GpuGeometry? _spare;
 
     public HashSet<RendererEntry> Members { get; } = new();
 
@@ -30,10 +44,9 @@ internal sealed class StaticBatch : IDisposable
 
     public Vector3 Max { get; private set; }
 
-    public void Rebuild()
+    /// <summary>Merges the members again, in <paramref name="scratch"/>'s arrays (shared by all batches, grown as needed).</summary>
+    public void Rebuild(BatchScratch scratch)
     {
-        Geometry?.Dispose();
-        Geometry = null;
         Dirty = false;
         int vertexCount = 0, indexCount = 0;
         foreach (var m in Members)
@@ -41,13 +54,20 @@ internal sealed class StaticBatch : IDisposable
             vertexCount += m.Mesh!.vertexCount;
             indexCount += m.Mesh.triangles.Length;
         }
-        if (vertexCount == 0) return;
+        if (vertexCount == 0)
+        {
+            Geometry?.Dispose();
+            _spare = Geometry ?? _spare;
+            Geometry = null;
+            return;
+        }
 
-        var positions = new Vector3[vertexCount];
-        var normals = new Vector3[vertexCount];
-        var uv = new Vector2[vertexCount];
-        var colors = new uint[vertexCount];
-        var triangles = new int[indexCount];
+        scratch.Ensure(vertexCount, indexCount);
+        var positions = scratch.Positions;
+        var normals = scratch.Normals;
+        var uv = scratch.Uv;
+        var colors = scratch.Colors;
+        var triangles = scratch.Triangles;
         int vBase = 0, iBase = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -86,7 +106,10 @@ internal sealed class StaticBatch : IDisposable
         }
         Min = min;
         Max = max;
-        Geometry = GpuGeometry.Upload(positions, normals, uv, colors, triangles);
+        Geometry ??= _spare ?? new GpuGeometry();
+        _spare = null;
+        Geometry.Replace(positions.AsSpan(0, vertexCount), normals.AsSpan(0, vertexCount), uv.AsSpan(0, vertexCount),
+            colors.AsSpan(0, vertexCount), triangles.AsSpan(0, indexCount));
     }
 
     public void Dispose()
@@ -96,10 +119,50 @@ internal sealed class StaticBatch : IDisposable
     }
 }
 
+/// <summary>Arrays the static batches merge into, kept between rebuilds so that a rebuild allocates nothing once they are big enough.</summary>
+internal sealed class BatchScratch
+{
+    public Vector3[] Positions = [];
+    public Vector3[] Normals = [];
+    public Vector2[] Uv = [];
+    public uint[] Colors = [];
+    public int[] Triangles = [];
+
+    public void Ensure(int vertices, int indices)
+    {
+        if (Positions.Length < vertices)
+        {
+            int size = Math.Max(vertices, Positions.Length * 2);
+            Positions = new Vector3[size];
+            Normals = new Vector3[size];
+            Uv = new Vector2[size];
+            Colors = new uint[size];
+        }
+        if (Triangles.Length < indices) Triangles = new int[Math.Max(indices, Triangles.Length * 2)];
+    }
+}
+
 /// <summary>What the renderer remembers about one engine renderer between frames.</summary>
 internal sealed class RendererEntry(Renderer renderer)
 {
-    public Renderer Renderer { get; } = renderer;
+    public Renderer Renderer { get; private set; } = renderer;
+
+    /// <summary>A released entry made new for <paramref name="renderer"/> (entries are pooled: levels come and go).</summary>
+    public void Reset(Renderer renderer, int frame)
+    {
+        Renderer = renderer;
+        Mesh = null;
+        MeshVersion = -1;
+        TransformVersion = -1;
+        Material = null;
+        ChangedFrame = frame;
+        Evictions = 0;
+        Valid = false;
+        Batch = null;
+        LastSeenFrame = 0;
+        BoundsMin = BoundsMax = default;
+        BoundsTransformVersion = BoundsMeshVersion = -1;
+    }
 
     public Mesh? Mesh;
     public int MeshVersion = -1;

@@ -19,6 +19,29 @@ internal sealed class SpriteTextures : IDisposable
 
     public SpriteTextures(ILogSink log) => _log = log;
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Text.RgbaImage?> _paintedAhead = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Paints every known picture on a worker thread, so that the first frames (the logo, then the
+    /// menu's icons) only upload them. A picture asked for before the worker has painted it is painted
+    /// on the spot as before, and the worker's copy is left unused.
+    /// </summary>
+    public void PaintAhead()
+    {
+        var names = SpritePainter.Names.ToArray();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            foreach (var name in names)
+            {
+                if (_named.ContainsKey(name)) continue;
+                _paintedAhead.TryAdd(name, SpritePainter.Paint(name));
+            }
+        });
+    }
+
+    /// <summary>Seconds spent painting and uploading named pictures so far.</summary>
+    public double PaintSeconds { get; private set; }
+
     public Texture2D? Get(Sprite sprite)
     {
         if (sprite.texture is { } t) return Own(t);
@@ -28,11 +51,14 @@ internal sealed class SpriteTextures : IDisposable
     public Texture2D? Named(string name)
     {
         if (_named.TryGetValue(name, out var cached)) return cached;
-        var image = SpritePainter.Paint(name);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Painted ahead on the worker when it got there first; otherwise painted here (never waited for).
+        var image = _paintedAhead.TryRemove(name, out var ahead) ? ahead : SpritePainter.Paint(name);
         Texture2D? texture = null;
         if (image != null) texture = TextureCache.Upload(image, mipmaps: true);
         else _log.Write(true, $"There is no picture named '{name}'; the image is drawn in its flat colour.");
         _named[name] = texture;
+        PaintSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         return texture;
     }
 

@@ -57,6 +57,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         if (options.SettingsFolder != null && options.Size == null) _memory = new WindowMemory(options.SettingsFolder, log);
         var saved = _memory?.Load();
 
+        long opening = Stopwatch.GetTimestamp();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var size = options.Size ?? (saved != null ? (saved.Width, saved.Height) : (WindowSizing.PreferredWidth, WindowSizing.PreferredHeight));
@@ -75,10 +76,14 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         if (options.Fullscreen || saved?.Fullscreen == true) ToggleFullscreenMode();
 
         Scene = new SceneRenderer(log);
+        OpenSeconds = Stopwatch.GetElapsedTime(opening).TotalSeconds;
+        long fonts = Stopwatch.GetTimestamp();
         Fonts = FontLibrary.Load(AssetPaths.Fonts, log);
+        FontLoadSeconds = Stopwatch.GetElapsedTime(fonts).TotalSeconds;
         Text = new TextCache(new TextShaper(Fonts));
         SplitDash.Engine.UI.TextMeasure.Use(world, new ShapedTextMeasurer(Text.Shaper));
         _sprites = new SpriteTextures(log);
+        _sprites.PaintAhead();
         var spot = _sprites.Named("glow");
         Scene.AddPass(new WorldPasses(Text, spot ?? default));
         Ui = new UiRenderer(Text, _sprites);
@@ -91,6 +96,15 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     }
 
     public SceneRenderer Scene { get; }
+
+    /// <summary>Seconds the window took to open (before fonts and the rest), for the start-up benchmark.</summary>
+    public double OpenSeconds { get; }
+
+    /// <summary>Seconds spent loading the fonts.</summary>
+    public double FontLoadSeconds { get; }
+
+    /// <summary>Seconds spent so far painting sprites and uploading them.</summary>
+    public double SpritePaintSeconds => _sprites.PaintSeconds;
 
     private readonly ModelPictureRenderer _pictures;
 
@@ -116,6 +130,9 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     public double LastUpdateSeconds { get; private set; }
 
     public double LastDrawSeconds { get; private set; }
+
+    /// <summary>Bytes the last frame's drawing allocated on the main thread (the benchmarks hold it at 0).</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
 
     public bool HasSound => _audio != null;
 
@@ -156,6 +173,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         _input.Poll();
         long t1 = Stopwatch.GetTimestamp();
 
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread();
         _pictures.RenderPending();
         BeginDrawing();
         DrawFrame();
@@ -171,6 +189,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         GlNative.Finish();
         _input.Poll();
         long t2 = Stopwatch.GetTimestamp();
+        LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
         EndDrawing();
         // EndDrawing polled the input; read it before anything polls again.
         _input.Sample();

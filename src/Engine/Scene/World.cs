@@ -61,6 +61,9 @@ public sealed class World : IDisposable
 
     public Animation.AnimationSystem Animation { get; }
 
+    /// <summary>When set, each frame records how long its physics, update and UI parts took (see <see cref="Diagnostics.FramePhases"/>).</summary>
+    public Diagnostics.FramePhases? Phases { get; set; }
+
     internal Lifecycle Lifecycle { get; }
 
     internal Destroyer Destroyer { get; }
@@ -188,14 +191,20 @@ public sealed class World : IDisposable
     /// </summary>
     public void RunFrame(float unscaledDeltaTime)
     {
-        using var entered = Enter();
+        // Entered by hand rather than through Enter(), whose scope object would be a steady allocation of every frame.
+        var previous = _current;
+        _current = this;
         InFrame = true;
+        var phases = Phases;
         try
         {
+            phases?.Begin();
             Clock.BeginFrame(unscaledDeltaTime);
             Input.BeginFrame();
             DrainMainThreadQueue();
+            phases?.EndUpdate();
             RunSystem<UI.EventSystem>(); // pointer events reach the widgets before any hook sees the frame
+            phases?.EndUi();
 
             while (Clock.TakeFixedStep())
             {
@@ -211,6 +220,7 @@ public sealed class World : IDisposable
                     Clock.InFixedStep = false;
                 }
             }
+            phases?.EndPhysics();
 
             Lifecycle.RunPendingStarts();
             Lifecycle.RunUpdate();
@@ -226,11 +236,14 @@ public sealed class World : IDisposable
             Scenes.FlushPendingLoad();
             Lifecycle.CompactIfNeeded();
             Physics.CompactIfNeeded();
+            phases?.EndUpdate();
             GetSlot<UI.EventSystem>()?.RefreshLayout(); // the window draws the layout the frame left
+            phases?.EndUi();
         }
         finally
         {
             InFrame = false;
+            if (ReferenceEquals(_current, this)) _current = previous;
         }
     }
 

@@ -23,6 +23,15 @@ public sealed partial class SoundManager : Manager<SoundManager>
     private List<AudioObject> _playedAudio = new();
     private AudioSource? _playedMusic;
     private Transform? _container;
+
+    // Finished effect entries are parked here (hidden) instead of destroyed, and the next new entry
+    // takes one back: a run plays hundreds of short sounds, and each would otherwise make a scene
+    // object, a source and an entry in the middle of play.
+    private Transform? _spares;
+    private readonly Stack<AudioObject> _spareEntries = new();
+
+    /// <summary>At most this many finished entries wait for reuse; more are destroyed.</summary>
+    public const int MaxSpareEntries = 24;
     private AudioMixerGroup? _audioMixerGroup;
 
     /// <summary>Pitch of every new effect source and factor of the music fade rates.</summary>
@@ -48,6 +57,10 @@ public sealed partial class SoundManager : Manager<SoundManager>
         _playedAudio = new List<AudioObject>();
         _container = new GameObject("SoundContainer").transform;
         DontDestroyOnLoad(_container);
+        var spares = new GameObject("SoundSpares");
+        spares.SetActive(false);
+        DontDestroyOnLoad(spares);
+        _spares = spares.transform;
         LoadAudio();
         PlayMusic(MusicCode.MainMusic, true, 0);
     }
@@ -295,21 +308,50 @@ public sealed partial class SoundManager : Manager<SoundManager>
         return entry != null && Alive(entry.source) && entry.source.isPlaying;
     }
 
-    private AudioClip? GetMusic(MusicCode musicCode) => _allMusic.Find(m => m.musicCode == musicCode)?.clip;
+    // Plain loops rather than Find with a lambda: each sound played would otherwise allocate a closure.
+    private AudioClip? GetMusic(MusicCode musicCode)
+    {
+        foreach (var m in _allMusic)
+        {
+            if (m.musicCode == musicCode) return m.clip;
+        }
+        return null;
+    }
 
-    private AudioClip? GetSound(SoundCode soundCode) => _allSounds.Find(s => s.soundCode == soundCode)?.clip;
+    private AudioClip? GetSound(SoundCode soundCode)
+    {
+        foreach (var s in _allSounds)
+        {
+            if (s.soundCode == soundCode) return s.clip;
+        }
+        return null;
+    }
 
-    private SoundCode GetSoundCodeByClip(AudioClip clip) => _allSounds.Find(s => s.clip == clip)?.soundCode ?? SoundCode.None;
+    private SoundCode GetSoundCodeByClip(AudioClip clip)
+    {
+        foreach (var s in _allSounds)
+        {
+            if (s.clip == clip) return s.soundCode;
+        }
+        return SoundCode.None;
+    }
 
-    private MusicCode GetMusicCodeByClip(AudioClip clip) => _allMusic.Find(m => m.clip == clip)?.musicCode ?? MusicCode.None;
+    private MusicCode GetMusicCodeByClip(AudioClip clip)
+    {
+        foreach (var m in _allMusic)
+        {
+            if (m.clip == clip) return m.musicCode;
+        }
+        return MusicCode.None;
+    }
 
     /// <summary>Starts a new entry: its own scene object and source, at the stored volume of its type.</summary>
     private void TimerToPlayAudio(AudioClip clip, bool isLoop, SoundsType type, Vector3 position, bool mixer)
     {
         bool plain = position == Vector3.Zero;
-        var go = new GameObject(clip.name, plain ? _container : null);
-        var source = go.AddComponent<AudioSource>();
-        var entry = new AudioObject(source);
+        var entry = TakeSpare(clip.name, plain ? _container : null) ?? NewEntry(clip.name, plain ? _container : null);
+        var source = entry.source;
+        var go = source.gameObject;
         if (mixer) source.outputAudioMixerGroup = _audioMixerGroup;
         if (!plain)
         {
@@ -356,9 +398,52 @@ public sealed partial class SoundManager : Manager<SoundManager>
             }
             bool finished = !source.loop && (source.clip == null || source.time == source.clip.length);
             if (!finished || (source == _playedMusic && source.isPlaying)) continue;
-            Destroy(source.gameObject);
+            var entry = _playedAudio[i];
             _playedAudio.RemoveAt(i);
+            if (source == _playedMusic || !Park(entry)) Destroy(source.gameObject);
         }
+    }
+
+    private static AudioObject NewEntry(string name, Transform? parent)
+    {
+        var go = new GameObject(name, parent);
+        return new AudioObject(go.AddComponent<AudioSource>());
+    }
+
+    /// <summary>Hides a finished entry among the spares; false when there is no room (or nowhere to park).</summary>
+    private bool Park(AudioObject entry)
+    {
+        if (_spares == null || !Alive(_spares) || _spareEntries.Count >= MaxSpareEntries) return false;
+        var source = entry.source;
+        source.Stop();
+        source.transform.SetParent(_spares, false);
+        _spareEntries.Push(entry);
+        return true;
+    }
+
+    /// <summary>A parked entry set back to a new one's state under <paramref name="parent"/>; none when no spare is left.</summary>
+    private AudioObject? TakeSpare(string name, Transform? parent)
+    {
+        while (_spareEntries.Count > 0)
+        {
+            var entry = _spareEntries.Pop();
+            var source = entry.source;
+            if (!Alive(source)) continue;
+            var go = source.gameObject;
+            go.name = name;
+            go.transform.SetParent(parent, false);
+            go.transform.localPosition = Vector3.Zero;
+            entry.musicCode = MusicCode.None;
+            entry.soundCode = SoundCode.None;
+            source.outputAudioMixerGroup = null;
+            source.spatialBlend = 0f;
+            source.minDistance = 1f;
+            source.maxDistance = 500f;
+            source.pitch = 1f;
+            source.mute = false;
+            return entry;
+        }
+        return null;
     }
 
     /// <summary>Drives a change of music on by one frame (in real time, so it also completes while the game is paused).</summary>

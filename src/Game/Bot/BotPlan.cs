@@ -92,7 +92,7 @@ public sealed class BotPlan
         // An obstacle that stands still close ahead is the plan's to answer.
         foreach (var z in Check.Zones)
         {
-            if (z.Need is not (Need.Split or Need.Joined) || _movingKinds.Any(k => z.What.StartsWith(k, StringComparison.Ordinal))) continue;
+            if (z.Need is not (Need.Split or Need.Joined) || IsMoving(z)) continue;
             if (z.To > s - 0.5f && z.From < s + StaticGuard) return null;
         }
         bool? need = null;
@@ -113,6 +113,16 @@ public sealed class BotPlan
             need = joinedHits;
         }
         return need;
+    }
+
+    // A loop rather than Any with a lambda: this runs for every stretch on every frame of a run.
+    private bool IsMoving(Zone z)
+    {
+        foreach (var k in _movingKinds)
+        {
+            if (z.What.StartsWith(k, StringComparison.Ordinal)) return true;
+        }
+        return false;
     }
 
     /// <summary>Where a moving obstacle will be when the character gets level with it (it moves on once set off, until its distance is run).</summary>

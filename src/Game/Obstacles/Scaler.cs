@@ -16,8 +16,15 @@ public sealed class Scaler : Behaviour
     public Color color = Color.White;
     public float size = 1.5f;
 
+    // The first part's renderer and its materials in the touch colour, made when the level is built,
+    // so that a touch in play only swaps a list (all parts of one colour share one material).
+    private MeshRenderer? _tintRenderer;
+    private Material[]? _tinted;
+    private Color _tintedFor;
+
     protected override void Start()
     {
+        if (UseColor) PrepareTint();
         if (!UseColor)
         {
             foreach (var part in scalers)
@@ -37,9 +44,16 @@ public sealed class Scaler : Behaviour
         isStart = true;
         if (UseColor && scalers.Count > 0 && scalers[0] != null)
         {
-            var renderer = scalers[0].GetComponentInChildren<MeshRenderer>(includeInactive: true);
-            if (renderer != null) renderer.material!.color = color;
+            if (_tinted == null || _tintedFor != color) PrepareTint();
+            if (_tintRenderer != null && _tinted != null) _tintRenderer.sharedMaterials = _tinted;
         }
+    }
+
+    private void PrepareTint()
+    {
+        _tintRenderer = scalers.Count > 0 && scalers[0] != null ? scalers[0].GetComponentInChildren<MeshRenderer>(includeInactive: true) : null;
+        _tinted = _tintRenderer != null ? TintedMaterials.Of(gameObject.World).ListFor(_tintRenderer, color) : null;
+        _tintedFor = color;
     }
 
     protected override void Update()

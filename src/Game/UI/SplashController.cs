@@ -9,8 +9,12 @@ namespace SplitDash.Game.UI;
 /// </summary>
 public sealed class SplashController : Behaviour
 {
-    /// <summary>How long the shipped scenes show the logo before starting.</summary>
-    public const float LogoSeconds = 1f;
+    /// <summary>
+    /// The least time the shipped scenes show the logo, counted from the splash's first frame: the
+    /// splash scene hands over at once, and the main scene's overlay stays for what is left of it
+    /// (usually nothing: building "Main" takes longer), so the menu comes as soon as the game is ready.
+    /// </summary>
+    public const float LogoSeconds = 0.25f;
 
     /// <summary>Seconds of game time between being told to start and loading the main scene.</summary>
     public const float LoadDelaySeconds = 0.1f;
@@ -20,12 +24,29 @@ public sealed class SplashController : Behaviour
     /// <summary>Seconds after the start hook at which <see cref="StartGame"/> runs by itself; negative for never.</summary>
     public float autoStartAfter = -1f;
 
-    protected override void Awake() => logo?.SetActive(true);
+    /// <summary>Counts <see cref="autoStartAfter"/> from the first logo of the world (the splash scene's) rather than from this start.</summary>
+    public bool countFromFirstLogo;
+
+    protected override void Awake()
+    {
+        logo?.SetActive(true);
+        var world = gameObject.World;
+        if (world.GetSlot<LogoShown>() == null) world.SetSlot(new LogoShown(world.Clock.Time));
+    }
 
     protected override void Start()
     {
-        if (autoStartAfter >= 0f) Invoke(nameof(StartGame), autoStartAfter);
+        if (autoStartAfter < 0f) return;
+        float wait = autoStartAfter;
+        if (countFromFirstLogo && gameObject.World.GetSlot<LogoShown>() is { } shown)
+        {
+            wait = MathF.Max(0f, autoStartAfter - (float)(gameObject.World.Clock.Time - shown.At));
+        }
+        Invoke(nameof(StartGame), wait);
     }
+
+    /// <summary>When the world first showed a logo (game time).</summary>
+    private sealed record LogoShown(double At);
 
     public void StartGame()
     {

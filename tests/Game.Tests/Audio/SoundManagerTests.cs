@@ -145,7 +145,30 @@ public class SoundManagerTests
         w.Host.Step();
 
         Assert.Equal(kept, w.Sound.PlayedAudio.Any(e => e.source == source));
-        Assert.Equal(kept, source.IsAlive);
+        // A removed entry's object is gone from the scene: destroyed, or hidden among the spares.
+        Assert.Equal(kept, source.IsAlive && source.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_finished_entry_is_kept_hidden_and_the_next_new_entry_plays_on_it()
+    {
+        using var w = Start();
+        w.Sound.PlaySound(SoundCode.Snd_MegaGem, false, null, 0, false);
+        var first = w.Sound.PlayedAudio[^1].source;
+        first.spatialBlend = 1f;
+        first.time = first.clip!.length;
+        w.Host.Step();
+        Assert.DoesNotContain(w.Sound.PlayedAudio, e => e.source == first);
+        Assert.False(first.gameObject.activeInHierarchy);
+
+        w.Sound.PlaySound(SoundCode.Snd_NormalGemPickUp, false, null, 0, false);
+        var again = w.Sound.PlayedAudio[^1];
+        Assert.Same(first, again.source);
+        Assert.Equal(SoundCode.Snd_NormalGemPickUp, again.soundCode);
+        Assert.Equal("Snd_NormalGemPickUp", first.gameObject.name);
+        Assert.Same(w.Sound.Container, first.transform.parent);
+        Assert.Equal(0f, first.spatialBlend);
+        Assert.True(first.isPlaying);
     }
 
     [Fact]
@@ -228,7 +251,8 @@ public class SoundManagerTests
         w.Host.StepSeconds(GemSeconds + 0.2f);
 
         Assert.Empty(EffectSources(w.Sound));
-        Assert.All(sources, s => Assert.False(s.IsAlive));
+        Assert.All(sources, s => Assert.False(s.IsAlive && s.gameObject.activeInHierarchy));
+        Assert.InRange(sources.Count(s => s.IsAlive), 0, SoundManager.MaxSpareEntries);
         Assert.Single(w.Sound.PlayedAudio);
         Assert.True(w.Sound.CurrentMusic!.isPlaying);
         Assert.Equal(1, w.Sound.Container!.childCount);

@@ -38,10 +38,12 @@ public sealed class ScreenSwitcherTests
     {
         using var game = WithScreens();
         var ui = game.UI;
-        game.StepSeconds(SplashController.LogoSeconds * 0.5f);
+        // The logo time counts from the splash scene's first frame, the start of this world's clock.
+        Assert.True(game.World.Clock.Time < SplashController.LogoSeconds);
         Assert.True(ui.logoPopup!.activeSelf);
         game.StepUntil(() => ui.mainMenuPopup!.GetActiveState(), 60, "the menu is shown");
         Assert.False(ui.logoPopup.activeSelf);
+        Assert.InRange(game.World.Clock.Time, SplashController.LogoSeconds, SplashController.LogoSeconds + 0.1);
         Assert.Empty(game.Errors);
     }
 

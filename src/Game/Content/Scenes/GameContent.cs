@@ -34,9 +34,31 @@ public sealed class GameContent
     /// <summary>Every sound effect and the music, named after their codes (a test may put its own here).</summary>
     public SoundSet Sounds
     {
-        get => _sounds ?? SharedSounds.Value;
+        get
+        {
+            if (_sounds != null) return _sounds;
+            if (SharedSounds.IsValueCreated) return SharedSounds.Value;
+            long waiting = System.Diagnostics.Stopwatch.GetTimestamp();
+            var set = SharedSounds.Value;
+            SoundsWaitedSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(waiting).TotalSeconds;
+            return set;
+        }
         set => _sounds = value;
     }
+
+    /// <summary>
+    /// Starts making the shared clips on a worker thread, so that the synthesis runs while the
+    /// window opens and the content is checked; the first use of <see cref="Sounds"/> (the sound
+    /// service in "Main") takes them, waiting only for what is not done yet. Nothing is ever played
+    /// before it is complete.
+    /// </summary>
+    public static void PrepareSounds()
+    {
+        if (!SharedSounds.IsValueCreated) ThreadPool.QueueUserWorkItem(static _ => _ = SharedSounds.Value);
+    }
+
+    /// <summary>Seconds the first use of <see cref="Sounds"/> waited for the synthesis (for the start-up benchmark).</summary>
+    public double SoundsWaitedSeconds { get; private set; }
 
     /// <summary>
     /// The character catalogue given to GameManager; an entry's position is its character id. Load

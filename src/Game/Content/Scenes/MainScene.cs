@@ -73,6 +73,7 @@ public static class MainScene
         {
             s.logo = logo;
             s.autoStartAfter = SplashController.LogoSeconds;
+            s.countFromFirstLogo = true;
         });
     }
 

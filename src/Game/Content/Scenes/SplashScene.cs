@@ -14,7 +14,8 @@ public static class SplashScene
         new GameObject("SplashController").AddComponent<SplashController>(s =>
         {
             s.logo = logo;
-            s.autoStartAfter = SplashController.LogoSeconds;
+            // Hands over at once: the logo stays up in "Main" while it is built, for at least the logo time in all.
+            s.autoStartAfter = 0f;
         });
     }
 }

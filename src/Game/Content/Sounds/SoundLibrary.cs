@@ -6,6 +6,9 @@ namespace SplitDash.Game.Content.Sounds;
 /// <summary>The clips of the sound service: synthesised at start, named after their codes.</summary>
 public sealed record SoundSet(AudioClip[] Music, AudioClip[] Effects)
 {
+    /// <summary>Seconds the synthesis took (for the start-up benchmark).</summary>
+    public double BuildSeconds { get; init; }
+
     /// <summary>Gives the clips to the sound service's holder.</summary>
     public void ApplyTo(SoundHolderComponent holder)
     {
@@ -26,6 +29,7 @@ public static class SoundLibrary
 
     public static SoundSet Build()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var codes = Enum.GetValues<SoundCode>().Where(static c => c != SoundCode.None).ToArray();
         int pieces = MainMusicTheme.PieceCount;
         var effects = new float[codes.Length][];
@@ -41,6 +45,6 @@ public static class SoundLibrary
         var mainMusic = new AudioClip(nameof(MusicCode.MainMusic), MainMusicTheme.Mix(music), 1, SampleRate);
         var clips = new AudioClip[codes.Length];
         for (int i = 0; i < codes.Length; i++) clips[i] = new AudioClip(codes[i].ToString(), effects[i], 1, SampleRate);
-        return new SoundSet([mainMusic], clips);
+        return new SoundSet([mainMusic], clips) { BuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds };
     }
 }

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using SplitDash.Engine;
+using SplitDash.Engine.Raylib.Window;
+using SplitDash.Game.Content.Names;
+using SplitDash.Game.Content.Scenes;
+
+namespace SplitDash.Bench;
+
+/// <summary>
+/// The process's working set over minutes of windowed play: the game in a 540 × 960 window at its
+/// 30 frames a second, from the splash on, played by the game's own autoplay bot (screens, runs,
+/// results, the next level). The working set is read every second; each level build is marked with
+/// the working set and the managed heap.
+/// Goal: peak at most 300 MB, and flat after the first five levels (no level after the fifth starts
+/// more than 10 MB above the highest of levels 2 to 5, once the heap has settled).
+/// Needs a display; without one it starts its own Xvfb. Arguments: [--minutes M] (default 10).
+/// </summary>
+public static class MemoryBench
+{
+    public const string Name = "memory";
+    private const double GoalPeakMb = 300;
+    private const double FlatMarginMb = 10;
+
+    public static int Run(string[] args)
+    {
+        double minutes = ScriptedPlay.DoubleArg(args, "--minutes", 10);
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? Xvfb.Start() : null;
+        xvfb?.UseInThisProcess();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("memory: no display and no Xvfb");
+            return 2;
+        }
+
+        var log = new RecordingLogSink();
+        using var world = new World(7, log);
+        using var entered = world.Enter();
+        GameScenes.Register(world, ScriptedPlay.Content);
+        using var window = new GameWindow(world, new WindowOptions { Size = (540, 960), Fps = 30, Silent = true }, log);
+        var lines = new List<string>();
+        var bot = SplitDash.Game.Bot.AutoplayBot.Create(world, idle: false, revive: false, levels: null, lines.Add);
+        world.Scenes.LoadScene(SceneNames.Splash);
+        var process = Process.GetCurrentProcess();
+
+        var clock = Stopwatch.StartNew();
+        double nextSample = 0;
+        double peak = 0;
+        var levelStarts = new List<(int Attempt, int Level, double Mb, double HeapMb, double At)>();
+        object? current = null;
+        int attempts = 0;
+        while (clock.Elapsed.TotalMinutes < minutes && !bot.Finished)
+        {
+            if (window.Step() != null) return 1;
+            var built = SplitDash.Game.Levels.LevelManager.Instanse?.CurrentLevel;
+            if (built != null && !ReferenceEquals(built, current))
+            {
+                current = built;
+                attempts++;
+                process.Refresh();
+                levelStarts.Add((attempts, SplitDash.Game.Core.GameManager.Instanse?.CurrentLvl ?? 0, process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, clock.Elapsed.TotalSeconds));
+            }
+            if (clock.Elapsed.TotalSeconds >= nextSample)
+            {
+                process.Refresh();
+                peak = Math.Max(peak, process.WorkingSet64 / 1048576.0);
+                nextSample += 1;
+            }
+        }
+        int level = SplitDash.Game.Core.GameManager.Instanse?.CurrentLvl ?? 0;
+        int finished = bot.Completed;
+        process.Refresh();
+        peak = Math.Max(peak, process.PeakWorkingSet64 / 1048576.0);
+
+        Console.WriteLine(Inv($"memory: {clock.Elapsed.TotalMinutes:0.0} minutes of windowed play (540x960, 30 fps), {attempts} levels built, the autoplay bot: {finished} completed, {bot.Failed} failed; at level {level + 1}"));
+        Console.WriteLine("  working set at each level's start (MB), managed heap in brackets:");
+        foreach (var chunk in levelStarts.Chunk(6))
+        {
+            Console.WriteLine("    " + string.Join("  ", chunk.Select(s => Inv($"#{s.Attempt} L{s.Level + 1}: {s.Mb:0} ({s.HeapMb:0})"))));
+        }
+        double early = levelStarts.Skip(1).Take(4).Select(s => s.Mb).DefaultIfEmpty(0).Max();
+        var later = levelStarts.Skip(5).ToList();
+        double laterMax = later.Select(s => s.Mb).DefaultIfEmpty(0).Max();
+        double slope = Slope(later.Select(s => (s.At / 60, s.Mb)).ToList());
+        Console.WriteLine(Inv($"  peak working set {peak:0.0} MB (process peak {process.PeakWorkingSet64 / 1048576.0:0.0} MB); levels 2-5 at most {early:0.0} MB at their start, later levels at most {laterMax:0.0} MB; trend after the fifth level {slope:+0.00;-0.00} MB per minute"));
+        Console.WriteLine($"  text pictures held by the window: {window.Text.Count} (the cache keeps at most {SplitDash.Engine.Raylib.Text.TextCache.MaxEntries} or {SplitDash.Engine.Raylib.Text.TextCache.MaxBytes / 1048576} MB of pixels)");
+        Console.WriteLine($"  machine load {ScriptedPlay.LoadAverage()}");
+        bool flat = later.Count == 0 || laterMax <= early + FlatMarginMb;
+        bool met = peak <= GoalPeakMb && flat && later.Count > 0;
+        Console.WriteLine(Inv($"  goal (peak <= {GoalPeakMb} MB, flat after the first five levels within {FlatMarginMb} MB): {(met ? "met" : later.Count == 0 ? "not judged (too short a run for more than five levels)" : "MISSED")}"));
+        return 0;
+    }
+
+    private static double Slope(List<(double X, double Y)> points)
+    {
+        if (points.Count < 2) return 0;
+        double mx = points.Average(p => p.X), my = points.Average(p => p.Y);
+        double sxx = points.Sum(p => (p.X - mx) * (p.X - mx));
+        return sxx == 0 ? 0 : points.Sum(p => (p.X - mx) * (p.Y - my)) / sxx;
+    }
+
+    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
