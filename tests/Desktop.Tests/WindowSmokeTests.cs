@@ -103,11 +103,21 @@ public sealed class WindowSmokeTests
         using var bitmap = SKBitmap.Decode(png);
         File.Delete(png);
         // Frame 10 is before anything joins a batch, so every piece is drawn on its own. The road
-        // fills the lower middle with light, near-white pixels; the sky fills the top.
-        var road = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height * 7 / 8);
-        Assert.True(road.Red > 200 && road.Green > 200 && road.Blue > 200, $"the road is {road}");
+        // fills much of the lower middle with light, near-white pixels (where exactly depends on how
+        // far the camera glided in those frames); the sky fills the top.
+        int light = 0, seen = 0;
+        for (int y = bitmap.Height * 6 / 10; y < bitmap.Height * 95 / 100; y += 4)
+        {
+            for (int x = bitmap.Width * 3 / 10; x < bitmap.Width * 7 / 10; x += 4)
+            {
+                var p = bitmap.GetPixel(x, y);
+                seen++;
+                if (p.Red > 200 && p.Green > 200 && p.Blue > 200) light++;
+            }
+        }
+        Assert.True(light * 4 > seen, $"only {light} of {seen} pixels in the lower middle look like road");
         var sky = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 5);
-        Assert.NotEqual(road, sky);
+        Assert.False(sky.Red > 200 && sky.Green > 200 && sky.Blue > 200 && Math.Abs(sky.Red - sky.Blue) < 8, $"the sky is {sky}, road-coloured");
     }
 
     [DisplayFact]

@@ -12,8 +12,8 @@ namespace SplitDash.Engine.Raylib.Text;
 /// </summary>
 public sealed class TextCache : IDisposable
 {
-    public const int MaxEntries = 400;
-    public const long MaxBytes = 64L * 1024 * 1024;
+    public const int MaxEntries = 300;
+    public const long MaxBytes = 24L * 1024 * 1024;
 
     public sealed class Entry
     {
