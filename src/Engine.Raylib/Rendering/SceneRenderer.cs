@@ -96,14 +96,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var projection = ProjectionMatrix(fov, aspect, near, far, width, height, shake);
         View = new ViewInfo(eye, rotation, view, projection, frustum, width, height);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(RaylibFrame.ToRaylibLayout(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(RaylibFrame.ToRaylibLayout(view));
-        Rlgl.EnableDepthTest();
+        BeginView(view, projection);
 
         SetSceneUniforms(world, camera, eye);
         Collect(world, frustum, eye);
@@ -157,11 +150,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// the current target of <paramref name="size"/> pixels square (a picture of a model): lit by the
     /// world's light and ambient, without fog.
     /// </summary>
-    internal void DrawPicture(World world, IReadOnlyList<(Renderer Renderer, Material Material)> parts, Vector3 eye, Quaternion rotation, float fov, float far, int size)
+    /// <summary>Flushes what 2D drawing is pending and sets the 3D view and projection, depth test on.</summary>
+    private static void BeginView(Matrix4x4 view, Matrix4x4 projection)
     {
-        _frame++;
-        var view = ViewMatrix(eye, rotation);
-        var projection = ProjectionMatrix(fov, 1f, 0.05f, Math.Max(1f, far), size, size, Vector2.Zero);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -170,6 +161,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(RaylibFrame.ToRaylibLayout(view));
         Rlgl.EnableDepthTest();
+    }
+
+    internal void DrawPicture(World world, IReadOnlyList<(Renderer Renderer, Material Material)> parts, Vector3 eye, Quaternion rotation, float fov, float far, int size)
+    {
+        _frame++;
+        var view = ViewMatrix(eye, rotation);
+        var projection = ProjectionMatrix(fov, 1f, 0.05f, Math.Max(1f, far), size, size, Vector2.Zero);
+        BeginView(view, projection);
         Rlgl.EnableBackfaceCulling();
         if (_shaders[3] != null)
         {

@@ -34,20 +34,7 @@ public static class CreatureMeshes
             float c = MathF.Cos(lat);
             return centre + new Vector3(side * MathF.Sin(lon) * c, MathF.Sin(lat), MathF.Cos(lon) * c) * radius;
         }
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                var a = P(r, s);
-                var b = P(r, s + 1);
-                var c = P(r + 1, s + 1);
-                var d = P(r + 1, s);
-                var mid = (a + b + c + d) * 0.25f - centre;
-                if (r == 0) kit.Face([a, c, d], mid, Skin);
-                else if (r == rings - 1) kit.Face([a, b, d], mid, Skin);
-                else kit.Face([a, b, c, d], mid, Skin);
-            }
-        }
+        Bands(kit, rings, segments, P, centre, Skin);
         // The cut: a disc in the plane between the halves.
         var disc = new Vector3[rings * 2];
         for (int i = 0; i < disc.Length; i++)
@@ -57,6 +44,28 @@ public static class CreatureMeshes
         }
         kit.Face(disc, new Vector3(-side, 0, 0), Cut);
         return kit.Build(side < 0 ? "Left half" : "Right half");
+    }
+
+    /// <summary>
+    /// The faces of a latitude-longitude surface given by <paramref name="point"/>(ring, segment):
+    /// triangles at the two poles, quads between, each facing away from <paramref name="centre"/>.
+    /// </summary>
+    private static void Bands(MeshKit kit, int rings, int segments, Func<int, int, Vector3> point, Vector3 centre, Color color)
+    {
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                var a = point(r, s);
+                var b = point(r, s + 1);
+                var c = point(r + 1, s + 1);
+                var d = point(r + 1, s);
+                var mid = (a + b + c + d) * 0.25f - centre;
+                if (r == 0) kit.Face([a, c, d], mid, color);
+                else if (r == rings - 1) kit.Face([a, b, d], mid, color);
+                else kit.Face([a, b, c, d], mid, color);
+            }
+        }
     }
 
     /// <summary>A small ball (eyes, pupils, knobs), flat-shaded with one colour.</summary>
@@ -69,20 +78,7 @@ public static class CreatureMeshes
             float c = MathF.Cos(lat);
             return centre + new Vector3(MathF.Sin(lon) * c * radii.X, MathF.Sin(lat) * radii.Y, MathF.Cos(lon) * c * radii.Z);
         }
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                var a = P(r, s);
-                var b = P(r, s + 1);
-                var c = P(r + 1, s + 1);
-                var d = P(r + 1, s);
-                var mid = (a + b + c + d) * 0.25f - centre;
-                if (r == 0) kit.Face([a, c, d], mid, color);
-                else if (r == rings - 1) kit.Face([a, b, d], mid, color);
-                else kit.Face([a, b, c, d], mid, color);
-            }
-        }
+        Bands(kit, rings, segments, P, centre, color);
         return kit;
     }
 
