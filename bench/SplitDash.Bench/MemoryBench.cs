@@ -25,6 +25,7 @@ public static class MemoryBench
     public static int Run(string[] args)
     {
         double minutes = ScriptedPlay.DoubleArg(args, "--minutes", 10);
+        bool trim = args.Contains("--trim");
         using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? Xvfb.Start() : null;
         xvfb?.UseInThisProcess();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -58,6 +59,7 @@ public static class MemoryBench
                 current = built;
                 attempts++;
                 process.Refresh();
+                if (trim) MallocTrim(0);
                 levelStarts.Add((attempts, SplitDash.Game.Core.GameManager.Instanse?.CurrentLvl ?? 0, process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, clock.Elapsed.TotalSeconds));
             }
             if (clock.Elapsed.TotalSeconds >= nextSample)
@@ -90,6 +92,9 @@ public static class MemoryBench
         Console.WriteLine(Inv($"  goal (peak <= {GoalPeakMb} MB, flat after the first five levels within {FlatMarginMb} MB): {(met ? "met" : later.Count == 0 ? "not judged (too short a run for more than five levels)" : "MISSED")}"));
         return 0;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     private static double Slope(List<(double X, double Y)> points)
     {

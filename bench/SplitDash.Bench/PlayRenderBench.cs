@@ -99,6 +99,10 @@ public static class PlayRenderBench
             double roundCpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds;
             cpuMs += roundCpu;
             frames.AddRange(roundFrames);
+            if (Environment.GetEnvironmentVariable("BENCH_DEBUG") == "1")
+            {
+                foreach (var f in roundFrames.Where(f => f.DrawBytes > 0)) Console.WriteLine(Inv($"    round {round}: {f.DrawBytes} bytes by drawing at {f.Since:0.00} s into the run"));
+            }
             empties.Add(empty);
             var w = roundFrames.Select(f => f.Wall * 1000.0 / Stopwatch.Frequency).Order().ToArray();
             rows.Add(Inv($"  round {round}: empty mean {empty.Mean:0.000} ms, median {empty.Median:0.000} ms, cpu {empty.Cpu:0.0} ms; game mean {w.Average():0.000} ms, median {w[w.Length / 2]:0.000} ms, cpu {roundCpu / roundFrames.Count:0.0} ms; ratio {w.Average() / empty.Mean:0.00}x (mean), {w[w.Length / 2] / empty.Median:0.00}x (median), {roundCpu / roundFrames.Count / empty.Cpu:0.00}x (cpu); {outcome.ToString().ToLowerInvariant()}; drawing allocated {roundFrames.Sum(f => f.DrawBytes)} bytes ({roundFrames.Where(f => f.Since >= 2).Sum(f => f.DrawBytes)} after its first 2 s)"));

@@ -25,7 +25,16 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     public DynamicBatch(Material material) => Material = material;
 
-    public Material Material { get; }
+    public Material Material { get; private set; }
+
+    /// <summary>A batch let go (its merged mesh released) made ready for another material.</summary>
+    public void Reuse(Material material)
+    {
+        Release();
+        Clear();
+        Material = material;
+        UsedFrame = 0;
+    }
 
     public int Count => _members.Count;
 

@@ -25,6 +25,7 @@ internal sealed class MeshCache : IDisposable
     // reused array: an upload then allocates nothing once a level or two has been seen.
     private readonly Stack<Entry> _free = new();
     private uint[] _packed = [];
+    private Vector3[] _normals = [];
 
     public int Count => _entries.Count;
 
@@ -80,7 +81,7 @@ internal sealed class MeshCache : IDisposable
             into.Dispose();
             return;
         }
-        var normals = mesh.normals.Length == mesh.vertexCount ? mesh.normals : MeshMath.SmoothNormals(mesh.vertices, mesh.triangles);
+        ReadOnlySpan<Vector3> normals = mesh.normals.Length == mesh.vertexCount ? mesh.normals : MeshMath.SmoothNormals(mesh.vertices, mesh.triangles, ref _normals);
         var colors = mesh.colors;
         if (_packed.Length < colors.Length) _packed = new uint[Math.Max(colors.Length, _packed.Length * 2)];
         for (int i = 0; i < colors.Length; i++) _packed[i] = MeshMath.Pack(colors[i]);
@@ -100,7 +101,20 @@ internal static class MeshMath
     /// <summary>Area-weighted vertex normals, for meshes that come without any.</summary>
     public static Vector3[] SmoothNormals(Vector3[] v, int[] t)
     {
-        var n = new Vector3[v.Length];
+        Vector3[] n = [];
+        SmoothNormals(v, t, ref n);
+        return n;
+    }
+
+    /// <summary>
+    /// Area-weighted vertex normals into <paramref name="buffer"/> (grown when too small, so that a
+    /// caller that keeps it allocates nothing once it is big enough); the span of them.
+    /// </summary>
+    public static Span<Vector3> SmoothNormals(Vector3[] v, int[] t, ref Vector3[] buffer)
+    {
+        if (buffer.Length < v.Length) buffer = new Vector3[Math.Max(v.Length, buffer.Length * 2)];
+        var n = buffer.AsSpan(0, v.Length);
+        n.Clear();
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
             int a = t[i], b = t[i + 1], c = t[i + 2];

@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Material, DynamicBatch> _dynamic = new(ReferenceEqualityComparer.Instance);
     private readonly List<DynamicBatch> _dynamicUsed = new();
     private readonly List<Material> _dynamicStale = new();
+    private readonly Stack<DynamicBatch> _freeDynamic = new();
     private readonly BatchScratch _scratch = new();
     private readonly Stack<RendererEntry> _freeEntries = new();
     private readonly Stack<StaticBatch> _freeBatches = new();
@@ -355,7 +356,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (!_dynamic.TryGetValue(e.Material!, out var batch))
             {
-                batch = new DynamicBatch(e.Material!);
+                if (_freeDynamic.TryPop(out batch)) batch.Reuse(e.Material!);
+                else batch = new DynamicBatch(e.Material!);
                 _dynamic[e.Material!] = batch;
             }
             if (batch.UsedFrame != _frame)
@@ -389,8 +391,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             foreach (var material in _dynamicStale)
             {
-                _dynamic[material].Dispose();
+                var batch = _dynamic[material];
+                batch.Dispose();
                 _dynamic.Remove(material);
+                _freeDynamic.Push(batch);
             }
         }
     }

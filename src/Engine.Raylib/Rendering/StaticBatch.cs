@@ -34,7 +34,7 @@ internal sealed class StaticBatch : IDisposable
 
     private GpuGeometry? _spare;
 
-    public HashSet<RendererEntry> Members { get; } = new();
+    public BatchMembers Members { get; } = new();
 
     public bool Dirty { get; set; } = true;
 
@@ -78,7 +78,7 @@ internal sealed class StaticBatch : IDisposable
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var v = mesh.vertices;
-            var n = mesh.normals.Length == v.Length ? mesh.normals : MeshMath.SmoothNormals(v, mesh.triangles);
+            ReadOnlySpan<Vector3> n = mesh.normals.Length == v.Length ? mesh.normals : MeshMath.SmoothNormals(v, mesh.triangles, ref scratch.SmoothNormals);
             var t = mesh.uv;
             var c = mesh.colors;
             for (int i = 0; i < v.Length; i++)
@@ -128,6 +128,9 @@ internal sealed class BatchScratch
     public uint[] Colors = [];
     public int[] Triangles = [];
 
+    /// <summary>Normals worked out for a member mesh that has none.</summary>
+    public Vector3[] SmoothNormals = [];
+
     public void Ensure(int vertices, int indices)
     {
         if (Positions.Length < vertices)
@@ -139,6 +142,68 @@ internal sealed class BatchScratch
             Colors = new uint[size];
         }
         if (Triangles.Length < indices) Triangles = new int[Math.Max(indices, Triangles.Length * 2)];
+    }
+}
+
+/// <summary>
+/// A batch's members, linked through the entries themselves, in the order they joined: joining and
+/// leaving allocate nothing, however many members a batch reused for another region gets.
+/// </summary>
+internal sealed class BatchMembers
+{
+    private RendererEntry? _first, _last;
+
+    public int Count { get; private set; }
+
+    /// <summary>Adds <paramref name="e"/> at the end (it must not be in a list).</summary>
+    public void Add(RendererEntry e)
+    {
+        e.PrevMember = _last;
+        e.NextMember = null;
+        if (_last != null) _last.NextMember = e;
+        else _first = e;
+        _last = e;
+        Count++;
+    }
+
+    /// <summary>Takes <paramref name="e"/> (a member of this list) out.</summary>
+    public void Remove(RendererEntry e)
+    {
+        if (e.PrevMember != null) e.PrevMember.NextMember = e.NextMember;
+        else _first = e.NextMember;
+        if (e.NextMember != null) e.NextMember.PrevMember = e.PrevMember;
+        else _last = e.PrevMember;
+        e.PrevMember = e.NextMember = null;
+        Count--;
+    }
+
+    public void Clear()
+    {
+        for (var e = _first; e != null;)
+        {
+            var next = e.NextMember;
+            e.PrevMember = e.NextMember = null;
+            e = next;
+        }
+        _first = _last = null;
+        Count = 0;
+    }
+
+    public Enumerator GetEnumerator() => new(_first);
+
+    public struct Enumerator(RendererEntry? first)
+    {
+        private RendererEntry? _next = first;
+
+        public RendererEntry Current { get; private set; } = null!;
+
+        public bool MoveNext()
+        {
+            if (_next == null) return false;
+            Current = _next;
+            _next = _next.NextMember;
+            return true;
+        }
     }
 }
 
@@ -159,6 +224,7 @@ internal sealed class RendererEntry(Renderer renderer)
         Evictions = 0;
         Valid = false;
         Batch = null;
+        PrevMember = NextMember = null;
         LastSeenFrame = 0;
         BoundsMin = BoundsMax = default;
         BoundsTransformVersion = BoundsMeshVersion = -1;
@@ -177,6 +243,9 @@ internal sealed class RendererEntry(Renderer renderer)
 
     public bool Valid;
     public StaticBatch? Batch;
+
+    /// <summary>Neighbours in the batch's member list.</summary>
+    public RendererEntry? PrevMember, NextMember;
     public int LastSeenFrame;
 
     public Vector3 BoundsMin, BoundsMax;

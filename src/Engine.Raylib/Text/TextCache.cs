@@ -26,6 +26,7 @@ public sealed class TextCache : IDisposable
             ContentHeight = image.ContentHeight;
             Bytes = (long)image.Width * image.Height * 4;
             Shaped = shaped;
+            Width = shaped.Width;
         }
 
         public Texture2D Texture { get; }
@@ -40,11 +41,20 @@ public sealed class TextCache : IDisposable
 
         public ShapedText Shaped { get; }
 
+        /// <summary>The laid-out width (of the widest line), unrounded.</summary>
+        public float Width { get; }
+
         internal long Bytes { get; }
 
         internal int LastUsed;
     }
 
+    /// <summary>Number-picture sets kept at most (a size and look each).</summary>
+    public const int MaxNumberSets = 48;
+
+    private readonly record struct NumberKey(float Size, bool Bold, TextStyle Style);
+
+    private readonly Dictionary<NumberKey, NumberGlyphs> _numbers = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Entry>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
     private char[] _key = new char[256];
@@ -52,9 +62,15 @@ public sealed class TextCache : IDisposable
     private long _bytes;
     private int _frame;
 
-    public TextCache(TextShaper shaper)
+    private readonly Func<RgbaImage, Texture2D> _upload;
+    private readonly Action<Texture2D> _unload;
+
+    /// <summary>A cache whose pictures go to the graphics card (or, for tests, wherever <paramref name="upload"/> puts them).</summary>
+    public TextCache(TextShaper shaper, Func<RgbaImage, Texture2D>? upload = null, Action<Texture2D>? unload = null)
     {
         Shaper = shaper;
+        _upload = upload ?? (static image => TextureCache.Upload(image));
+        _unload = unload ?? UnloadTexture;
         _bySpan = _entries.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
@@ -71,18 +87,60 @@ public sealed class TextCache : IDisposable
     public void BeginFrame() => _frame++;
 
     /// <summary>The picture of <paramref name="spans"/> laid out by <paramref name="wrapWidth"/> and drawn with <paramref name="style"/>.</summary>
-    /// <remarks>A picture already made is found without allocating (the key is built in a reused buffer).</remarks>
+    /// <remarks>
+    /// A picture already made is found without allocating (the key is built in a reused buffer). A
+    /// wrapping text whose lines fit unwrapped is kept as unwrapped, so a box that grows or shrinks
+    /// (a card popping in) does not make a picture for every width it passes through.
+    /// </remarks>
     public Entry Get(IReadOnlyList<TextSpan> spans, float wrapWidth, float lineSpacing, TextStyle style)
     {
-        BuildKey(spans, wrapWidth, lineSpacing, style);
-        var key = _key.AsSpan(0, _keyLength);
-        if (_bySpan.TryGetValue(key, out var e))
+        if (Find(spans, wrapWidth, lineSpacing, style) is { } e) return e;
+        if (wrapWidth > 0)
         {
-            e.LastUsed = _frame;
-            return e;
+            if (Find(spans, 0f, lineSpacing, style) is { } natural && natural.Width <= wrapWidth) return natural;
+            var unwrapped = Shaper.Layout(spans, 0f, lineSpacing);
+            if (unwrapped.Width <= wrapWidth) return Add(Key(spans, 0f, lineSpacing, style), unwrapped, style);
         }
         var shaped = Shaper.Layout(spans, wrapWidth, lineSpacing);
-        return Add(new string(key), shaped, style);
+        return Add(Key(spans, wrapWidth, lineSpacing, style), shaped, style);
+    }
+
+    private Entry? Find(IReadOnlyList<TextSpan> spans, float wrapWidth, float lineSpacing, TextStyle style)
+    {
+        BuildKey(spans, wrapWidth, lineSpacing, style);
+        if (!_bySpan.TryGetValue(_key.AsSpan(0, _keyLength), out var e)) return null;
+        e.LastUsed = _frame;
+        return e;
+    }
+
+    /// <summary>
+    /// The pictures of the number characters at <paramref name="size"/> (to a quarter pixel) in
+    /// <paramref name="style"/>, made on first use. At most <see cref="MaxNumberSets"/> are kept.
+    /// </summary>
+    public NumberGlyphs Numbers(float size, bool bold, TextStyle style)
+    {
+        var key = new NumberKey(MathF.Round(size * 4) / 4, bold, style);
+        if (!_numbers.TryGetValue(key, out var glyphs))
+        {
+            if (_numbers.Count >= MaxNumberSets) DropOldestNumbers();
+            glyphs = new NumberGlyphs(Shaper, key.Size, bold, style);
+            _numbers[key] = glyphs;
+            Rasterized++;
+        }
+        glyphs.LastUsed = _frame;
+        return glyphs;
+    }
+
+    public int NumberSets => _numbers.Count;
+
+    private void DropOldestNumbers()
+    {
+        foreach (var (key, glyphs) in _numbers.OrderBy(static kv => kv.Value.LastUsed).Take(MaxNumberSets / 4).ToList())
+        {
+            if (glyphs.LastUsed == _frame) continue;
+            glyphs.Dispose();
+            _numbers.Remove(key);
+        }
     }
 
     /// <summary>Caches an already shaped text under a key the caller made (best-fit labels shape several sizes first).</summary>
@@ -99,7 +157,7 @@ public sealed class TextCache : IDisposable
     private Entry Add(string key, ShapedText shaped, TextStyle style)
     {
         var image = TextRasterizer.Render(shaped, style);
-        var texture = TextureCache.Upload(image);
+        var texture = _upload(image);
         var e = new Entry(texture, image, shaped) { LastUsed = _frame };
         _entries[key] = e;
         _bytes += e.Bytes;
@@ -175,7 +233,7 @@ public sealed class TextCache : IDisposable
         {
             if (_entries.Count <= MaxEntries * 3 / 4 && _bytes <= MaxBytes * 3 / 4) break;
             if (e.LastUsed == _frame) continue;
-            UnloadTexture(e.Texture);
+            _unload(e.Texture);
             _bytes -= e.Bytes;
             _entries.Remove(key);
         }
@@ -183,8 +241,10 @@ public sealed class TextCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) UnloadTexture(e.Texture);
+        foreach (var e in _entries.Values) _unload(e.Texture);
         _entries.Clear();
+        foreach (var n in _numbers.Values) n.Dispose();
+        _numbers.Clear();
         _bytes = 0;
     }
 }

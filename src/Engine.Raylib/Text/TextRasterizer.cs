@@ -5,7 +5,12 @@ namespace SplitDash.Engine.Raylib.Text;
 /// <summary>Draws shaped text into a premultiplied picture with SkiaSharp.</summary>
 public static class TextRasterizer
 {
-    public static RgbaImage Render(ShapedText text, TextStyle style)
+    /// <summary>
+    /// The picture of <paramref name="text"/>: its outline or shadow under its fill. Either may be left
+    /// out (the padding stays the same), for pieces that are laid together later with every edge
+    /// under every fill.
+    /// </summary>
+    public static RgbaImage Render(ShapedText text, TextStyle style, bool edges = true, bool fills = true)
     {
         float edge = style.Edge == TextEdge.None ? 0f : Math.Max(0.5f, style.EdgeDistance);
         float blur = style.Edge == TextEdge.Shadow ? Math.Max(1f, edge * 0.6f) : 0f;
@@ -24,7 +29,7 @@ public static class TextRasterizer
             try
             {
                 var edgeColor = ToSk(style.EdgeColor);
-                if (style.Edge == TextEdge.Outline)
+                if (edges && style.Edge == TextEdge.Outline)
                 {
                     using var outline = new SKPaint
                     {
@@ -37,7 +42,7 @@ public static class TextRasterizer
                     };
                     foreach (var b in blobs) canvas.DrawText(b.Blob, b.X, b.Y, outline);
                 }
-                else if (style.Edge == TextEdge.Shadow)
+                else if (edges && style.Edge == TextEdge.Shadow)
                 {
                     using var shadow = new SKPaint
                     {
@@ -48,7 +53,7 @@ public static class TextRasterizer
                     foreach (var b in blobs) canvas.DrawText(b.Blob, b.X + edge, b.Y + edge, shadow);
                 }
                 using var fill = new SKPaint { IsAntialias = true };
-                foreach (var b in blobs)
+                foreach (var b in fills ? blobs : [])
                 {
                     fill.Color = ToSk(b.Color ?? style.Color, alpha: 1f);
                     canvas.DrawText(b.Blob, b.X, b.Y, fill);

@@ -36,6 +36,11 @@ public sealed class UiRenderer : IOverlayPass, IDisposable
     /// <summary>What a best-fit size depends on (a value, so looking it up allocates nothing).</summary>
     private readonly record struct FitKey(string Text, float FontSize, float MinFontSize, int Width, int Height, bool Wrap, FontWeight Weight);
 
+    /// <summary>A text's unwrapped size at its full font size.</summary>
+    private readonly Dictionary<FullKey, Vector2> _fullSizes = new();
+
+    private readonly record struct FullKey(string Text, float Size, FontWeight Weight, float LineSpacing);
+
     private UiCommandList _commands = new(), _previous = new();
     private readonly UiCommandList _layerCommands = new();
     private readonly UiLayer _layer = new();
@@ -237,6 +242,11 @@ public sealed class UiRenderer : IOverlayPass, IDisposable
             label.effectColor, label.effectDistance * scale);
         float wrap = label.wrap ? rect.Width : 0f;
         float size = label.fontSize * scale;
+        if (NumberGlyphs.Covers(label.text))
+        {
+            DrawNumber(label, rect, size, bold, style, color.a);
+            return;
+        }
         if (label.bestFit) size = FittedSize(label, rect, scale, wrap);
         Spans(label, size / Math.Max(label.fontSize, 0.01f), bold);
         var entry = _text.Get(_spans, wrap, label.lineSpacing, style);
@@ -249,6 +259,44 @@ public sealed class UiRenderer : IOverlayPass, IDisposable
         var tint = RaylibFrame.Premultiplied(Color.White.WithAlpha(color.a));
         var t = entry.Texture;
         _commands.Texture(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(MathF.Round(x), MathF.Round(y), t.Width, t.Height), tint);
+        if (clip) _commands.ClipOff();
+    }
+
+    /// <summary>
+    /// A number (a counter, a count-up, a price) from the number pictures of its size and look: no
+    /// shaping and no new picture when it changes. A best-fit number shrinks as shaping would shrink
+    /// it, from the widths of its characters.
+    /// </summary>
+    private void DrawNumber(EngineText label, Rectangle rect, float size, bool bold, TextStyle style, float alpha)
+    {
+        string text = label.text;
+        var glyphs = _text.Numbers(size, bold, style);
+        if (label.bestFit)
+        {
+            float max = size, min = Math.Min(max, Math.Max(1f, label.minFontSize * (size / Math.Max(label.fontSize, 0.01f))));
+            float width = glyphs.Width(text), height = glyphs.ContentHeight;
+            while (size > min && (height * size / max > rect.Height + 0.5f || width * size / max > rect.Width + 0.5f))
+            {
+                size = Math.Max(min, size * 0.92f);
+            }
+            if (size != max) glyphs = _text.Numbers(size, bold, style);
+        }
+        float h = label.alignment.Horizontal(), v = label.alignment.Vertical();
+        float x = rect.X + (rect.Width - MathF.Ceiling(glyphs.Width(text))) * h - glyphs.Pad;
+        float y = MathF.Round(rect.Y + (rect.Height - glyphs.ContentHeight) * v - glyphs.Pad);
+        bool clip = label.truncate;
+        if (clip) _commands.ClipOn((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        var tint = RaylibFrame.Premultiplied(Color.White.WithAlpha(alpha));
+        for (int layer = glyphs.HasEdgeRow ? 0 : 1; layer < 2; layer++)
+        {
+            float pen = x;
+            foreach (char c in text)
+            {
+                var cell = glyphs.Cell(c, edge: layer == 0);
+                _commands.Texture(glyphs.Texture, cell, new Rectangle(MathF.Round(pen), y, cell.Width, cell.Height), tint);
+                pen += glyphs.Advance(c);
+            }
+        }
         if (clip) _commands.ClipOff();
     }
 
@@ -268,11 +316,22 @@ public sealed class UiRenderer : IOverlayPass, IDisposable
     /// <summary>The largest size, down to the label's minimum, at which it fits its box (remembered per text and box).</summary>
     private float FittedSize(EngineText label, Rectangle rect, float scale, float wrap)
     {
+        bool bold = label.fontWeight == FontWeight.Bold;
+        float max = label.fontSize * scale;
+        // A text that fits at its full size needs no other: a box growing in (a card popping up)
+        // is then not fitted again at every size it passes through.
+        var full = new FullKey(label.text, max, label.fontWeight, label.lineSpacing);
+        if (!_fullSizes.TryGetValue(full, out var natural))
+        {
+            Spans(label, max / Math.Max(label.fontSize, 0.01f), bold);
+            var unwrapped = _text.Shaper.Layout(_spans, 0f, label.lineSpacing);
+            if (_fullSizes.Count > 2000) _fullSizes.Clear();
+            _fullSizes[full] = natural = new Vector2(unwrapped.Width, unwrapped.Height);
+        }
+        if (natural.X <= rect.Width + 0.5f && natural.Y <= rect.Height + 0.5f) return max;
         var key = new FitKey(label.text, label.fontSize, label.minFontSize, (int)rect.Width, (int)rect.Height, label.wrap, label.fontWeight);
         if (_fitted.TryGetValue(key, out float cached)) return cached;
         if (_fitted.Count > 2000) _fitted.Clear();
-        bool bold = label.fontWeight == FontWeight.Bold;
-        float max = label.fontSize * scale;
         float min = Math.Min(max, Math.Max(1f, label.minFontSize * scale));
         float size = max;
         while (size > min)
