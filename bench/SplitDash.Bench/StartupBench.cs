@@ -164,6 +164,10 @@ public static class StartupBench
                 r["mainbuild"] = Since(f0);
                 mainBuilt = Stopwatch.GetTimestamp();
             }
+            if (Environment.GetEnvironmentVariable("BENCH_DEBUG") == "1")
+            {
+                Console.Error.WriteLine(Inv($"frame {frame} in {world.Scenes.ActiveSceneName}: {Stopwatch.GetElapsedTime(f0).TotalMilliseconds:0.0} ms (update {window.LastUpdateSeconds * 1000:0.0}, draw {window.LastDrawSeconds * 1000:0.0}); {window.Text.Rasterized} text pictures, sprites {window.SpritePaintSeconds * 1000:0} ms; at {Since(t0):0.000} s"));
+            }
             if (mainBuilt != 0 && ScriptedPlay.MenuReady(world))
             {
                 r["menu"] = Since(t0);

@@ -8,8 +8,10 @@ using Material = SplitDash.Engine.Rendering.Material;
 namespace SplitDash.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The window's model pictures: each request is rendered off screen into a square texture before the
-/// next frame is drawn, read back into the sprite's own pixels and kept from then on.
+/// The window's model pictures: each request is rendered off screen into a square texture before a
+/// frame is drawn, read back into the sprite's own pixels and kept from then on. A picture an image
+/// on screen shows is rendered before that frame; the others one a frame, so that screens built
+/// hidden (the store's tiles, at start-up) do not hold up the frame that shows the menu.
 /// </summary>
 public sealed unsafe class ModelPictureRenderer : IModelPictures
 {
@@ -43,12 +45,45 @@ public sealed unsafe class ModelPictureRenderer : IModelPictures
         return sprite;
     }
 
-    /// <summary>Draws every waiting picture; call outside the frame's drawing.</summary>
+    /// <summary>Pictures rendered each frame besides the ones shown.</summary>
+    public const int SparePerFrame = 1;
+
+    private readonly HashSet<Sprite> _shown = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Draws the waiting pictures that images on screen show, and <see cref="SparePerFrame"/> more; call outside the frame's drawing.</summary>
     public void RenderPending()
     {
         if (_pending.Count == 0) return;
-        foreach (var request in _pending) Draw(request);
-        _pending.Clear();
+        MarkShown();
+        int spare = SparePerFrame;
+        for (int i = 0; i < _pending.Count;)
+        {
+            var request = _pending[i];
+            if (!_shown.Contains(request.Sprite) && spare-- <= 0)
+            {
+                i++;
+                continue;
+            }
+            Draw(request);
+            _pending.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The sprites of the images now on screen.</summary>
+    private void MarkShown()
+    {
+        _shown.Clear();
+        var canvases = UI.EventSystem.Of(_world).Canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.isActiveAndEnabled) continue;
+            var graphics = canvas.Graphics;
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                if (graphics[i] is UI.Image { isActiveAndEnabled: true, activeSprite: { } sprite }) _shown.Add(sprite);
+            }
+        }
     }
 
     private void Draw(Request request)

@@ -30,36 +30,43 @@ internal sealed unsafe class TextureCache : IDisposable
         return t;
     }
 
-    /// <summary>Uploads RGBA pixels (rows top to bottom) as a filtered texture.</summary>
+    /// <summary>Uploads RGBA pixels (rows top to bottom) as a filtered texture; with <paramref name="mipmaps"/>, its levels are worked out here first.</summary>
     public static Texture2D Upload(byte[] rgba, int width, int height, bool mipmaps = false)
     {
-        fixed (byte* p = rgba)
+        if (!mipmaps) return UploadLevels(rgba, width, height, 1);
+        var chain = MipChain.Build(rgba, width, height, out int levels);
+        return UploadLevels(chain, width, height, levels);
+    }
+
+    /// <summary>
+    /// Uploads a picture with <paramref name="levels"/> mipmap levels laid one after another in
+    /// <paramref name="data"/> (see <see cref="MipChain"/>); more than one level filters trilinearly.
+    /// </summary>
+    public static Texture2D UploadLevels(byte[] data, int width, int height, int levels)
+    {
+        fixed (byte* p = data)
         {
             var image = new Image
             {
                 Data = p,
                 Width = width,
                 Height = height,
-                Mipmaps = 1,
+                Mipmaps = Math.Max(1, levels),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var texture = LoadTextureFromImage(image);
             Serials[texture.Id] = ++_lastSerial;
-            if (mipmaps)
-            {
-                GenTextureMipmaps(ref texture);
-                SetTextureFilter(texture, TextureFilter.Trilinear);
-            }
-            else
-            {
-                SetTextureFilter(texture, TextureFilter.Bilinear);
-            }
+            SetTextureFilter(texture, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
     }
 
-    public static Texture2D Upload(RgbaImage image, bool mipmaps = false) => Upload(image.Pixels, image.Width, image.Height, mipmaps);
+    public static Texture2D Upload(RgbaImage image, bool mipmaps = false)
+    {
+        if (mipmaps && image.MipLevels is { } chain) return UploadLevels(chain.Data, image.Width, image.Height, chain.Levels);
+        return Upload(image.Pixels, image.Width, image.Height, mipmaps);
+    }
 
     public void Dispose()
     {

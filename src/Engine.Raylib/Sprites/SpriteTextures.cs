@@ -34,7 +34,7 @@ internal sealed class SpriteTextures : IDisposable
             foreach (var name in names)
             {
                 if (_named.ContainsKey(name)) continue;
-                _paintedAhead.TryAdd(name, SpritePainter.Paint(name));
+                _paintedAhead.TryAdd(name, SpritePainter.Paint(name)?.WithMipLevels());
             }
         });
     }

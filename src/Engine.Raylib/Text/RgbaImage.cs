@@ -22,5 +22,16 @@ public sealed class RgbaImage(int width, int height, byte[] pixels, float origin
 
     public float ContentHeight { get; init; } = height;
 
+    /// <summary>Its mipmap levels, when made ahead (<see cref="Rendering.MipChain"/>), for an upload that filters trilinearly.</summary>
+    public (byte[] Data, int Levels)? MipLevels { get; private set; }
+
+    /// <summary>Works out the mipmap levels now (on a worker, ahead of the upload); the same picture.</summary>
+    public RgbaImage WithMipLevels()
+    {
+        var data = Rendering.MipChain.Build(Pixels, Width, Height, out int levels);
+        MipLevels = (data, levels);
+        return this;
+    }
+
     public byte AlphaAt(int x, int y) => Pixels[((y * Width) + x) * 4 + 3];
 }

@@ -58,6 +58,10 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         var saved = _memory?.Load();
 
         long opening = Stopwatch.GetTimestamp();
+        // The icon and the fonts need no window: made on workers while the window opens.
+        var icon = Task.Run(() => WindowIcon.Draw(IconSize));
+        var fontLines = new List<(bool IsError, string Line)>();
+        var fonts = Task.Run(() => FontLibrary.Load(AssetPaths.Fonts, new LinesLog(fontLines)));
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var size = options.Size ?? (saved != null ? (saved.Width, saved.Height) : (WindowSizing.PreferredWidth, WindowSizing.PreferredHeight));
@@ -72,14 +76,15 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         else if (options.Size == null) FitToScreen();
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetExitKey(KeyboardKey.Null);
-        SetIcon();
+        SetIcon(icon.GetAwaiter().GetResult());
         if (options.Fullscreen || saved?.Fullscreen == true) ToggleFullscreenMode();
 
         Scene = new SceneRenderer(log);
         OpenSeconds = Stopwatch.GetElapsedTime(opening).TotalSeconds;
-        long fonts = Stopwatch.GetTimestamp();
-        Fonts = FontLibrary.Load(AssetPaths.Fonts, log);
-        FontLoadSeconds = Stopwatch.GetElapsedTime(fonts).TotalSeconds;
+        long fontsWaited = Stopwatch.GetTimestamp();
+        Fonts = fonts.GetAwaiter().GetResult();
+        foreach (var (isError, line) in fontLines) log.Write(isError, line);
+        FontLoadSeconds = Stopwatch.GetElapsedTime(fontsWaited).TotalSeconds;
         Text = new TextCache(new TextShaper(Fonts));
         SplitDash.Engine.UI.TextMeasure.Use(world, new ShapedTextMeasurer(Text.Shaper));
         _sprites = new SpriteTextures(log);
@@ -323,13 +328,19 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
-    private static void SetIcon()
+    private const int IconSize = 64;
+
+    /// <summary>Keeps a worker's log lines for the main thread to write once it is done.</summary>
+    private sealed class LinesLog(List<(bool IsError, string Line)> lines) : ILogSink
     {
-        const int size = 64;
-        var pixels = WindowIcon.Draw(size);
+        public void Write(bool isError, string line) => lines.Add((isError, line));
+    }
+
+    private static void SetIcon(byte[] pixels)
+    {
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             SetWindowIcon(image);
         }
     }

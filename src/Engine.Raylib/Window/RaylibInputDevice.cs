@@ -9,8 +9,10 @@ namespace SplitDash.Engine.Raylib.Window;
 /// <summary>Raylib's polled input as an <see cref="IInputDevice"/>: its key queue, key and button states, and pads.</summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
-    private static readonly Dictionary<int, EngineKey> ToEngine = new();
-    private static readonly Dictionary<EngineKey, KeyboardKey[]> FromEngine;
+    // Plain tables by key number: built in microseconds at the window's start, where generic
+    // lookups over these enums would first have to be compiled.
+    private static readonly EngineKey[] ToEngine;
+    private static readonly KeyboardKey[][] FromEngine;
 
     static RaylibInputDevice()
     {
@@ -38,8 +40,23 @@ internal sealed class RaylibInputDevice : IInputDevice
         };
         for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, EngineKey.A + i));
         for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, EngineKey.Digit0 + i));
-        foreach (var (from, to) in map) ToEngine[(int)from] = to;
-        FromEngine = map.GroupBy(m => m.Item2).ToDictionary(g => g.Key, g => g.Select(m => m.Item1).ToArray());
+        int maxCode = 0, maxKey = 0;
+        foreach (var (from, to) in map)
+        {
+            maxCode = Math.Max(maxCode, (int)from);
+            maxKey = Math.Max(maxKey, (int)to);
+        }
+        ToEngine = new EngineKey[maxCode + 1];
+        FromEngine = new KeyboardKey[maxKey + 1][];
+        for (int k = 0; k < FromEngine.Length; k++) FromEngine[k] = [];
+        foreach (var (from, to) in map)
+        {
+            ToEngine[(int)from] = to;
+            var keys = FromEngine[(int)to];
+            Array.Resize(ref keys, keys.Length + 1);
+            keys[^1] = from;
+            FromEngine[(int)to] = keys;
+        }
     }
 
     public EngineKey NextKeyPressed()
@@ -47,15 +64,15 @@ internal sealed class RaylibInputDevice : IInputDevice
         // Keys the game has no name for are skipped.
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
-            if (ToEngine.TryGetValue(code, out var k)) return k;
+            if ((uint)code < (uint)ToEngine.Length && ToEngine[code] != EngineKey.None) return ToEngine[code];
         }
         return EngineKey.None;
     }
 
     public bool IsKeyDown(EngineKey key)
     {
-        if (!FromEngine.TryGetValue(key, out var keys)) return false;
-        foreach (var k in keys)
+        if ((uint)key >= (uint)FromEngine.Length) return false;
+        foreach (var k in FromEngine[(int)key])
         {
             if (Raylib_cs.Raylib.IsKeyDown(k)) return true;
         }
