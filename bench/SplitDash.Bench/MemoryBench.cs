@@ -14,7 +14,11 @@ namespace SplitDash.Bench;
 /// the working set and the managed heap.
 /// Goal: peak at most 300 MB, and flat after the first five levels (no level after the fifth starts
 /// more than 10 MB above the highest of levels 2 to 5, once the heap has settled).
-/// Needs a display; without one it starts its own Xvfb. Arguments: [--minutes M] (default 10).
+/// Each level start also shows where the working set is: anonymous, file-backed and shared pages,
+/// and the memory the garbage collector holds committed.
+/// Needs a display; without one it starts its own Xvfb. Arguments: [--minutes M] (default 10);
+/// to find out what bounds the figure, [--trim] hands the C library's free memory back to the system
+/// and [--full-gc] runs a full compacting collection at each level start (neither is what the game does).
 /// </summary>
 public static class MemoryBench
 {
@@ -26,6 +30,7 @@ public static class MemoryBench
     {
         double minutes = ScriptedPlay.DoubleArg(args, "--minutes", 10);
         bool trim = args.Contains("--trim");
+        bool fullGc = args.Contains("--full-gc");
         using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? Xvfb.Start() : null;
         xvfb?.UseInThisProcess();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -48,6 +53,7 @@ public static class MemoryBench
         double nextSample = 0;
         double peak = 0;
         var levelStarts = new List<(int Attempt, int Level, double Mb, double HeapMb, double At)>();
+        var breakdown = new List<string>();
         object? current = null;
         int attempts = 0;
         while (clock.Elapsed.TotalMinutes < minutes && !bot.Finished)
@@ -59,7 +65,9 @@ public static class MemoryBench
                 current = built;
                 attempts++;
                 process.Refresh();
+                if (fullGc) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                 if (trim) MallocTrim(0);
+                breakdown.Add(Breakdown());
                 levelStarts.Add((attempts, SplitDash.Game.Core.GameManager.Instanse?.CurrentLvl ?? 0, process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, clock.Elapsed.TotalSeconds));
             }
             if (clock.Elapsed.TotalSeconds >= nextSample)
@@ -80,6 +88,8 @@ public static class MemoryBench
         {
             Console.WriteLine("    " + string.Join("  ", chunk.Select(s => Inv($"#{s.Attempt} L{s.Level + 1}: {s.Mb:0} ({s.HeapMb:0})"))));
         }
+        Console.WriteLine("  where the working set is at each level's start (MB: anonymous, file-backed, shared; the collector's committed memory):");
+        for (int i = 0; i < breakdown.Count; i++) Console.WriteLine(Inv($"    #{i + 1}: {breakdown[i]}"));
         double early = levelStarts.Skip(1).Take(4).Select(s => s.Mb).DefaultIfEmpty(0).Max();
         var later = levelStarts.Skip(5).ToList();
         double laterMax = later.Select(s => s.Mb).DefaultIfEmpty(0).Max();
@@ -91,6 +101,27 @@ public static class MemoryBench
         bool met = peak <= GoalPeakMb && flat && later.Count > 0;
         Console.WriteLine(Inv($"  goal (peak <= {GoalPeakMb} MB, flat after the first five levels within {FlatMarginMb} MB): {(met ? "met" : later.Count == 0 ? "not judged (too short a run for more than five levels)" : "MISSED")}"));
         return 0;
+    }
+
+    /// <summary>The process's resident memory by kind (Linux), and what the collector holds committed.</summary>
+    private static string Breakdown()
+    {
+        string Field(string name)
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                {
+                    if (line.StartsWith(name + ":", StringComparison.Ordinal)) return (long.Parse(line[(name.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0).ToString("0", CultureInfo.InvariantCulture);
+                }
+            }
+            catch (IOException)
+            {
+            }
+            return "?";
+        }
+        var gc = GC.GetGCMemoryInfo();
+        return $"anon {Field("RssAnon")}, file {Field("RssFile")}, shared {Field("RssShmem")}; collector committed {gc.TotalCommittedBytes / 1048576.0:0} MB";
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]

@@ -64,7 +64,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public static Texture2D Upload(RgbaImage image, bool mipmaps = false)
     {
-        if (mipmaps && image.MipLevels is { } chain) return UploadLevels(chain.Data, image.Width, image.Height, chain.Levels);
+        if (image.Levels > 1) return UploadLevels(image.Pixels, image.Width, image.Height, mipmaps ? image.Levels : 1);
         return Upload(image.Pixels, image.Width, image.Height, mipmaps);
     }
 

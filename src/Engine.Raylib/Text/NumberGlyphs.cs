@@ -41,6 +41,7 @@ public sealed class NumberGlyphs : IDisposable
             x += fills[i].Width;
             height = Math.Max(height, fills[i].Height);
             ContentHeight = Math.Max(ContentHeight, fills[i].ContentHeight);
+            LineHeight = Math.Max(LineHeight, shaped.Height);
             Pad = (int)fills[i].OriginX;
         }
         CellHeight = height;
@@ -83,6 +84,9 @@ public sealed class NumberGlyphs : IDisposable
 
     /// <summary>Height of the laid-out line (ascent and descent, rounded up), as for a whole-text picture.</summary>
     public float ContentHeight { get; }
+
+    /// <summary>Height of the laid-out line, unrounded (what fitting a box compares).</summary>
+    public float LineHeight { get; }
 
     /// <summary>Whether the picture has the edge row (at the top) under the fill row.</summary>
     public bool HasEdgeRow { get; }

@@ -22,15 +22,18 @@ public sealed class RgbaImage(int width, int height, byte[] pixels, float origin
 
     public float ContentHeight { get; init; } = height;
 
-    /// <summary>Its mipmap levels, when made ahead (<see cref="Rendering.MipChain"/>), for an upload that filters trilinearly.</summary>
-    public (byte[] Data, int Levels)? MipLevels { get; private set; }
+    /// <summary>
+    /// How many mipmap levels <see cref="Pixels"/> holds, one after another after the picture itself
+    /// (1: the picture only). Made ahead by <see cref="WithMipLevels"/>, for an upload that filters trilinearly.
+    /// </summary>
+    public int Levels { get; private init; } = 1;
 
-    /// <summary>Works out the mipmap levels now (on a worker, ahead of the upload); the same picture.</summary>
+    /// <summary>The same picture with its mipmap levels worked out (on a worker, ahead of the upload).</summary>
     public RgbaImage WithMipLevels()
     {
+        if (Levels > 1) return this;
         var data = Rendering.MipChain.Build(Pixels, Width, Height, out int levels);
-        MipLevels = (data, levels);
-        return this;
+        return new RgbaImage(Width, Height, data, OriginX, OriginY) { ContentWidth = ContentWidth, ContentHeight = ContentHeight, Levels = levels };
     }
 
     public byte AlphaAt(int x, int y) => Pixels[((y * Width) + x) * 4 + 3];

@@ -274,7 +274,7 @@ public sealed class UiRenderer : IOverlayPass, IDisposable
         if (label.bestFit)
         {
             float max = size, min = Math.Min(max, Math.Max(1f, label.minFontSize * (size / Math.Max(label.fontSize, 0.01f))));
-            float width = glyphs.Width(text), height = glyphs.ContentHeight;
+            float width = glyphs.Width(text), height = glyphs.LineHeight;
             while (size > min && (height * size / max > rect.Height + 0.5f || width * size / max > rect.Width + 0.5f))
             {
                 size = Math.Max(min, size * 0.92f);
