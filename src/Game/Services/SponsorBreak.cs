@@ -205,10 +205,12 @@ public sealed class SponsorBreak : Behaviour
         var hint = Label(_countdown.transform, "Hint", Tr(S.Hint), S.NoteSize, S.HintPlace, new Vector2(900, 60));
         hint.color = S.SoftWhite;
 
-        // Skip, from the start: leaves without the reward.
+        // Skip, from the start: leaves without the reward. It stands in the top corner a reader
+        // starts from: on the right, or on the left in a language read right to left.
         var skipFace = Box(root, "Skip", S.SkipFace, S.SkipSize.Y / 2);
         skipFace.raycastTarget = true;
         Put(skipFace.rectTransform, S.SkipPlace, S.SkipSize);
+        skipFace.gameObject.AddComponent<SplitDash.Game.UI.Kit.MirrorInRtl>();
         var skip = skipFace.gameObject.AddComponent<Button>();
         skip.targetGraphic = skipFace;
         skip.onClick.AddListener(Close);

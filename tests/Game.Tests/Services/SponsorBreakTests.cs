@@ -105,4 +105,21 @@ public class SponsorBreakTests
         b.Host.Step();
         Assert.Equal((0, 1), (b.Earned, b.Closed));
     }
+
+    [Theory]
+    [InlineData(SplitDash.Game.Localization.Languages.English, false)]
+    [InlineData(SplitDash.Game.Localization.Languages.Hindi, false)]
+    [InlineData(SplitDash.Game.Localization.Languages.Arabic, true)]
+    [InlineData(SplitDash.Game.Localization.Languages.Urdu, true)]
+    public void Skip_stands_in_the_top_corner_the_language_is_read_from(string language, bool onTheLeft)
+    {
+        using var game = SplitDash.Game.Tests.UI.ScreenFixture.AtMenu(language);
+        SponsorBreak view;
+        using (game.World.Enter()) view = SponsorBreak.Open(new SponsorBreakRequest(5f, false), () => { }, () => { });
+        game.Step();
+        var skip = view.GetComponentsInChildren<RectTransform>(true).Single(r => r.name == "Skip").screenRect;
+        float width = game.World.Input.ScreenSize.X;
+        Assert.True(onTheLeft ? skip.center.X < width / 4 : skip.center.X > width * 3 / 4, $"{language}: Skip at x {skip.center.X} of {width}");
+        Assert.True(skip.center.Y < game.World.Input.ScreenSize.Y / 5);
+    }
 }
