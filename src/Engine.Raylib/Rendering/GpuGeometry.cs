@@ -14,8 +14,12 @@ internal sealed unsafe class GpuGeometry : IDisposable
     private const int MaxVertices = 65535;
 
     private readonly List<RlMesh> _parts = new();
+    private readonly List<bool> _colored = new();
 
     public IReadOnlyList<RlMesh> Parts => _parts;
+
+    /// <summary>Whether part <paramref name="i"/> has vertex colours (else it draws white).</summary>
+    public bool Colored(int i) => _colored[i];
 
     public int VertexCount { get; private set; }
 
@@ -116,7 +120,12 @@ internal sealed unsafe class GpuGeometry : IDisposable
         }
 
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        // The card has its copy now: the processor's vertex arrays go (drawing reads the card's
+        // buffers), so a level's meshes are not held twice in memory. The indices stay: Raylib draws
+        // a mesh as indexed by whether it has them.
+        FreeProcessorCopy(ref mesh);
         _parts.Add(mesh);
+        _colored.Add(hasColors);
         VertexCount += count;
         TriangleCount += triangles.Length / 3;
     }
@@ -131,9 +140,22 @@ internal sealed unsafe class GpuGeometry : IDisposable
         return false;
     }
 
+    private static void FreeProcessorCopy(ref RlMesh mesh)
+    {
+        Raylib_cs.Raylib.MemFree(mesh.Vertices);
+        Raylib_cs.Raylib.MemFree(mesh.Normals);
+        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
+        Raylib_cs.Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
+    }
+
     public void Dispose()
     {
         foreach (var m in _parts) Raylib_cs.Raylib.UnloadMesh(m);
         _parts.Clear();
+        _colored.Clear();
     }
 }

@@ -424,7 +424,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            DrawPart(part, material, textured, part.Colors != null, emission, unlit, model);
+            DrawPart(part, material, textured, geometry.Colored(i), emission, unlit, model);
         }
     }
 
