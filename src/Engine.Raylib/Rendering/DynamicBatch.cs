@@ -24,12 +24,8 @@ internal sealed unsafe class DynamicBatch : IDisposable
     private int _vertexRoom;
     private int _indexRoom;
 
-    /// <summary>A batch for the pool, given its material by <see cref="Reuse"/>.</summary>
-    public DynamicBatch() => Material = null!;
-
-    public DynamicBatch(Material material) => Material = material;
-
-    public Material Material { get; private set; }
+    /// <summary>The material of this batch's members (set by <see cref="Reuse"/> when the batch is taken from the pool).</summary>
+    public Material Material { get; private set; } = null!;
 
     /// <summary>The next batch in the renderer's pool of free batches.</summary>
     public DynamicBatch? NextFree;

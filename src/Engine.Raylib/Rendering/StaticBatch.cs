@@ -13,13 +13,6 @@ internal sealed class StaticBatch : IDisposable
     /// <summary>A batch for the pool: given its material and cell by <see cref="Reuse"/>, with its geometry object made already.</summary>
     public StaticBatch() => _spare = new GpuGeometry();
 
-    public StaticBatch(Material material, (int X, int Y, int Z) cell)
-        : this()
-    {
-        Material = material;
-        Cell = cell;
-    }
-
     public Material Material { get; private set; } = null!;
 
     /// <summary>The next batch in the renderer's pool of free batches.</summary>
