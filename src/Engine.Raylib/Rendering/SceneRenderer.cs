@@ -329,9 +329,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _batches.Remove((batch.Material, batch.Cell.X, batch.Cell.Y, batch.Cell.Z));
             batch.Reuse(batch.Material, batch.Cell);
-            batch.NextFree = _freeBatches;
-            _freeBatches = batch;
-            _freeBatchCount++;
+            ReturnBatch(batch);
         }
     }
 
@@ -369,6 +367,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         return batch;
     }
 
+    private void ReturnBatch(StaticBatch batch)
+    {
+        batch.NextFree = _freeBatches;
+        _freeBatches = batch;
+        _freeBatchCount++;
+    }
+
     private DynamicBatch TakeDynamic()
     {
         var batch = _freeDynamic;
@@ -377,6 +382,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         batch.NextFree = null;
         _freeDynamicCount--;
         return batch;
+    }
+
+    private void ReturnDynamic(DynamicBatch batch)
+    {
+        batch.NextFree = _freeDynamic;
+        _freeDynamic = batch;
+        _freeDynamicCount++;
     }
 
     /// <summary>Fills the pools and lists up to what the renderers present can want at once (see the pools above).</summary>
@@ -388,20 +400,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _dynamicUsed.EnsureCapacity(most);
         _opaque.EnsureCapacity(most);
         _transparent.EnsureCapacity(most);
-        while (_batches.Count + _freeBatchCount < most)
-        {
-            var batch = new StaticBatch();
-            batch.NextFree = _freeBatches;
-            _freeBatches = batch;
-            _freeBatchCount++;
-        }
-        while (_dynamic.Count + _freeDynamicCount < most)
-        {
-            var batch = new DynamicBatch();
-            batch.NextFree = _freeDynamic;
-            _freeDynamic = batch;
-            _freeDynamicCount++;
-        }
+        while (_batches.Count + _freeBatchCount < most) ReturnBatch(new StaticBatch());
+        while (_dynamic.Count + _freeDynamicCount < most) ReturnDynamic(new DynamicBatch());
         _meshes.Reserve(most);
     }
 
@@ -464,9 +464,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 batch.Clear();
                 // Taking out the entry just read keeps the enumeration going.
                 _dynamic.Remove(material);
-                batch.NextFree = _freeDynamic;
-                _freeDynamic = batch;
-                _freeDynamicCount++;
+                ReturnDynamic(batch);
             }
         }
     }
