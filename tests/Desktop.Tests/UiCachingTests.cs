@@ -37,6 +37,33 @@ public sealed class UiCachingTests : IDisposable
         Assert.True(key != cache.Key([changed], wrap, 1f, style), change);
     }
 
+    public static TheoryData<string, bool, bool> Texts => new()
+    {
+        { "Level 49", true, true },
+        { "Level <b>49</b>", true, false },
+        { "Level <b>49</b>", false, true },
+        { "a < b", true, false },
+        { "two\nlines", true, false },
+        { "two\nlines", false, false },
+        { "carriage\r", false, false },
+        { "Gems × 3", true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void A_plain_text_is_taken_as_one_span_the_same_as_its_parsed_runs(string text, bool markup, bool plain)
+    {
+        Assert.Equal(plain, LabelSpans.IsPlain(text, markup));
+        if (!plain) return;
+        var parsed = new List<Engine.Rendering.TextRun>();
+        Engine.Rendering.RichText.Parse(text, markup, parsed);
+        var fromRuns = new List<TextSpan>();
+        LabelSpans.Fill(fromRuns, text, parsed, 40f, 0.5f, bold: true);
+        var direct = new List<TextSpan>();
+        LabelSpans.Fill(direct, text, null, 40f, 0.5f, bold: true);
+        Assert.Equal(fromRuns, direct);
+    }
+
     [Fact]
     public void The_ui_is_the_same_only_when_every_command_is_and_its_cells_cover_what_it_draws()
     {

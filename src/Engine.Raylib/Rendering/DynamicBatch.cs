@@ -17,15 +17,18 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     private const int MaxVertices = 65535;
 
-    private readonly List<RendererEntry> _members = new();
+    // This frame's members, linked through the entries (an entry is in one batch a frame at most).
+    private RendererEntry? _first, _last;
     private RlMesh _mesh;
     private bool _uploaded;
     private int _vertexRoom;
     private int _indexRoom;
 
-    public DynamicBatch(Material material) => Material = material;
+    /// <summary>The material of this batch's members (set by <see cref="Reuse"/> when the batch is taken from the pool).</summary>
+    public Material Material { get; private set; } = null!;
 
-    public Material Material { get; private set; }
+    /// <summary>The next batch in the renderer's pool of free batches.</summary>
+    public DynamicBatch? NextFree;
 
     /// <summary>A batch let go (its merged mesh released) made ready for another material.</summary>
     public void Reuse(Material material)
@@ -36,7 +39,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
         UsedFrame = 0;
     }
 
-    public int Count => _members.Count;
+    public int Count { get; private set; }
 
     /// <summary>Frame this batch was last given members (batches unused for a while are let go).</summary>
     public int UsedFrame;
@@ -45,7 +48,8 @@ internal sealed unsafe class DynamicBatch : IDisposable
 
     public void Clear()
     {
-        _members.Clear();
+        _first = _last = null;
+        Count = 0;
         VertexCount = 0;
     }
 
@@ -54,18 +58,23 @@ internal sealed unsafe class DynamicBatch : IDisposable
     {
         int n = e.Mesh!.vertexCount;
         if (VertexCount + n > MaxVertices) return false;
-        _members.Add(e);
+        e.NextDynamic = null;
+        if (_last != null) _last.NextDynamic = e;
+        else _first = e;
+        _last = e;
+        Count++;
         VertexCount += n;
         return true;
     }
 
-    public RendererEntry this[int i] => _members[i];
+    /// <summary>The first member of this frame (the batch must have one).</summary>
+    public RendererEntry First => _first!;
 
     /// <summary>Fills the mesh on the card with this frame's members, in world space and Raylib's frame; the mesh to draw.</summary>
     public RlMesh Build()
     {
         int vertices = 0, indices = 0;
-        foreach (var m in _members)
+        for (var m = _first; m != null; m = m.NextDynamic)
         {
             vertices += m.Mesh!.vertexCount;
             indices += m.Mesh.triangles.Length;
@@ -78,7 +87,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
         var cv = _mesh.ColorsAs<uint>();
         var iv = _mesh.IndicesAs<ushort>();
         int vBase = 0, iBase = 0;
-        foreach (var m in _members)
+        for (var m = _first; m != null; m = m.NextDynamic)
         {
             var mesh = m.Mesh!;
             var world = m.Renderer.transform.localToWorldMatrix;

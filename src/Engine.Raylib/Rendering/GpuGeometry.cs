@@ -13,8 +13,9 @@ internal sealed unsafe class GpuGeometry : IDisposable
 {
     private const int MaxVertices = 65535;
 
-    private readonly List<RlMesh> _parts = new();
-    private readonly List<bool> _colored = new();
+    // Nearly every mesh is one part: room for one, so that an upload allocates nothing.
+    private readonly List<RlMesh> _parts = new(1);
+    private readonly List<bool> _colored = new(1);
 
     public IReadOnlyList<RlMesh> Parts => _parts;
 

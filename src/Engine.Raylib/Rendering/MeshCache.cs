@@ -16,14 +16,15 @@ internal sealed class MeshCache : IDisposable
         public GpuGeometry Geometry = geometry;
         public int Version = version;
         public int LastUsed;
+        public Entry? NextFree;
     }
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = new();
 
-    // Released entries wait here for the next level's meshes, and colours are packed into one
-    // reused array: an upload then allocates nothing once a level or two has been seen.
-    private readonly Stack<Entry> _free = new();
+    // Released entries wait here (linked through themselves) for the next level's meshes, and
+    // colours are packed into one reused array: an upload then allocates nothing once a level
+    // or two has been seen.
+    private Entry? _free;
     private uint[] _packed = [];
     private Vector3[] _normals = [];
 
@@ -33,8 +34,11 @@ internal sealed class MeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            if (_free.TryPop(out e))
+            if (_free != null)
             {
+                e = _free;
+                _free = e.NextFree;
+                e.NextFree = null;
                 Build(mesh, e.Geometry);
                 e.Version = mesh.Version;
             }
@@ -60,19 +64,19 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Releases copies of meshes not drawn for a while.</summary>
     public void Sweep(int frame)
     {
-        _stale.Clear();
         foreach (var (mesh, e) in _entries)
         {
-            if (frame - e.LastUsed > ReleaseAfterFrames) _stale.Add(mesh);
-        }
-        foreach (var m in _stale)
-        {
-            var e = _entries[m];
+            if (frame - e.LastUsed <= ReleaseAfterFrames) continue;
             e.Geometry.Dispose();
-            _entries.Remove(m);
-            _free.Push(e);
+            // Taking out the entry just read keeps the enumeration going.
+            _entries.Remove(mesh);
+            e.NextFree = _free;
+            _free = e;
         }
     }
+
+    /// <summary>Makes room for copies of <paramref name="meshes"/> meshes at once, so that taking one in allocates nothing.</summary>
+    public void Reserve(int meshes) => _entries.EnsureCapacity(meshes);
 
     private void Build(Mesh mesh, GpuGeometry into)
     {
@@ -92,7 +96,7 @@ internal sealed class MeshCache : IDisposable
     {
         foreach (var e in _entries.Values) e.Geometry.Dispose();
         _entries.Clear();
-        _free.Clear();
+        _free = null;
     }
 }
 

@@ -32,15 +32,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<RendererEntry> _opaque = new();
     private readonly Dictionary<Material, DynamicBatch> _dynamic = new(ReferenceEqualityComparer.Instance);
     private readonly List<DynamicBatch> _dynamicUsed = new();
-    private readonly List<Material> _dynamicStale = new();
-    private readonly Stack<DynamicBatch> _freeDynamic = new();
     private readonly BatchScratch _scratch = new();
-    private readonly Stack<RendererEntry> _freeEntries = new();
-    private readonly Stack<StaticBatch> _freeBatches = new();
     private readonly List<(RendererEntry Entry, float Distance)> _transparent = new();
-    private readonly List<Renderer> _gone = new();
     private readonly List<IWorldPass> _passes = new();
     private int _frame;
+
+    // Free entries and batches, linked through themselves. Every batch holds at least one mesh
+    // renderer, so as many of each kind as there are mesh renderers can ever be wanted at once:
+    // when renderers arrive (a level is built), the pools are filled up to that, and a batch
+    // found or let go in play allocates nothing.
+    private RendererEntry? _freeEntries;
+    private StaticBatch? _freeBatches;
+    private DynamicBatch? _freeDynamic;
+    private int _freeBatchCount, _freeDynamicCount;
+    private int _meshEntries;
 
     public SceneRenderer(ILogSink log)
     {
@@ -217,6 +222,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        bool arrived = false;
         var renderers = RenderRegistry.Of(world).Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -224,10 +230,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!r.IsAlive) continue;
             if (!_entries.TryGetValue(r, out var e))
             {
-                if (_freeEntries.TryPop(out var free)) free.Reset(r, _frame);
-                else free = new RendererEntry(r) { ChangedFrame = _frame };
-                e = free;
-                _entries[r] = e;
+                e = NewEntry(r);
+                arrived = true;
             }
             e.LastSeenFrame = _frame;
 
@@ -282,19 +286,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Renderers that left the registry (destroyed) leave their batches.
         if (_entries.Count > renderers.Count)
         {
-            _gone.Clear();
             foreach (var (r, e) in _entries)
             {
-                if (e.LastSeenFrame != _frame) _gone.Add(r);
-            }
-            foreach (var r in _gone)
-            {
-                var e = _entries[r];
+                if (e.LastSeenFrame == _frame) continue;
                 if (e.Batch != null) Leave(e);
+                // Taking out the entry just read keeps the enumeration going.
                 _entries.Remove(r);
-                _freeEntries.Push(e);
+                ReleaseEntry(e);
             }
         }
+        if (arrived) Reserve();
 
         foreach (var b in _batches.Values)
         {
@@ -309,8 +310,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var key = (e.Material!, (int)MathF.Floor(c.X / CellSize), 0, (int)MathF.Floor(c.Z / CellSize));
         if (!_batches.TryGetValue(key, out var batch))
         {
-            if (_freeBatches.TryPop(out batch)) batch.Reuse(key.Item1, (key.Item2, key.Item3, key.Item4));
-            else batch = new StaticBatch(key.Item1, (key.Item2, key.Item3, key.Item4));
+            batch = TakeBatch();
+            batch.Reuse(key.Item1, (key.Item2, key.Item3, key.Item4));
             _batches[key] = batch;
         }
         batch.Members.Add(e);
@@ -328,8 +329,80 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _batches.Remove((batch.Material, batch.Cell.X, batch.Cell.Y, batch.Cell.Z));
             batch.Reuse(batch.Material, batch.Cell);
-            _freeBatches.Push(batch);
+            ReturnBatch(batch);
         }
+    }
+
+    private RendererEntry NewEntry(Renderer r)
+    {
+        var e = _freeEntries;
+        if (e != null)
+        {
+            _freeEntries = e.NextFree;
+            e.Reset(r, _frame);
+        }
+        else
+        {
+            e = new RendererEntry(r) { ChangedFrame = _frame };
+        }
+        _entries[r] = e;
+        if (r is MeshRenderer or SkinnedMeshRenderer) _meshEntries++;
+        return e;
+    }
+
+    private void ReleaseEntry(RendererEntry e)
+    {
+        if (e.Renderer is MeshRenderer or SkinnedMeshRenderer) _meshEntries--;
+        e.NextFree = _freeEntries;
+        _freeEntries = e;
+    }
+
+    private StaticBatch TakeBatch()
+    {
+        var batch = _freeBatches;
+        if (batch == null) return new StaticBatch();
+        _freeBatches = batch.NextFree;
+        batch.NextFree = null;
+        _freeBatchCount--;
+        return batch;
+    }
+
+    private void ReturnBatch(StaticBatch batch)
+    {
+        batch.NextFree = _freeBatches;
+        _freeBatches = batch;
+        _freeBatchCount++;
+    }
+
+    private DynamicBatch TakeDynamic()
+    {
+        var batch = _freeDynamic;
+        if (batch == null) return new DynamicBatch();
+        _freeDynamic = batch.NextFree;
+        batch.NextFree = null;
+        _freeDynamicCount--;
+        return batch;
+    }
+
+    private void ReturnDynamic(DynamicBatch batch)
+    {
+        batch.NextFree = _freeDynamic;
+        _freeDynamic = batch;
+        _freeDynamicCount++;
+    }
+
+    /// <summary>Fills the pools and lists up to what the renderers present can want at once (see the pools above).</summary>
+    private void Reserve()
+    {
+        int most = _meshEntries;
+        _batches.EnsureCapacity(most);
+        _dynamic.EnsureCapacity(most);
+        _dynamicUsed.EnsureCapacity(most);
+        _opaque.EnsureCapacity(most);
+        _transparent.EnsureCapacity(most);
+        while (_batches.Count + _freeBatchCount < most) ReturnBatch(new StaticBatch());
+        while (_dynamic.Count + _freeDynamicCount < most) ReturnDynamic(new DynamicBatch());
+        _meshes.Reserve(most);
     }
 
     private static void UpdateBounds(RendererEntry e)
@@ -356,8 +429,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (!_dynamic.TryGetValue(e.Material!, out var batch))
             {
-                if (_freeDynamic.TryPop(out batch)) batch.Reuse(e.Material!);
-                else batch = new DynamicBatch(e.Material!);
+                batch = TakeDynamic();
+                batch.Reuse(e.Material!);
                 _dynamic[e.Material!] = batch;
             }
             if (batch.UsedFrame != _frame)
@@ -372,7 +445,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (batch.Count == 1)
             {
-                DrawEntry(batch[0]);
+                DrawEntry(batch.First);
                 continue;
             }
             var mesh = batch.Build();
@@ -384,17 +457,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Materials not drawn for a while let their merged mesh go.
         if (_frame % 300 == 0)
         {
-            _dynamicStale.Clear();
             foreach (var (material, batch) in _dynamic)
             {
-                if (_frame - batch.UsedFrame > 600) _dynamicStale.Add(material);
-            }
-            foreach (var material in _dynamicStale)
-            {
-                var batch = _dynamic[material];
+                if (_frame - batch.UsedFrame <= 600) continue;
                 batch.Dispose();
+                batch.Clear();
+                // Taking out the entry just read keeps the enumeration going.
                 _dynamic.Remove(material);
-                _freeDynamic.Push(batch);
+                ReturnDynamic(batch);
             }
         }
     }

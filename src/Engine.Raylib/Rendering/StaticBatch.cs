@@ -10,13 +10,13 @@ namespace SplitDash.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
-    public StaticBatch(Material material, (int X, int Y, int Z) cell)
-    {
-        Material = material;
-        Cell = cell;
-    }
+    /// <summary>A batch for the pool: given its material and cell by <see cref="Reuse"/>, with its geometry object made already.</summary>
+    public StaticBatch() => _spare = new GpuGeometry();
 
-    public Material Material { get; private set; }
+    public Material Material { get; private set; } = null!;
+
+    /// <summary>The next batch in the renderer's pool of free batches.</summary>
+    public StaticBatch? NextFree;
 
     public (int X, int Y, int Z) Cell { get; private set; }
 
@@ -225,6 +225,7 @@ internal sealed class RendererEntry(Renderer renderer)
         Valid = false;
         Batch = null;
         PrevMember = NextMember = null;
+        NextDynamic = NextFree = null;
         LastSeenFrame = 0;
         BoundsMin = BoundsMax = default;
         BoundsTransformVersion = BoundsMeshVersion = -1;
@@ -246,6 +247,13 @@ internal sealed class RendererEntry(Renderer renderer)
 
     /// <summary>Neighbours in the batch's member list.</summary>
     public RendererEntry? PrevMember, NextMember;
+
+    /// <summary>The next member of this frame's moving batch of the same material.</summary>
+    public RendererEntry? NextDynamic;
+
+    /// <summary>The next entry in the renderer's pool of free entries.</summary>
+    public RendererEntry? NextFree;
+
     public int LastSeenFrame;
 
     public Vector3 BoundsMin, BoundsMax;

@@ -150,14 +150,8 @@ internal sealed class WorldPasses : IWorldPass
         float wanted = Math.Clamp(lineWorld * pixelsPerUnit, 6f, 220f);
         float px = MathF.Pow(2f, MathF.Round(MathF.Log2(wanted) * 4f) / 4f);
         float k = px / label.fontSize;
-        _spans.Clear();
-        var runs = label.Runs;
-        for (int i = 0; i < runs.Count; i++)
-        {
-            var run = runs[i];
-            float size = (run.Size > 0 ? run.Size : label.fontSize) * k;
-            _spans.Add(new TextSpan(run.Text, run.Line, size, label.fontWeight == FontWeight.Bold || run.Bold, run.HasColor ? run.Color : null));
-        }
+        string text = label.text;
+        LabelSpans.Fill(_spans, text, LabelSpans.IsPlain(text, label.richText) ? null : label.Runs, label.fontSize, k, label.fontWeight == FontWeight.Bold);
         float unitsPerPixel = lineWorld / px;
         float wrap = label.width > 0 ? label.width * MathF.Abs(scale.X) / unitsPerPixel : 0f;
         var style = new TextStyle(label.alignment.Horizontal(), label.color with { a = 1f },

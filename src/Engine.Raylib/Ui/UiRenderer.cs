@@ -303,14 +303,8 @@ public sealed class UiRenderer : IOverlayPass, IDisposable
     /// <summary>The label's runs as spans at <paramref name="k"/> pixels per font unit.</summary>
     private void Spans(EngineText label, float k, bool bold)
     {
-        _spans.Clear();
-        var runs = label.Runs;
-        for (int i = 0; i < runs.Count; i++)
-        {
-            var run = runs[i];
-            float size = (run.Size > 0 ? run.Size : label.fontSize) * k;
-            _spans.Add(new TextSpan(run.Text, run.Line, size, bold || run.Bold, run.HasColor ? run.Color : null));
-        }
+        string text = label.text;
+        LabelSpans.Fill(_spans, text, LabelSpans.IsPlain(text, label.supportRichText) ? null : label.Runs, label.fontSize, k, bold);
     }
 
     /// <summary>The largest size, down to the label's minimum, at which it fits its box (remembered per text and box).</summary>
