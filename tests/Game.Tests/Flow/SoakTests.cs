@@ -3,7 +3,11 @@ using Xunit.Abstractions;
 
 namespace SplitDash.Game.Tests.Flow;
 
-/// <summary>A short seeded slice of the long-play soak (bench: soak --levels 1000).</summary>
+/// <summary>
+/// A short seeded slice of the long-play soak (bench: soak --levels 1000). It runs alone: its managed
+/// memory figure is the whole process's heap, which tests running beside it would swell.
+/// </summary>
+[Collection(SoakCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Fact]
@@ -32,4 +36,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal(bounded, figure.Bounded(earlySamples: 2));
         Assert.Equal(samples.Max(), figure.Peak);
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SoakCollection
+{
+    public const string Name = "Soak, alone";
 }
