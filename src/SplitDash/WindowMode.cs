@@ -62,12 +62,17 @@ internal static class WindowMode
             var loaded = content();
             if (loaded == null || !RegisterScenes(world, options, loaded, out string scene)) return 2;
             var bot = AddBot(world, options);
+            // In the window the bot is a demo: each result stays in view a while before it goes on.
+            if (bot != null) bot.ResultSeconds = DemoResultSeconds;
             world.Scenes.LoadScene(scene);
             int code = window.Run();
             bot?.Stop();
             return bot is { Stuck: true } ? 1 : code;
         }
     }
+
+    /// <summary>Real seconds the window's autoplay demo leaves a level's result on screen.</summary>
+    internal const float DemoResultSeconds = 2.5f;
 
     /// <summary>With --autoplay, the bot that plays through the window's (or the host's) input; its lines go to standard output.</summary>
     internal static AutoplayBot? AddBot(World world, CommandLine options) =>

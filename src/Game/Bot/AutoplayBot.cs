@@ -58,6 +58,7 @@ public sealed class AutoplayBot : Behaviour
     private bool _sawGameOver;
     private bool _sawLevelComplete;
     private float _screenSince;
+    private double _screenShownAt;
     private object? _screen;
     private long _videoAskedSince;
     private double _lastProgress;
@@ -193,8 +194,17 @@ public sealed class AutoplayBot : Behaviour
         {
             _screen = screen;
             _screenSince = (float)Now;
+            _screenShownAt = gameObject.World.Clock.UnscaledTime;
         }
     }
+
+    /// <summary>
+    /// Real seconds a result screen (level complete, game over) stays before the bot presses on. 0,
+    /// the default, plays on at once; the window's demo leaves the count-up and the choices in view.
+    /// </summary>
+    public float ResultSeconds { get; set; }
+
+    private bool Lingering => ResultSeconds > 0 && gameObject.World.Clock.UnscaledTime - _screenShownAt < ResultSeconds;
 
     private bool Patience(float seconds = ScreenPatienceSeconds) => (float)Now - _screenSince > seconds;
 
@@ -230,6 +240,7 @@ public sealed class AutoplayBot : Behaviour
                 Report(run, "completed", null);
             }
         }
+        if (Lingering) return;
         var screen = ui.levelCompletedPopup!.transform;
         var unlock = Widgets.FindShown(screen, "panelUnlock");
         var button = Widgets.FindShown(screen, "buttonNoThanks", "buttonContinue");
@@ -256,6 +267,7 @@ public sealed class AutoplayBot : Behaviour
                 }
             }
         }
+        if (Lingering) return;
         // The provider loads its videos in real time, whatever the game's clock does: ask again for a while.
         if (Revive && System.Diagnostics.Stopwatch.GetElapsedTime(_videoAskedSince).TotalSeconds < VideoPatienceSeconds)
         {

@@ -52,6 +52,24 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    public void The_demo_leaves_a_result_in_view_for_its_seconds_and_then_goes_on(float seconds)
+    {
+        using var game = LoopHarness.Start(seed: 1);
+        game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
+        var bot = Bot(game, 1);
+        bot.ResultSeconds = seconds;
+        game.StepUntil(() => game.UI.levelCompletedPopup!.GetActiveState(), 4000, "level 1 is completed");
+        double shownAt = game.World.Clock.UnscaledTime;
+        game.StepUntil(() => !game.UI.levelCompletedPopup!.GetActiveState(), 600, "the bot leaves the result");
+        double shown = game.World.Clock.UnscaledTime - shownAt;
+        Assert.True(shown >= seconds && shown < seconds + 1.5, $"the result stayed {shown:0.00} s");
+        game.StepUntil(() => bot.Finished, 120, "the bot finishes");
+        Assert.Equal(1, bot.Completed);
+    }
+
     [Fact]
     public void The_bot_clears_the_first_ten_levels_and_the_stored_progress_agrees()
     {
