@@ -54,7 +54,7 @@ public sealed unsafe class ModelPictureRenderer : IModelPictures
     public void RenderPending()
     {
         if (_pending.Count == 0) return;
-        MarkShown();
+        CollectShown(_world, _shown);
         int spare = SparePerFrame;
         for (int i = 0; i < _pending.Count;)
         {
@@ -69,11 +69,11 @@ public sealed unsafe class ModelPictureRenderer : IModelPictures
         }
     }
 
-    /// <summary>The sprites of the images now on screen.</summary>
-    private void MarkShown()
+    /// <summary>The sprites of the images now on screen (active, on an active canvas) into <paramref name="shown"/>.</summary>
+    internal static void CollectShown(World world, HashSet<Sprite> shown)
     {
-        _shown.Clear();
-        var canvases = UI.EventSystem.Of(_world).Canvases;
+        shown.Clear();
+        var canvases = UI.EventSystem.Of(world).Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
@@ -81,7 +81,7 @@ public sealed unsafe class ModelPictureRenderer : IModelPictures
             var graphics = canvas.Graphics;
             for (int i = 0; i < graphics.Count; i++)
             {
-                if (graphics[i] is UI.Image { isActiveAndEnabled: true, activeSprite: { } sprite }) _shown.Add(sprite);
+                if (graphics[i] is UI.Image { isActiveAndEnabled: true, activeSprite: { } sprite }) shown.Add(sprite);
             }
         }
     }
