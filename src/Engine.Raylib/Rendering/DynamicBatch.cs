@@ -10,7 +10,7 @@ namespace SplitDash.Engine.Raylib.Rendering;
 /// card with room to spare and is refilled in place, so a frame allocates nothing; it grows (a new
 /// upload) only when a frame holds more than it has room for.
 /// </summary>
-internal sealed unsafe class DynamicBatch : IDisposable
+internal sealed unsafe class DynamicBatch : IDisposable, IFreeListItem<DynamicBatch>
 {
     /// <summary>Meshes with more vertices than this are drawn on their own.</summary>
     public const int MaxMemberVertices = 300;
@@ -28,7 +28,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     public Material Material { get; private set; } = null!;
 
     /// <summary>The next batch in the renderer's pool of free batches.</summary>
-    public DynamicBatch? NextFree;
+    public DynamicBatch? NextFree { get; set; }
 
     /// <summary>A batch let go (its merged mesh released) made ready for another material.</summary>
     public void Reuse(Material material)

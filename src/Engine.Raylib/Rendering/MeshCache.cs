@@ -11,12 +11,13 @@ internal sealed class MeshCache : IDisposable
 {
     private const int ReleaseAfterFrames = 600;
 
-    private sealed class Entry(GpuGeometry geometry, int version)
+    private sealed class Entry(GpuGeometry geometry, int version) : IFreeListItem<Entry>
     {
         public GpuGeometry Geometry = geometry;
         public int Version = version;
         public int LastUsed;
-        public Entry? NextFree;
+
+        public Entry? NextFree { get; set; }
     }
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -24,7 +25,7 @@ internal sealed class MeshCache : IDisposable
     // Released entries wait here (linked through themselves) for the next level's meshes, and
     // colours are packed into one reused array: an upload then allocates nothing once a level
     // or two has been seen.
-    private Entry? _free;
+    private readonly FreeList<Entry> _free = new();
     private uint[] _packed = [];
     private Vector3[] _normals = [];
 
@@ -34,11 +35,8 @@ internal sealed class MeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            if (_free != null)
+            if (_free.TryTake(out e))
             {
-                e = _free;
-                _free = e.NextFree;
-                e.NextFree = null;
                 Build(mesh, e.Geometry);
                 e.Version = mesh.Version;
             }
@@ -70,8 +68,7 @@ internal sealed class MeshCache : IDisposable
             e.Geometry.Dispose();
             // Taking out the entry just read keeps the enumeration going.
             _entries.Remove(mesh);
-            e.NextFree = _free;
-            _free = e;
+            _free.Return(e);
         }
     }
 
@@ -96,7 +93,7 @@ internal sealed class MeshCache : IDisposable
     {
         foreach (var e in _entries.Values) e.Geometry.Dispose();
         _entries.Clear();
-        _free = null;
+        _free.Clear();
     }
 }
 

@@ -41,10 +41,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // renderer, so as many of each kind as there are mesh renderers can ever be wanted at once:
     // when renderers arrive (a level is built), the pools are filled up to that, and a batch
     // found or let go in play allocates nothing.
-    private RendererEntry? _freeEntries;
-    private StaticBatch? _freeBatches;
-    private DynamicBatch? _freeDynamic;
-    private int _freeBatchCount, _freeDynamicCount;
+    private readonly FreeList<RendererEntry> _freeEntries = new();
+    private readonly FreeList<StaticBatch> _freeBatches = new();
+    private readonly FreeList<DynamicBatch> _freeDynamic = new();
     private int _meshEntries;
 
     public SceneRenderer(ILogSink log)
@@ -310,7 +309,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var key = (e.Material!, (int)MathF.Floor(c.X / CellSize), 0, (int)MathF.Floor(c.Z / CellSize));
         if (!_batches.TryGetValue(key, out var batch))
         {
-            batch = TakeBatch();
+            batch = _freeBatches.TryTake(out var free) ? free : new StaticBatch();
             batch.Reuse(key.Item1, (key.Item2, key.Item3, key.Item4));
             _batches[key] = batch;
         }
@@ -329,22 +328,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _batches.Remove((batch.Material, batch.Cell.X, batch.Cell.Y, batch.Cell.Z));
             batch.Reuse(batch.Material, batch.Cell);
-            ReturnBatch(batch);
+            _freeBatches.Return(batch);
         }
     }
 
     private RendererEntry NewEntry(Renderer r)
     {
-        var e = _freeEntries;
-        if (e != null)
-        {
-            _freeEntries = e.NextFree;
-            e.Reset(r, _frame);
-        }
-        else
-        {
-            e = new RendererEntry(r) { ChangedFrame = _frame };
-        }
+        if (_freeEntries.TryTake(out var e)) e.Reset(r, _frame);
+        else e = new RendererEntry(r) { ChangedFrame = _frame };
         _entries[r] = e;
         if (r is MeshRenderer or SkinnedMeshRenderer) _meshEntries++;
         return e;
@@ -353,42 +344,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void ReleaseEntry(RendererEntry e)
     {
         if (e.Renderer is MeshRenderer or SkinnedMeshRenderer) _meshEntries--;
-        e.NextFree = _freeEntries;
-        _freeEntries = e;
-    }
-
-    private StaticBatch TakeBatch()
-    {
-        var batch = _freeBatches;
-        if (batch == null) return new StaticBatch();
-        _freeBatches = batch.NextFree;
-        batch.NextFree = null;
-        _freeBatchCount--;
-        return batch;
-    }
-
-    private void ReturnBatch(StaticBatch batch)
-    {
-        batch.NextFree = _freeBatches;
-        _freeBatches = batch;
-        _freeBatchCount++;
-    }
-
-    private DynamicBatch TakeDynamic()
-    {
-        var batch = _freeDynamic;
-        if (batch == null) return new DynamicBatch();
-        _freeDynamic = batch.NextFree;
-        batch.NextFree = null;
-        _freeDynamicCount--;
-        return batch;
-    }
-
-    private void ReturnDynamic(DynamicBatch batch)
-    {
-        batch.NextFree = _freeDynamic;
-        _freeDynamic = batch;
-        _freeDynamicCount++;
+        _freeEntries.Return(e);
     }
 
     /// <summary>Fills the pools and lists up to what the renderers present can want at once (see the pools above).</summary>
@@ -400,8 +356,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _dynamicUsed.EnsureCapacity(most);
         _opaque.EnsureCapacity(most);
         _transparent.EnsureCapacity(most);
-        while (_batches.Count + _freeBatchCount < most) ReturnBatch(new StaticBatch());
-        while (_dynamic.Count + _freeDynamicCount < most) ReturnDynamic(new DynamicBatch());
+        while (_batches.Count + _freeBatches.Count < most) _freeBatches.Return(new StaticBatch());
+        while (_dynamic.Count + _freeDynamic.Count < most) _freeDynamic.Return(new DynamicBatch());
         _meshes.Reserve(most);
     }
 
@@ -429,7 +385,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (!_dynamic.TryGetValue(e.Material!, out var batch))
             {
-                batch = TakeDynamic();
+                batch = _freeDynamic.TryTake(out var free) ? free : new DynamicBatch();
                 batch.Reuse(e.Material!);
                 _dynamic[e.Material!] = batch;
             }
@@ -464,7 +420,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 batch.Clear();
                 // Taking out the entry just read keeps the enumeration going.
                 _dynamic.Remove(material);
-                ReturnDynamic(batch);
+                _freeDynamic.Return(batch);
             }
         }
     }

@@ -8,7 +8,7 @@ namespace SplitDash.Engine.Raylib.Rendering;
 /// into one world-space mesh so that they cost one draw call together. Rebuilt when a member
 /// joins, leaves, moves or changes its mesh.
 /// </summary>
-internal sealed class StaticBatch : IDisposable
+internal sealed class StaticBatch : IDisposable, IFreeListItem<StaticBatch>
 {
     /// <summary>A batch for the pool: given its material and cell by <see cref="Reuse"/>, with its geometry object made already.</summary>
     public StaticBatch() => _spare = new GpuGeometry();
@@ -16,7 +16,7 @@ internal sealed class StaticBatch : IDisposable
     public Material Material { get; private set; } = null!;
 
     /// <summary>The next batch in the renderer's pool of free batches.</summary>
-    public StaticBatch? NextFree;
+    public StaticBatch? NextFree { get; set; }
 
     public (int X, int Y, int Z) Cell { get; private set; }
 
@@ -208,7 +208,7 @@ internal sealed class BatchMembers
 }
 
 /// <summary>What the renderer remembers about one engine renderer between frames.</summary>
-internal sealed class RendererEntry(Renderer renderer)
+internal sealed class RendererEntry(Renderer renderer) : IFreeListItem<RendererEntry>
 {
     public Renderer Renderer { get; private set; } = renderer;
 
@@ -252,7 +252,7 @@ internal sealed class RendererEntry(Renderer renderer)
     public RendererEntry? NextDynamic;
 
     /// <summary>The next entry in the renderer's pool of free entries.</summary>
-    public RendererEntry? NextFree;
+    public RendererEntry? NextFree { get; set; }
 
     public int LastSeenFrame;
 

@@ -53,7 +53,6 @@ public sealed class NumberGlyphs : IDisposable
             if (edges != null) Blit(edges[i], atlas, x, _cellX[i], 0);
         }
         Picture = new RgbaImage(x, height * (edged ? 2 : 1), atlas);
-        Bytes = atlas.Length;
     }
 
     /// <summary>Every character's picture side by side: the edge row on top (when there is an edge), the fill row under it.</summary>
@@ -90,8 +89,6 @@ public sealed class NumberGlyphs : IDisposable
 
     /// <summary>Whether the picture has the edge row (at the top) under the fill row.</summary>
     public bool HasEdgeRow { get; }
-
-    public long Bytes { get; }
 
     internal int LastUsed;
 

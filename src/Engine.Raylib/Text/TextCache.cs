@@ -131,8 +131,6 @@ public sealed class TextCache : IDisposable
         return glyphs;
     }
 
-    public int NumberSets => _numbers.Count;
-
     private void DropOldestNumbers()
     {
         foreach (var (key, glyphs) in _numbers.OrderBy(static kv => kv.Value.LastUsed).Take(MaxNumberSets / 4).ToList())

@@ -52,11 +52,14 @@ public static class TextRasterizer
                     };
                     foreach (var b in blobs) canvas.DrawText(b.Blob, b.X + edge, b.Y + edge, shadow);
                 }
-                using var fill = new SKPaint { IsAntialias = true };
-                foreach (var b in fills ? blobs : [])
+                if (fills)
                 {
-                    fill.Color = ToSk(b.Color ?? style.Color, alpha: 1f);
-                    canvas.DrawText(b.Blob, b.X, b.Y, fill);
+                    using var fill = new SKPaint { IsAntialias = true };
+                    foreach (var b in blobs)
+                    {
+                        fill.Color = ToSk(b.Color ?? style.Color, alpha: 1f);
+                        canvas.DrawText(b.Blob, b.X, b.Y, fill);
+                    }
                 }
             }
             finally

@@ -4,6 +4,7 @@ using SplitDash.Engine.UI;
 using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;
+using SplitDash.Game.UI.Kit;
 using S = SplitDash.Game.Services.SponsorBreakStyle;
 using UiText = SplitDash.Engine.UI.Text;
 
@@ -210,7 +211,7 @@ public sealed class SponsorBreak : Behaviour
         var skipFace = Box(root, "Skip", S.SkipFace, S.SkipSize.Y / 2);
         skipFace.raycastTarget = true;
         Put(skipFace.rectTransform, S.SkipPlace, S.SkipSize);
-        skipFace.gameObject.AddComponent<SplitDash.Game.UI.Kit.MirrorInRtl>();
+        skipFace.gameObject.AddComponent<MirrorInRtl>();
         var skip = skipFace.gameObject.AddComponent<Button>();
         skip.targetGraphic = skipFace;
         skip.onClick.AddListener(Close);
