@@ -39,6 +39,41 @@ public sealed class WindowLogicTests
         Assert.Equal(inside, f.Intersects(centre - Vector3.One * 0.5f, centre + Vector3.One * 0.5f));
 
     [Fact]
+    public void The_heap_is_compacted_once_after_each_scene_load_has_settled()
+    {
+        var settler = new HeapSettler();
+        var collectedAt = new List<int>();
+        int frame = 0;
+        int requests = 0;
+        void Run(string scene, bool busy, int frames)
+        {
+            for (int i = 0; i < frames; i++, frame++) settler.AfterFrame(scene, requests, busy, () => collectedAt.Add(frame));
+        }
+
+        Run("", false, 40); // nothing loaded yet
+        Run("Splash", false, HeapSettler.SettleFrames - 1); // replaced before it settles
+        Run("Main", true, 30); // its pictures still waiting
+        Run("Main", false, HeapSettler.SettleFrames - 1);
+        Assert.Empty(collectedAt);
+        Run("Main", false, 1);
+        Assert.Equal(new[] { 40 + HeapSettler.SettleFrames - 1 + 30 + HeapSettler.SettleFrames - 1 }, collectedAt);
+        Run("Main", true, 5);
+        Run("Main", false, 100); // settled already: nothing more
+        Assert.Single(collectedAt);
+        Run("Level select", false, HeapSettler.SettleFrames);
+        Assert.Equal(2, settler.Collections);
+
+        // A level built in the same scene asks again; a request during a settle starts it over.
+        requests++;
+        Run("Level select", false, HeapSettler.SettleFrames - 1);
+        requests++;
+        Run("Level select", false, HeapSettler.SettleFrames - 1);
+        Assert.Equal(2, settler.Collections);
+        Run("Level select", false, 1);
+        Assert.Equal(3, settler.Collections);
+    }
+
+    [Fact]
     public void The_shake_lasts_its_time_and_fades()
     {
         var shake = new ScreenShake();

@@ -36,6 +36,8 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     private readonly Action _poll;
     private readonly Action<InputEvent> _onDelivered;
     private readonly WindowMemory? _memory;
+    private readonly HeapSettler _heap = new();
+    private readonly Action _compact;
     private WindowPlacement? _windowed;
     private RaylibAudioOutput? _audio;
     private bool _screenshotWanted;
@@ -51,6 +53,12 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         _world = world;
         _options = options;
         _log = log;
+        _compact = () =>
+        {
+            string line = HeapSettler.Compact();
+            // The first one (after start-up) says what it freed; the ones after each level build are alike.
+            if (_heap.Collections == 1) _log.Write(false, line);
+        };
         _poll = _input.Poll;
         _onDelivered = OnInputDelivered;
         _input.PadChanged = OnPadChanged;
@@ -200,6 +208,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         _input.Sample();
         LastUpdateSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
         LastDrawSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
+        _heap.AfterFrame(_world.Scenes.ActiveSceneName, _world.HeapSettleRequests, _pictures.Pending > 0, _compact);
 
         if (_world.QuitRequested) return exit ?? 0;
         if (exit != null) return exit;

@@ -177,6 +177,15 @@ public sealed class World : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// Times the game has said that a load of its own (a level built) just left its garbage behind;
+    /// a host that compacts the heap after a scene load does the same after each of these, once the
+    /// frames have settled. The headless host ignores it.
+    /// </summary>
+    public int HeapSettleRequests { get; private set; }
+
+    public void RequestHeapSettle() => HeapSettleRequests++;
+
     public int BehaviourCount => Lifecycle.BehaviourCount;
 
     public int RunningCoroutines => Coroutines.RunningCount;

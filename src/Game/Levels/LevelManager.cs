@@ -49,8 +49,11 @@ public sealed partial class LevelManager : Manager<LevelManager>
         if (_currentLevel != null && _currentLevel.IsAlive) Destroy(_currentLevel.gameObject);
         CurrentLevel = GenerateNextLevel(lvl);
         // Building a level leaves megabytes of short-lived garbage; collecting it now, behind the
-        // menu, keeps the collector from stopping a frame of the run that follows.
+        // menu, keeps the collector from stopping a frame of the run that follows. What the build
+        // kept alive only for a while has reached the old generation by then: the window compacts
+        // that once the menu has settled.
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        gameObject.World.RequestHeapSettle();
     }
 
     /// <summary>Makes <paramref name="go"/> the level in the scene (for the scene data; nothing in the game calls it).</summary>

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace SplitDash.Engine.Raylib.Window;
+
+/// <summary>
+/// Loading a scene leaves most of what it allocated (content parsed, objects built, pictures
+/// painted and uploaded) as garbage that has already reached the oldest generation, where the
+/// collector leaves it, and the memory under it, for a long time: at start-up that is some 45 MB of
+/// a 75 MB heap. Once a newly loaded scene, or a load the game reports (a level built), has settled
+/// (no model pictures waiting, and <see cref="SettleFrames"/> frames shown), the window compacts the
+/// heap once and hands what is free back to the system. The pause (some 20 ms) falls after a frame
+/// is shown, in the wait for the next one.
+/// </summary>
+internal sealed class HeapSettler
+{
+    /// <summary>Quiet frames after a scene load before the heap is compacted.</summary>
+    public const int SettleFrames = 3;
+
+    private string _scene = "";
+    private int _requests;
+    private int _quietFrames = -1;
+
+    /// <summary>Collections made so far.</summary>
+    public int Collections { get; private set; }
+
+    /// <summary>
+    /// Called once a frame, after it is shown, with the scene now active, the game's count of its own
+    /// loads (<see cref="World.HeapSettleRequests"/>) and whether work of a load is still waiting;
+    /// runs <paramref name="collect"/> on the frame the load has settled.
+    /// </summary>
+    public bool AfterFrame(string activeScene, int requests, bool busy, Action collect)
+    {
+        if (!string.Equals(activeScene, _scene, StringComparison.Ordinal) || requests != _requests)
+        {
+            _scene = activeScene;
+            _requests = requests;
+            _quietFrames = 0;
+        }
+        if (_quietFrames < 0) return false;
+        if (busy)
+        {
+            _quietFrames = 0;
+            return false;
+        }
+        if (++_quietFrames < SettleFrames) return false;
+        _quietFrames = -1;
+        Collections++;
+        collect();
+        return true;
+    }
+
+    /// <summary>A full, compacting collection that also gives the freed memory back; a line for the log.</summary>
+    public static string Compact()
+    {
+        long before = GC.GetTotalMemory(false);
+        long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        long t0 = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        long after = GC.GetTotalMemory(false);
+        long committedAfter = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        return FormattableString.Invariant(
+            $"Heap compacted in {ms:0} ms: {before / 1048576.0:0} → {after / 1048576.0:0} MB in use, {committed / 1048576.0:0} → {committedAfter / 1048576.0:0} MB held.");
+    }
+}
