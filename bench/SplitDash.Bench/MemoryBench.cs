@@ -28,6 +28,7 @@ public static class MemoryBench
 
     public static int Run(string[] args)
     {
+        SplitDash.Engine.Raylib.Window.CHeap.Tune(); // first, as the game's entry point does
         double minutes = ScriptedPlay.DoubleArg(args, "--minutes", 10);
         bool trim = args.Contains("--trim");
         bool fullGc = args.Contains("--full-gc");

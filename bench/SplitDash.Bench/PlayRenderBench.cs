@@ -29,6 +29,7 @@ public static class PlayRenderBench
 
     public static int Run(string[] args)
     {
+        SplitDash.Engine.Raylib.Window.CHeap.Tune(); // first, as the game's entry point does
         int rounds = Math.Max(1, ScriptedPlay.IntArg(args, "--rounds", 2));
         int chosen = ScriptedPlay.IntArg(args, "--level", 0) - 1;
         using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? Xvfb.Start() : null;

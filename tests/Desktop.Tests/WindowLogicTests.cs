@@ -74,6 +74,16 @@ public sealed class WindowLogicTests
     }
 
     [Fact]
+    public void The_c_heap_takes_its_settings_on_linux()
+    {
+        // mallopt answers 0 to a parameter it does not know, so a wrong one shows here.
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(CHeap.Tune());
+        Assert.True(CHeap.Tune());
+        Assert.True(CHeap.Trim());
+    }
+
+    [Fact]
     public void The_shake_lasts_its_time_and_fades()
     {
         var shake = new ScreenShake();

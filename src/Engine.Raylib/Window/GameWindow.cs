@@ -50,12 +50,14 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
 
     public GameWindow(World world, WindowOptions options, ILogSink log)
     {
+        CHeap.Tune(); // done already when the game's entry point got to it first
         _world = world;
         _options = options;
         _log = log;
         _compact = () =>
         {
             string line = HeapSettler.Compact();
+            CHeap.Trim();
             // The first one (after start-up) says what it freed; the ones after each level build are alike.
             if (_heap.Collections == 1) _log.Write(false, line);
         };
