@@ -53,13 +53,12 @@ internal sealed class HeapSettler
     public static string Compact()
     {
         long before = GC.GetTotalMemory(false);
-        long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         long t0 = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         long after = GC.GetTotalMemory(false);
         long committedAfter = GC.GetGCMemoryInfo().TotalCommittedBytes;
         return FormattableString.Invariant(
-            $"Heap compacted in {ms:0} ms: {before / 1048576.0:0} → {after / 1048576.0:0} MB in use, {committed / 1048576.0:0} → {committedAfter / 1048576.0:0} MB held.");
+            $"Heap compacted in {ms:0} ms: {before / 1048576.0:0} → {after / 1048576.0:0} MB in use, {committedAfter / 1048576.0:0} MB held.");
     }
 }
