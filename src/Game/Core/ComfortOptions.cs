@@ -12,7 +12,10 @@ public static class ComfortOptions
     /// <summary>No screen shake for a vibration (the vibration strength goes to 0).</summary>
     public const string ReduceShakeKey = "reduceShake";
 
-    /// <summary>Effects without full-screen flashes.</summary>
+    /// <summary>
+    /// Effects without full-screen flashes; there are none in the game, and with it on the one
+    /// blinking effect, the shield's ending, shrinks away steadily instead.
+    /// </summary>
     public const string ReduceFlashesKey = "reduceFlashes";
 
     public static bool ReduceShake => Preferences.Store.GetInt(ReduceShakeKey) != 0;

@@ -797,6 +797,7 @@ public sealed class CController : Behaviour
             var a = e.GetComponent<Animator>();
             // An ending left over from an earlier shield must not cut this one short.
             a?.ResetTrigger(EffectEnd);
+            a?.ResetTrigger(EffectEndSteady);
             a?.Play(StartEffect);
         }
         ResetTrigger(EndFly);
@@ -808,10 +809,11 @@ public sealed class CController : Behaviour
         }
     }
 
-    /// <summary>The shield's visuals start their ending.</summary>
+    /// <summary>The shield's visuals start their ending: a blink, or with reduce flashes on a steady shrink.</summary>
     public void PlayEffect()
     {
-        foreach (var e in effects.InvincibilityEffect) e?.GetComponent<Animator>()?.SetTrigger(EffectEnd);
+        string ending = ComfortOptions.ReduceFlashes ? EffectEndSteady : EffectEnd;
+        foreach (var e in effects.InvincibilityEffect) e?.GetComponent<Animator>()?.SetTrigger(ending);
     }
 
     /// <summary>One frame of invincibility: its timer, the cool-down warning and, at the end, the shield's farewell.</summary>

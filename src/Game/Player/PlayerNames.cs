@@ -48,6 +48,9 @@ public static class PlayerNames
     // Power-up visuals.
     public const string EffectStart = "Start";
     public const string EffectEnd = "End";
+
+    /// <summary>The shield's ending without blinking, with reduce flashes on.</summary>
+    public const string EffectEndSteady = "EndSteady";
     public const string StartEffect = "StartEffect";
 
     // Follow camera moves.

@@ -2,6 +2,7 @@ using System.Numerics;
 using SplitDash.Engine;
 using SplitDash.Engine.Animation;
 using SplitDash.Engine.Input;
+using SplitDash.Game.Core;
 using SplitDash.Game.Player;
 using static SplitDash.Game.Player.PlayerNames;
 
@@ -283,6 +284,35 @@ public sealed class ControllerTests
         Assert.NotSame(f.Body(0), farewell.transform.parent); // back in its pool group
         Assert.False(f.Player.IsInvoking(nameof(CController.PlayEffect)));
         Assert.True(shield.GetComponent<Animator>()!.IsTriggerSet(EffectEnd));
+    }
+
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(true, 1)]
+    public void The_shields_ending_blinks_unless_flashes_are_reduced(bool reduceFlashes, int timesHidden)
+    {
+        using var f = new PlayerFixture(trackLength: 200f);
+        using (f.World.Enter()) ComfortOptions.Set(ComfortOptions.ReduceFlashesKey, reduceFlashes);
+        f.StartRun();
+        var pickup = f.Touchable(PlayerNames.Invincibility, Far);
+        pickup.gameObject.AddComponent<Invincibility>();
+        f.Touch(pickup);
+        var bubble = f.Player.effects.InvincibilityEffect[0].transform.FindDeep("Bubble")!.gameObject;
+
+        f.Run(8.05f); // the ending has begun
+        Assert.NotNull(f.Player.invincibility);
+        int hidden = 0;
+        bool was = bubble.activeInHierarchy;
+        for (int i = 0; i < 60; i++) // to 9.95 s, before the shield itself goes
+        {
+            f.Run(1f / 32);
+            bool now = bubble.activeInHierarchy;
+            if (was && !now) hidden++;
+            was = now;
+        }
+        f.Run(0.3f);
+        Assert.False(bubble.activeInHierarchy);
+        Assert.Equal(timesHidden, hidden + (was ? 1 : 0));
     }
 
     [Fact]

@@ -110,8 +110,13 @@ public sealed class CharacterClips
         var ending = Pose("Ending", 2f).SetScale(bubble, 0f, Vector3.One);
         for (int i = 0; i <= 10; i++) ending.SetActive(bubble, i * 0.2f, i % 2 == 1 && i < 10);
         c.AddState("Ending", ending);
+        // With reduce flashes on it shrinks away over the same two seconds instead.
+        var steady = Pose("EndingSteady", 2f).SetActive(bubble, 0f, true).SetScale(bubble, 0f, Vector3.One)
+            .SetScale(bubble, 1.6f, new Vector3(0.8f)).SetScale(bubble, 2f, new Vector3(0.05f)).SetActive(bubble, 2f, false);
+        c.AddState("EndingSteady", steady);
         c.SetExitState(PlayerNames.StartEffect, "Glow");
         c.AddAnyStateTransition("Ending", PlayerNames.EffectEnd);
+        c.AddAnyStateTransition("EndingSteady", PlayerNames.EffectEndSteady);
         return c;
     }
 
