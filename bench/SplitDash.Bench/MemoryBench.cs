@@ -96,6 +96,8 @@ public static class MemoryBench
         double laterMax = later.Select(s => s.Mb).DefaultIfEmpty(0).Max();
         double slope = Slope(later.Select(s => (s.At / 60, s.Mb)).ToList());
         Console.WriteLine(Inv($"  peak working set {peak:0.0} MB (process peak {process.PeakWorkingSet64 / 1048576.0:0.0} MB); levels 2-5 at most {early:0.0} MB at their start, later levels at most {laterMax:0.0} MB; trend after the fifth level {slope:+0.00;-0.00} MB per minute"));
+        var (compactions, longest, mean) = window.HeapCompactions;
+        Console.WriteLine(Inv($"  heap compactions after loads (start-up, each level build): {compactions}, mean {mean * 1000:0.0} ms, longest {longest * 1000:0.0} ms (with the C heap's trim)"));
         Console.WriteLine($"  text pictures held by the window: {window.Text.Count} (the cache keeps at most {SplitDash.Engine.Raylib.Text.TextCache.MaxEntries} or {SplitDash.Engine.Raylib.Text.TextCache.MaxBytes / 1048576} MB of pixels)");
         Console.WriteLine($"  machine load {ScriptedPlay.LoadAverage()}");
         bool flat = later.Count == 0 || laterMax <= early + FlatMarginMb;

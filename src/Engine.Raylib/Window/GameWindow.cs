@@ -138,6 +138,10 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
 
     public RenderStats Stats => Scene.Stats;
 
+    /// <summary>The heap compactions after loads so far: how many, the longest and their mean (seconds).</summary>
+    public (int Count, double LongestSeconds, double MeanSeconds) HeapCompactions =>
+        (_heap.Collections, _heap.LongestSeconds, _heap.Collections == 0 ? 0 : _heap.TotalSeconds / _heap.Collections);
+
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 

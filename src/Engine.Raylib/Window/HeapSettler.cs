@@ -23,6 +23,11 @@ internal sealed class HeapSettler
     /// <summary>Collections made so far.</summary>
     public int Collections { get; private set; }
 
+    /// <summary>The longest and the total time the collections took (seconds).</summary>
+    public double LongestSeconds { get; private set; }
+
+    public double TotalSeconds { get; private set; }
+
     /// <summary>
     /// Called once a frame, after it is shown, with the scene now active, the game's count of its own
     /// loads (<see cref="World.HeapSettleRequests"/>) and whether work of a load is still waiting;
@@ -45,7 +50,11 @@ internal sealed class HeapSettler
         if (++_quietFrames < SettleFrames) return false;
         _quietFrames = -1;
         Collections++;
+        long t0 = Stopwatch.GetTimestamp();
         collect();
+        double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        TotalSeconds += s;
+        LongestSeconds = Math.Max(LongestSeconds, s);
         return true;
     }
 
