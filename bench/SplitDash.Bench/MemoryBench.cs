@@ -16,9 +16,7 @@ namespace SplitDash.Bench;
 /// more than 10 MB above the highest of levels 2 to 5, once the heap has settled).
 /// Each level start also shows where the working set is: anonymous, file-backed and shared pages,
 /// and the memory the garbage collector holds committed.
-/// Needs a display; without one it starts its own Xvfb. Arguments: [--minutes M] (default 10);
-/// to find out what bounds the figure, [--trim] hands the C library's free memory back to the system
-/// and [--full-gc] runs a full compacting collection at each level start (neither is what the game does).
+/// Needs a display; without one it starts its own Xvfb. Arguments: [--minutes M] (default 10).
 /// </summary>
 public static class MemoryBench
 {
@@ -30,8 +28,6 @@ public static class MemoryBench
     {
         SplitDash.Engine.Raylib.Window.CHeap.Tune(); // first, as the game's entry point does
         double minutes = ScriptedPlay.DoubleArg(args, "--minutes", 10);
-        bool trim = args.Contains("--trim");
-        bool fullGc = args.Contains("--full-gc");
         using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? Xvfb.Start() : null;
         xvfb?.UseInThisProcess();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -66,8 +62,6 @@ public static class MemoryBench
                 current = built;
                 attempts++;
                 process.Refresh();
-                if (fullGc) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-                if (trim) MallocTrim(0);
                 breakdown.Add(Breakdown());
                 levelStarts.Add((attempts, SplitDash.Game.Core.GameManager.Instanse?.CurrentLvl ?? 0, process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, clock.Elapsed.TotalSeconds));
             }
@@ -126,9 +120,6 @@ public static class MemoryBench
         var gc = GC.GetGCMemoryInfo();
         return $"anon {Field("RssAnon")}, file {Field("RssFile")}, shared {Field("RssShmem")}; collector committed {gc.TotalCommittedBytes / 1048576.0:0} MB";
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
 
     private static double Slope(List<(double X, double Y)> points)
     {

@@ -41,7 +41,7 @@ public static partial class CHeap
 
     /// <summary>
     /// Hands the free pages of every arena back to the system (threads that had an arena before
-    /// <see cref="Tune"/> keep it); the window does it after each heap compaction. Whether it could.
+    /// <see cref="Tune"/> keep it); done after each of the window's heap compactions. Whether it could.
     /// </summary>
     public static bool Trim()
     {

@@ -57,7 +57,6 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         _compact = () =>
         {
             string line = HeapSettler.Compact();
-            CHeap.Trim();
             // The first one (after start-up) says what it freed; the ones after each level build are alike.
             if (_heap.Collections == 1) _log.Write(false, line);
         };

@@ -8,8 +8,8 @@ namespace SplitDash.Engine.Raylib.Window;
 /// collector leaves it, and the memory under it, for a long time: at start-up that is some 45 MB of
 /// a 75 MB heap. Once a newly loaded scene, or a load the game reports (a level built), has settled
 /// (no model pictures waiting, and <see cref="SettleFrames"/> frames shown), the window compacts the
-/// heap once and hands what is free back to the system. The pause (some 20 ms) falls after a frame
-/// is shown, in the wait for the next one.
+/// heap once and hands what is free back to the system. The pause (some 20 ms after start-up, under
+/// 10 ms after a level build) falls after a frame is shown, in the wait for the next one.
 /// </summary>
 internal sealed class HeapSettler
 {
@@ -58,12 +58,16 @@ internal sealed class HeapSettler
         return true;
     }
 
-    /// <summary>A full, compacting collection that also gives the freed memory back; a line for the log.</summary>
+    /// <summary>
+    /// A full, compacting collection that gives the freed memory back, then the C heap's free pages
+    /// (<see cref="CHeap.Trim"/>); a line for the log.
+    /// </summary>
     public static string Compact()
     {
         long before = GC.GetTotalMemory(false);
         long t0 = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CHeap.Trim();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         long after = GC.GetTotalMemory(false);
         long committedAfter = GC.GetGCMemoryInfo().TotalCommittedBytes;

@@ -48,10 +48,10 @@ public static class PlayerNames
     // Power-up visuals.
     public const string EffectStart = "Start";
     public const string EffectEnd = "End";
+    public const string StartEffect = "StartEffect";
 
     /// <summary>The shield's ending without blinking, with reduce flashes on.</summary>
     public const string EffectEndSteady = "EndSteady";
-    public const string StartEffect = "StartEffect";
 
     // Follow camera moves.
     public const string CameraStore = "Start1";
