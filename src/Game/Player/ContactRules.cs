@@ -117,7 +117,7 @@ public static class ContactRules
     /// <summary>Runs the rule of <paramref name="other"/>'s tag, then adds its gems, shakes and hides its effect.</summary>
     public static void Apply(CController player, Collider other, SkinnedMeshRenderer[] touched)
     {
-        if (!ByTag.TryGetValue(other.gameObject.tag, out var rule)) return;
+        if (other.gameObject.tag is not { } tag || !ByTag.TryGetValue(tag, out var rule)) return;
         var outcome = rule(player, other, touched);
         if (outcome.Score != 0)
         {
