@@ -1,7 +1,7 @@
 namespace SplitDash.Game.Levels;
 
 /// <summary>The decorative cubes that line a level's track, kept clear of the road.</summary>
-internal sealed class CubePlacement(LevelManager levels)
+internal readonly struct CubePlacement(LevelManager levels)
 {
     /// <summary>
     /// Lines every piece but the first with sets of four cubes (none within 13 of an earlier cube),

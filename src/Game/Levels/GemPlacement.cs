@@ -1,7 +1,7 @@
 namespace SplitDash.Game.Levels;
 
 /// <summary>Gem placement: the lines of gems along a level's pieces, clear of its obstacles.</summary>
-internal sealed class GemPlacement(LevelManager levels)
+internal readonly struct GemPlacement(LevelManager levels)
 {
     /// <summary>
     /// Lays gem lines along every piece but the first and the last: runs of a centre line, two side

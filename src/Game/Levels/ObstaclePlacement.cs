@@ -5,7 +5,7 @@ namespace SplitDash.Game.Levels;
 /// power-ups and gems laid with them, the trigger zones of the moving ones, and the fairness rules
 /// that keep a slot empty (<see cref="LevelCheck"/>).
 /// </summary>
-internal sealed class ObstaclePlacement(LevelManager levels)
+internal readonly struct ObstaclePlacement(LevelManager levels)
 {
     private static bool Eligible(GameObject piece) =>
         piece.name is nameof(LevelElementTypes.MazePath) or nameof(LevelElementTypes.Hills) or nameof(LevelElementTypes.Curved);

@@ -5,9 +5,10 @@ namespace SplitDash.Game.Levels;
 /// <summary>
 /// Path assembly: lays a level's track pieces end to end from its configuration, bends and raises
 /// the deformable ones and puts the finish on the last. What it builds it leaves on the level
-/// service (<see cref="LevelManager.Finish"/>, <see cref="LevelManager.ishilll"/>).
+/// service (<see cref="LevelManager.Finish"/>, <see cref="LevelManager.ishilll"/>). A value, like the
+/// other generation parts, so that the many pieces and cubes a level lays make no garbage for it.
 /// </summary>
-internal sealed class PathAssembly(LevelManager levels)
+internal readonly struct PathAssembly(LevelManager levels)
 {
     /// <summary>
     /// Lays out the pieces of a level under <paramref name="parent"/>: a plain start, picked special
