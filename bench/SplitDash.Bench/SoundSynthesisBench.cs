@@ -68,17 +68,29 @@ public static class SoundSynthesisBench
         Console.WriteLine($"processor time of a warm build (all threads): median {cpu[runs / 2]:F0} ms, best {cpu[0]:F0} ms");
 
         Console.WriteLine();
-        Console.WriteLine(FormattableString.Invariant($"{"clip",-24} {"len s",6} {"peak",6} {"loud",6} {"hp200",6} {"onset",6} {"at pk",6} {"centr",6} {"pitch",6} {"body",5}  strongest pitch classes"));
+        var reports = clips.ToDictionary(c => c.name, c => ClipReport.Of(c.Data));
+        Console.WriteLine(FormattableString.Invariant($"{"clip",-24} {"len s",6} {"I",6} {"M",6} {"TP",6} {"hp200",6} {"<200",5} {">8k",6} {"key",5} {"tail",6}"));
         foreach (var clip in clips)
         {
-            var m = SoundAnalysis.Measure(clip.Data);
+            var r = reports[clip.name];
             Console.WriteLine(FormattableString.Invariant(
-                $"{clip.name,-24} {m.Seconds,6:F2} {m.PeakDb,6:F1} {m.LoudnessDb,6:F1} {m.HighPassLossDb,6:F1} {m.OnsetMs,6:F0} {m.PeakMs,6:F0} {m.CentroidHz,6:F0} {m.PitchHz,6:F0} {m.BodyShare * 100,4:F0}%  {Chroma(clip.Data)}"));
+                $"{clip.name,-24} {clip.length,6:F2} {r.Meter.Integrated,6:F1} {r.Meter.MomentaryMax,6:F1} {r.Meter.TruePeakDb,6:F1} {r.HighPassLoss,6:F1} {r.BelowLow * 100,4:F0}% {r.AboveHighDb,6:F1} {r.KeyShare * 100,4:F0}% {r.TailDb,6:F1}"));
         }
+        var musicReport = reports[nameof(SplitDash.Game.Audio.MusicCode.MainMusic)];
+        Console.WriteLine(FormattableString.Invariant(
+            $"music as heard: I {musicReport.Meter.Integrated + MixGoals.AtStartDb:F1} LUFS at the {MixGoals.StartShare} share it starts at, I {musicReport.Meter.Integrated:F1} LUFS after the media switch or a slider (the volume itself)"));
+        Console.WriteLine("I = integrated, M = loudest 400 ms (LUFS, BS.1770, clips read with 0.5 s of silence after them); TP = true peak (dBTP, 4x oversampled);");
+        Console.WriteLine("hp200 = integrated loudness lost through a 200 Hz high-pass (LU); <200 = energy below 200 Hz; >8k = energy above 8 kHz against the whole (dB);");
+        Console.WriteLine("key = tonal energy in D major's pitch classes; tail = peak of the last 10 ms against the clip's peak (dB)");
+        Console.WriteLine();
+        var failures = MixGoals.Check(reports);
+        foreach (var line in MixGoals.Describe()) Console.WriteLine("goal: " + line);
+        foreach (var f in failures) Console.WriteLine("MISSED: " + f);
+        Console.WriteLine(failures.Count == 0 ? "every mix goal met" : $"{failures.Count} mix goals missed");
+
         var music = MusicMeasure.Of(set.Music[0].Data);
         Console.WriteLine(FormattableString.Invariant(
             $"music: lead sounds in {music.MelodyShare:P0} of the loop, longest rest {music.LongestMelodyRestSeconds:F1} s; bars span {music.BarLoudnessRangeDb:F1} dB; harmony {music.HarmonyToLeadDb:+0.0;-0.0} dB and bells {music.ArpeggioToLeadDb:+0.0;-0.0} dB against the lead; {music.DrumPatterns} drum patterns"));
-        Console.WriteLine("peak in dBFS; loud = loudest 100 ms, K-weighted, LUFS-style dB; hp200 = loudness lost through a 200 Hz high-pass (dB); onset = within 6 dB of the peak level, at pk = peak level (ms); centr = spectral centroid, pitch = strongest frequency (Hz); body = energy 300 Hz-2 kHz; pitch classes = tonal energy shares (%)");
 
         if (exportDir is not null)
         {

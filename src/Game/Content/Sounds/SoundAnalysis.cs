@@ -114,6 +114,21 @@ internal static class SoundAnalysis
         return total <= 0 ? (0, 0, 0) : (moment / total, BinHz(bestBin), body / total);
     }
 
+    /// <summary>Shares of the energy below <paramref name="lowHz"/> and above <paramref name="highHz"/>.</summary>
+    public static (double Below, double Above) BandShares(float[] x, double lowHz, double highHz)
+    {
+        var power = PowerSpectrum(x);
+        double total = 0, below = 0, above = 0;
+        for (int k = 1; k < power.Length; k++)
+        {
+            double f = BinHz(k);
+            total += power[k];
+            if (f < lowHz) below += power[k];
+            else if (f > highHz) above += power[k];
+        }
+        return total <= 0 ? (0, 0) : (below / total, above / total);
+    }
+
     /// <summary>
     /// Energy of the tones per pitch class (0 = C … 11 = B) between 100 Hz and 5 kHz, as shares of
     /// the total. The spectrum's local median (a third of an octave wide) is taken off first, so
