@@ -91,6 +91,13 @@ public static class SoundSynthesisBench
         var music = MusicMeasure.Of(set.Music[0].Data);
         Console.WriteLine(FormattableString.Invariant(
             $"music: lead sounds in {music.MelodyShare:P0} of the loop, longest rest {music.LongestMelodyRestSeconds:F1} s; bars span {music.BarLoudnessRangeDb:F1} dB; harmony {music.HarmonyToLeadDb:+0.0;-0.0} dB and bells {music.ArpeggioToLeadDb:+0.0;-0.0} dB against the lead; {music.DrumPatterns} drum patterns"));
+        Console.WriteLine($"score: {MainMusicTheme.Bars} bars at {60 / MainMusicTheme.Beat:F0} beats a minute, {MainMusicTheme.Length:F0} s before it repeats");
+        for (int i = 0; i < MainMusicTheme.Sections.Length; i++)
+        {
+            var section = MainMusicTheme.Sections[i];
+            Console.WriteLine(FormattableString.Invariant(
+                $"  {section.Kind,-10} bars {MainMusicTheme.FirstBarOf(i) + 1,2}-{MainMusicTheme.FirstBarOf(i) + section.Bars,2} ({section.Bars * MainMusicTheme.Bar,3:F0} s)  {section.Progression,-12} {string.Join(" ", MainMusicTheme.Progressions[section.Progression]),-28} I {music.SectionLufs[i],6:F1} LUFS"));
+        }
 
         if (exportDir is not null)
         {

@@ -215,44 +215,4 @@ internal static class SoundAnalysis
             }
         }
     }
-
-    /// <summary>A second-order filter section (audio-cookbook designs), run in double precision.</summary>
-    private readonly record struct Biquad(double B0, double B1, double B2, double A1, double A2)
-    {
-        public static Biquad HighPass(double hz, double q)
-        {
-            double w = 2 * Math.PI * hz / Dsp.SampleRate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q);
-            double a0 = 1 + alpha;
-            return new Biquad((1 + cos) / 2 / a0, -(1 + cos) / a0, (1 + cos) / 2 / a0, -2 * cos / a0, (1 - alpha) / a0);
-        }
-
-        public static Biquad HighShelf(double hz, double q, double gainDb)
-        {
-            double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * hz / Dsp.SampleRate;
-            double cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q), s = 2 * Math.Sqrt(a) * alpha;
-            double a0 = (a + 1) - (a - 1) * cos + s;
-            return new Biquad(
-                a * ((a + 1) + (a - 1) * cos + s) / a0,
-                -2 * a * ((a - 1) + (a + 1) * cos) / a0,
-                a * ((a + 1) + (a - 1) * cos - s) / a0,
-                2 * ((a - 1) - (a + 1) * cos) / a0,
-                ((a + 1) - (a - 1) * cos - s) / a0);
-        }
-
-        public float[] Run(float[] x)
-        {
-            var y = new float[x.Length];
-            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
-            for (int i = 0; i < x.Length; i++)
-            {
-                double v = B0 * x[i] + B1 * x1 + B2 * x2 - A1 * y1 - A2 * y2;
-                x2 = x1;
-                x1 = x[i];
-                y2 = y1;
-                y1 = v;
-                y[i] = (float)v;
-            }
-            return y;
-        }
-    }
 }
