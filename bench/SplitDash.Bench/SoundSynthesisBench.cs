@@ -6,15 +6,20 @@ using SplitDash.Game.Content.Sounds;
 namespace SplitDash.Bench;
 
 /// <summary>
-/// Time to synthesise every clip at start (goal: at most 300 ms), cold and warm, and what each clip
-/// measures (length, peak, ear-weighted loudness, small-speaker loss, attack, spectrum).
-/// <c>--export DIR</c> also writes every clip as a WAV file named after its code into DIR.
+/// Time to synthesise every clip, cold and warm, and with the score read from the cache (goal: at
+/// most 300 ms), what each clip measures on a broadcast loudness meter (integrated, momentary
+/// maximum, true peak), its weight on small speakers, spectrum balance, key and ending, the mix's
+/// goals, and the score's sections. <c>--export DIR</c> also writes every clip as a WAV file named
+/// after its code into DIR, the music at its full length, and RunMix.wav: 20 s of the autoplay
+/// bot's first run, the music and the effects at the times and volumes the game played them.
 /// </summary>
 public static class SoundSynthesisBench
 {
     public const string Name = "sounds";
 
     private const double GoalMs = 300;
+
+    private const double MixSeconds = 20;
 
     private static readonly string[] PitchClasses = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
 
@@ -105,7 +110,11 @@ public static class SoundSynthesisBench
             {
                 Directory.CreateDirectory(exportDir);
                 foreach (var clip in clips) File.WriteAllBytes(Path.Combine(exportDir, clip.name + ".wav"), WavEncoder.Encode(clip));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {clips.Length} WAV files to {Path.GetFullPath(exportDir)}"));
+                var mix = RunMix.Record(set, MixSeconds, out string what);
+                File.WriteAllBytes(Path.Combine(exportDir, "RunMix.wav"), WavEncoder.Encode(new SplitDash.Engine.Audio.AudioClip("RunMix", mix, 1, SoundLibrary.SampleRate)));
+                var heard = LoudnessMeter.Measure(mix);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {clips.Length} WAV files (the music at its full length) and RunMix.wav to {Path.GetFullPath(exportDir)}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RunMix.wav: {what}; I {heard.Integrated:F1} LUFS, M {heard.MomentaryMax:F1} LUFS, true peak {heard.TruePeakDb:F1} dBTP"));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -114,8 +123,28 @@ public static class SoundSynthesisBench
             }
         }
 
-        bool ok = cold <= GoalMs;
-        Console.WriteLine(ok ? $"within the {GoalMs} ms goal" : $"OVER the {GoalMs} ms goal");
+        // The game keeps the made music in the user's cache: how long a start takes with and without it.
+        string cacheDir = Path.Combine(Path.GetTempPath(), "splitdash-sounds-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var cache = new ScoreCache(cacheDir);
+        sw.Restart();
+        var made = SoundLibrary.Build(cache);
+        double makeMs = sw.Elapsed.TotalMilliseconds;
+        for (int wait = 0; wait < 200 && !File.Exists(cache.FilePath); wait++) Thread.Sleep(25);
+        sw.Restart();
+        var read = SoundLibrary.Build(cache);
+        double readMs = sw.Elapsed.TotalMilliseconds;
+        bool same = read.MusicFromCache && read.Music[0].Data.AsSpan().SequenceEqual(made.Music[0].Data);
+        Console.WriteLine(FormattableString.Invariant($"every clip with the score made: {makeMs:F0} ms; with the score read from the cache: {readMs:F0} ms ({(same ? "the same samples" : "NOT the same samples: " + cache.Note)})"));
+        try
+        {
+            Directory.Delete(cacheDir, true);
+        }
+        catch (IOException)
+        {
+        }
+
+        bool ok = readMs <= GoalMs && same;
+        Console.WriteLine(ok ? $"a start with the cached score within the {GoalMs} ms goal" : $"OVER the {GoalMs} ms goal (or the cache failed)");
         return ok ? 0 : 1;
     }
 }

@@ -108,6 +108,9 @@ internal static class MainMusicTheme
 
     public static double Length => Bar * Bars;
 
+    /// <summary>Samples in the loop.</summary>
+    public static int Samples => (int)Math.Round(Length * Dsp.SampleRate);
+
     /// <summary>The first bar of each section, in order.</summary>
     public static int FirstBarOf(int section) => Sections.Take(section).Sum(static s => s.Bars);
 
@@ -176,7 +179,7 @@ internal static class MainMusicTheme
     private static float[] MixPieces(Track[] pieces)
     {
         const int Stretches = 32;
-        var loop = new float[(int)Math.Round(Length * Dsp.SampleRate)];
+        var loop = new float[Samples];
         int size = (loop.Length + Stretches - 1) / Stretches;
         Parallel.For(0, Stretches, s =>
         {
