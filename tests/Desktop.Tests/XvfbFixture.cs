@@ -69,11 +69,21 @@ public sealed class XvfbFixture : IDisposable
 /// <summary>A test that needs Xvfb and xdotool; skipped with the reason where either is missing.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
-    public XvfbFactAttribute()
+    public XvfbFactAttribute() => Skip = SkipReason();
+
+    /// <summary>Why a test that needs Xvfb and xdotool cannot run here; null when it can.</summary>
+    internal static string? SkipReason()
     {
-        if (!OperatingSystem.IsLinux()) Skip = "Xvfb and xdotool are Linux tools.";
-        else if (XvfbFixture.Which("Xvfb") == null || XvfbFixture.Which("xdotool") == null) Skip = "Xvfb or xdotool is missing (apt-get install xvfb xdotool).";
+        if (!OperatingSystem.IsLinux()) return "Xvfb and xdotool are Linux tools.";
+        if (XvfbFixture.Which("Xvfb") == null || XvfbFixture.Which("xdotool") == null) return "Xvfb or xdotool is missing (apt-get install xvfb xdotool).";
+        return null;
     }
+}
+
+/// <summary>A table of cases that need Xvfb and xdotool; skipped with the reason where either is missing.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute() => Skip = XvfbFactAttribute.SkipReason();
 }
 
 // Runs alone: the windows of other desktop tests drawing at the same time delay the game's thread,
@@ -132,6 +142,18 @@ internal sealed class RunningGame : IDisposable
         }
         return done(Lines);
     }
+
+    /// <summary>Whether the game ended within <paramref name="timeout"/>; its exit code when it did.</summary>
+    public bool ExitsWithin(TimeSpan timeout, out int code)
+    {
+        code = -1;
+        if (!_process.WaitForExit(timeout)) return false;
+        _process.WaitForExit();
+        code = _process.ExitCode;
+        return true;
+    }
+
+    public int Id => _process.Id;
 
     public int WaitForExit()
     {
