@@ -63,7 +63,7 @@ public sealed class WindowCloseTests(XvfbFixture x) : IDisposable
                     Assert.True(ready, $"the {where} never came up: {string.Join(" | ", game.Lines.TakeLast(5))}");
                     int px = 40 + 97 * batch[i].Index % 600, py = 15 + 11 * batch[i].Index;
                     x.XDoTool("windowmove", "--sync", game.Window, px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture));
-                    moved[i] = Geometry(game.Window);
+                    moved[i] = x.Geometry(game.Window);
                     Assert.Equal((px, py), (moved[i].X, moved[i].Y));
                 }
                 // The game notes a move at its next poll; a destroyed window can no longer be asked.
@@ -129,17 +129,6 @@ public sealed class WindowCloseTests(XvfbFixture x) : IDisposable
                 Assert.Equal(0, kill(game.Id, 2));
                 break;
         }
-    }
-
-    private (int X, int Y, int W, int H) Geometry(string window)
-    {
-        var values = new Dictionary<string, int>();
-        foreach (var line in x.XDoTool("getwindowgeometry", "--shell", window).Split('\n'))
-        {
-            var parts = line.Split('=');
-            if (parts.Length == 2 && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int v)) values[parts[0]] = v;
-        }
-        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
     /// <summary>

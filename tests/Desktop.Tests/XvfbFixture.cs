@@ -57,6 +57,18 @@ public sealed class XvfbFixture : IDisposable
         return output;
     }
 
+    /// <summary>A window's place and size on the display, as xdotool reads them.</summary>
+    public (int X, int Y, int W, int H) Geometry(string window)
+    {
+        var values = new Dictionary<string, int>();
+        foreach (var line in XDoTool("getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            var parts = line.Split('=');
+            if (parts.Length == 2 && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out int v)) values[parts[0]] = v;
+        }
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
     public void Dispose()
     {
         if (_server == null || _server.HasExited) return;
@@ -154,6 +166,24 @@ internal sealed class RunningGame : IDisposable
     }
 
     public int Id => _process.Id;
+
+    /// <summary>
+    /// Waits until <paramref name="count"/> reaches <paramref name="target"/> or stops growing for
+    /// <paramref name="quiet"/> (a slow machine delivers late, but it still delivers); the last count.
+    /// </summary>
+    public int WaitForCount(Func<string[], int> count, int target, TimeSpan quiet)
+    {
+        int last = count(Lines);
+        var still = Stopwatch.StartNew();
+        while (last < target && still.Elapsed < quiet && !_process.HasExited)
+        {
+            Thread.Sleep(20);
+            int now = count(Lines);
+            if (now != last) still.Restart();
+            last = now;
+        }
+        return count(Lines);
+    }
 
     public int WaitForExit()
     {
