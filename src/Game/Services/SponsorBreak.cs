@@ -86,6 +86,9 @@ public sealed class SponsorBreak : Behaviour
         // The back key leaves the break as its visible button does (skip, or collect once earned);
         // Enter and Space collect an earned reward.
         var input = world.Input;
+        // Enter and Space belong to the break: their press is no tap for the run under it.
+        input.TakeKey(Key.Enter);
+        input.TakeKey(Key.Space);
         if (input.GetKeyDown(Key.Escape) || (_earned && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))))
         {
             Close();
