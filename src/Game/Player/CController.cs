@@ -485,7 +485,13 @@ public sealed class CController : Behaviour
         if (finishEffect != null) HideEffect(finishEffect, 9f);
         StopMagnet();
         finish = null;
-        if (invincibility != null && invincibility.timer > 0f)
+        EndShields();
+    }
+
+    /// <summary>Ends a running invincibility and super speed at once, each with its usual ending, and takes the warning away.</summary>
+    private void EndShields()
+    {
+        if (invincibility != null)
         {
             invincibility.timer = -1f;
             Invincibility();
@@ -495,7 +501,7 @@ public sealed class CController : Behaviour
             cooldown.SetActive(false);
             cooldown = null;
         }
-        if (superSpeed != null && superSpeed.timer > 0f)
+        if (superSpeed != null)
         {
             superSpeed.timer = -1f;
             SuperSpeed();
@@ -935,6 +941,10 @@ public sealed class CController : Behaviour
                 splitAnimator?.SetTrigger(SplitOff);
             }
             isSplit = false;
+            // Leaving a run: no revive waits for a tap, and no shield runs on into the next run.
+            revive = false;
+            EndShields();
+            ResetTrigger(EndFly); // it waits at the start on its feet, not landing from a flight
         }
         else
         {
