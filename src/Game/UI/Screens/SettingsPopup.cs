@@ -350,11 +350,11 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
         settings.textResetBody = Ui.Label(card, nameof(textResetBody), "Your levels, gems and characters will be lost.", UiStyle.BodySize, UiTone.OnCard, 780f)
             .Sized(780f, 200f).At(width / 2f, 290f).Bound(labels, LabelIds.ResetBody);
         var confirm = Ui.Button(card, "buttonResetConfirm", ButtonRole.Danger, "Reset", size: new Vector2(380f, 130f), captionName: nameof(textResetConfirm))
-            .At(width / 2f - 205f, 520f);
+            .At(width / 2f - 205f, 520f).MirroredInRtl();
         confirm.onClick.AddListener(settings.OnClickButtonResetConfirm);
         settings.textResetConfirm = confirm.Caption().Bound(labels, LabelIds.ResetConfirm);
         var cancel = Ui.Button(card, "buttonResetCancel", ButtonRole.NoThanks, "Cancel", size: new Vector2(380f, 130f), captionName: nameof(textResetCancel))
-            .At(width / 2f + 205f, 520f);
+            .At(width / 2f + 205f, 520f).MirroredInRtl();
         cancel.onClick.AddListener(settings.OnClickButtonResetCancel);
         settings.textResetCancel = cancel.Caption().Bound(labels, LabelIds.Cancel);
         panel.gameObject.SetActive(false);

@@ -221,7 +221,9 @@ public sealed class StorePopup : Popup<StorePopup>
                 _firstPos = _secondPos;
                 if (panelNotEnaughGems == null || !panelNotEnaughGems.activeSelf)
                 {
-                    if (_swipe.X > 0f) SwipeLeft();
+                    // The tabs stand mirrored when read right to left, and so do the swipes.
+                    bool towardsFirst = _swipe.X > 0f != Languages.IsRightToLeft(GameManager.Instanse?.Language);
+                    if (towardsFirst) SwipeLeft();
                     else SwipeRight();
                 }
             }
