@@ -160,12 +160,7 @@ internal readonly struct PathAssembly(LevelManager levels)
         }
         if (levelElementTypes == LevelElementTypes.RaisingPlatform)
         {
-            var platform = PlatformRoad(go);
-            if (platform != null)
-            {
-                Log.Info(platform.ToString());
-                platform.Rebuild();
-            }
+            PlatformRoad(go)?.Rebuild();
         }
         go.GetComponent<RoadMeshBuilder>()?.Rebuild();
         go.name = LevelKinds.Name(levelElementTypes);

@@ -194,16 +194,16 @@ public static class PowerUps
         if (p.invincibility == null) p.gameObject.layer = 0;
     }
 
-    /// <summary>Ends the running invincibility and super speed at once (a completed level), with their farewells.</summary>
+    /// <summary>Ends a running invincibility and super speed at once (a completed level, a run left for the menu), each with its usual ending, and takes the warning away.</summary>
     public static void EndTimed(CController p)
     {
-        if (p.invincibility != null && p.invincibility.timer > 0f)
+        if (p.invincibility != null)
         {
             p.invincibility.timer = -1f;
             Invincibility(p, Time.deltaTime);
         }
         DropWarning(p);
-        if (p.superSpeed != null && p.superSpeed.timer > 0f)
+        if (p.superSpeed != null)
         {
             p.superSpeed.timer = -1f;
             SuperSpeed(p, Time.deltaTime);

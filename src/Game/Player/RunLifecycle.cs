@@ -115,6 +115,10 @@ public static class RunLifecycle
                 p.splitAnimator?.SetTrigger(SplitOff);
             }
             p.isSplit = false;
+            // Leaving a run: no revive waits for a tap, and no shield runs on into the next run.
+            p.revive = false;
+            PowerUps.EndTimed(p);
+            p.ResetTrigger(PlayerNames.EndFly); // it waits at the start on its feet, not landing from a flight
         }
         else
         {
