@@ -41,6 +41,7 @@ public static class MemoryBench
         using var entered = world.Enter();
         GameScenes.Register(world, ScriptedPlay.Content);
         using var window = new GameWindow(world, new WindowOptions { Size = (540, 960), Fps = 30, Silent = true }, log);
+        BenchServices.Compose(world, ScriptedPlay.Content, window);
         var lines = new List<string>();
         var bot = SplitDash.Game.Bot.AutoplayBot.Create(world, idle: false, revive: false, levels: null, lines.Add);
         world.Scenes.LoadScene(SceneNames.Splash);

@@ -44,6 +44,7 @@ public static class RenderBench
         BackendTestScene.Register(world.Scenes, KitShowcase.Build);
         world.Scenes.Register(EmptyScene, _ => { });
         using var window = new GameWindow(world, new WindowOptions { Size = (540, 960), Fps = 0, Silent = true }, log);
+        BenchServices.Compose(world, null, window);
 
         Console.WriteLine($"render: 540x960, {frames} frames per measurement, {rounds} rounds");
         var ratios = new List<(double Mean, double Median, double Moving)>();

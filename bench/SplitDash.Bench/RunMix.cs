@@ -18,7 +18,7 @@ internal static class RunMix
     {
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f);
         var world = host.World;
-        SplitDash.Engine.Platform.AppServices.Use(world, new QuietAppServices());
+        BenchServices.Compose(world, ScriptedPlay.Content, app: new QuietAppServices());
         var recorder = new RecordingAudioOutput();
         AudioSystem.Of(world).Output = recorder;
         GameScenes.Register(world, ScriptedPlay.Content);

@@ -134,7 +134,7 @@ public static class StartupBench
         var log = new RecordingLogSink();
         using var world = new World(0, log);
         using var entered = world.Enter();
-        Preferences.Use(world, FilePreferenceStore.InFolder(dataDir));
+        var store = FilePreferenceStore.InFolder(dataDir);
         using var window = new GameWindow(world, new WindowOptions(), log);
         r["window"] = window.OpenSeconds;
         r["fonts"] = window.FontLoadSeconds;
@@ -148,6 +148,7 @@ public static class StartupBench
             foreach (var problem in problems) Console.Error.WriteLine(problem);
             return 2;
         }
+        BenchServices.Compose(world, content, window, store);
         GameScenes.Register(world, content);
         world.Scenes.LoadScene(SceneNames.Splash);
 

@@ -60,6 +60,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        catch (SplitDash.Engine.MissingServiceException e)
+        {
+            Console.Error.WriteLine("splitdash: " + e.Message);
+            return 1;
+        }
     }
 
     public static string Version =>
@@ -88,7 +93,7 @@ public static class Program
     {
         using var session = Session.Open(options);
         using var host = new HeadlessHost(options.Seed ?? 0, session.Log);
-        session.Install(host.World);
+        session.Compose(host.World, ServiceSetName.Headless, content);
         host.World.Clock.TargetFrameRate = options.Fps ?? 30;
         if (!WindowMode.RegisterScenes(host.World, options, content, out string scene)) return 2;
         var bot = WindowMode.AddBot(host.World, options);

@@ -37,7 +37,6 @@ internal static class WindowMode
         var log = session.Log;
         using var world = new World(options.Seed ?? 0, log);
         using var entered = world.Enter();
-        session.Install(world);
 
         GameWindow window;
         try
@@ -61,7 +60,9 @@ internal static class WindowMode
         using (window)
         {
             var loaded = content();
-            if (loaded == null || !RegisterScenes(world, options, loaded, out string scene)) return 2;
+            if (loaded == null) return 2;
+            session.Compose(world, ServiceSetName.Desktop, loaded, new WindowParts(window.AppServices, window.TextMeasurer));
+            if (!RegisterScenes(world, options, loaded, out string scene)) return 2;
             var bot = AddBot(world, options);
             // In the window the bot is a demo: each result stays in view a while before it goes on.
             if (bot != null) bot.ResultSeconds = DemoResultSeconds;

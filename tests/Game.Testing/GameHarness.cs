@@ -67,7 +67,7 @@ public sealed class GameHarness : IDisposable
     public UIManager UI => Service(UIManager.Instanse);
 
     /// <summary>The analytics stand-in of the main scene.</summary>
-    public RecordingAnalytics Analytics => World.GetSlot<IAnalytics>() as RecordingAnalytics
+    public RecordingAnalytics Analytics => World.Services.Find<IAnalytics>() as RecordingAnalytics
         ?? throw new InvalidOperationException("The main scene has no recording analytics stand-in.");
 
     /// <summary>
@@ -77,7 +77,7 @@ public sealed class GameHarness : IDisposable
     /// <param name="dataDir">A folder for a file preference store instead of the in-memory one.</param>
     /// <param name="skeletonScreens">Bare screen objects for the screens the scene lacks (see <see cref="MainScene.Build"/>).</param>
     /// <param name="editContent">Changes the loaded scene data before the scenes use it (a small catalogue, clips of known lengths).</param>
-    /// <param name="install">Puts services into the world before the first scene loads (as the executable installs its analytics).</param>
+    /// <param name="install">Puts services of its own into the world, in place of the recording set's, before the first frame.</param>
     public static GameHarness Start(
         int seed = 0,
         IReadOnlyDictionary<string, object>? stored = null,
@@ -104,14 +104,14 @@ public sealed class GameHarness : IDisposable
             memory.Fill(stored);
             store = memory;
         }
-        Preferences.Use(host.World, store);
-        install?.Invoke(host.World);
         var harness = new GameHarness(host, store);
         var content = GameContent.Load();
         // Tests never reach the internet: the probe asks a loopback port where nothing listens
         // (a test that wants an answer points it at its own local server).
         content.Network.internetCheckLink = RefusingProbeAddress();
         editContent?.Invoke(content);
+        RecordingServices.Compose(host.World, content, edit: s => s with { Preferences = store });
+        install?.Invoke(host.World);
         GameScenes.Register(host.World, content, skeletonScreens);
         host.World.Scenes.LoadScene(SceneNames.Splash);
         harness.StepUntil(() => host.World.Scenes.ActiveSceneName == SceneNames.Main, StartFrameLimit, "the main scene loads");

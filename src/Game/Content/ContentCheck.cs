@@ -41,6 +41,7 @@ public sealed class ContentCheck
     {
         using var world = new World();
         using var entered = world.Enter();
+        WorldComposition.Compose(world, content, WorldComposition.Set(ServiceSetName.Recording, world, content.Services));
         return Run(new ContentCheckContext(world, content, LevelContent.BuildTemplates(world)));
     }
 

@@ -17,7 +17,7 @@ public sealed class SaveProblemNotice : Behaviour
     public const string ObjectName = "SaveProblemNotice";
 
     /// <summary>The notice's text per language key; "Default" and unknown languages read the English one.</summary>
-    public List<Translation> translations = LocalizedLabels.Get(LabelIds.SaveFailed);
+    public List<Translation> translations = new();
 
     public float showSeconds = 6f;
 
@@ -33,9 +33,10 @@ public sealed class SaveProblemNotice : Behaviour
     /// <summary>Raised once, when the notice appears, with the problem and the text shown (for screens that show it their own way).</summary>
     public event Action<SaveProblem, string>? Shown;
 
-    /// <summary>A root object kept across scene loads: a canvas over every other one, the hidden label, this notice.</summary>
-    public static SaveProblemNotice Create()
+    /// <summary>A root object kept across scene loads: a canvas over every other one, the hidden label, this notice with its text from <paramref name="labels"/>.</summary>
+    public static SaveProblemNotice Create(LocalizedLabels labels)
     {
+        var translations = labels.Translations(LabelIds.SaveFailed);
         var root = new GameObject(ObjectName);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 1000;
@@ -49,7 +50,11 @@ public sealed class SaveProblemNotice : Behaviour
         text.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 120f), new Vector2(0f, -200f));
         text.gameObject.SetActive(false);
         DontDestroyOnLoad(root);
-        return root.AddComponent<SaveProblemNotice>(n => n.label = text);
+        return root.AddComponent<SaveProblemNotice>(n =>
+        {
+            n.label = text;
+            n.translations = translations;
+        });
     }
 
     /// <summary>The text for a language key ("English", "Arabic", "Hindi", "Urdu"; anything else reads English).</summary>

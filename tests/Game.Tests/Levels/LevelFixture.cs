@@ -3,6 +3,7 @@ using SplitDash.Engine;
 using SplitDash.Engine.Host;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Levels;
 
@@ -14,6 +15,7 @@ internal sealed class LevelFixture : IDisposable
     public LevelFixture(LevelConfiguration? config = null, int seed = 1)
     {
         Host = new HeadlessHost(seed);
+        RecordingServices.Compose(Host.World);
         Manager = LevelContent.CreateLevelManager(Host.World, config ?? Shipped.Value);
     }
 

@@ -2,6 +2,7 @@ using SplitDash.Engine.Host;
 using SplitDash.Game.Content.Characters;
 using SplitDash.Game.Content.Data;
 using SplitDash.Game.Core;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Player;
 
@@ -23,6 +24,7 @@ public sealed class CharacterDataTests
     public void Without_sky_colours_the_camera_still_gets_one_and_an_empty_catalogue_puts_no_character_in_play()
     {
         using var host = new HeadlessHost();
+        RecordingServices.Compose(host.World);
         var game = new SplitDash.Engine.GameObject("GameManager").AddComponent<GameManager>(g =>
             CharacterContent.Apply(g, host.World, new CharacterCatalogue(), new PlayerTuning()));
         host.Step();

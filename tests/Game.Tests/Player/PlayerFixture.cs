@@ -11,6 +11,7 @@ using SplitDash.Game.Player;
 using SplitDash.Game.Tests.Levels;
 using SplitDash.Game.UI;
 using SplitDash.Game.UI.Screens;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Player;
 
@@ -27,6 +28,7 @@ internal sealed class PlayerFixture : IDisposable
     public PlayerFixture(int? shippedLevel = null, float trackLength = 120f, int seed = 1, bool fastMode = false, Action<GameManager>? tune = null)
     {
         Host = new HeadlessHost(seed);
+        RecordingServices.Compose(Host.World);
         var world = Host.World;
         using (world.CreationBatch())
         {

@@ -4,6 +4,7 @@ using SplitDash.Engine.Host;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Services;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Services;
 
@@ -46,7 +47,8 @@ public sealed class ServicesFixture : IDisposable
         tweak?.Invoke(Settings);
         ILogSink sink = extraLog == null ? new TeeLogSink(Log, Threads) : new TeeLogSink(Log, Threads, extraLog);
         Host = new HeadlessHost(log: sink);
-        using (Host.World.CreationBatch()) ServicesContent.AddTo(Host.World, Settings, DataFolder);
+        RecordingServices.Compose(Host.World, settings: Settings, edit: s => s with { Analytics = new JsonLinesAnalytics(DataFolder) });
+        using (Host.World.CreationBatch()) ServicesContent.AddTo(Settings);
         Step();
     }
 

@@ -4,6 +4,7 @@ using SplitDash.Engine.Storage;
 using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Storage;
 
@@ -25,15 +26,17 @@ public class SaveProblemNoticeTests
         }
     }
 
+    private static readonly LocalizedLabels Labels = LocalizedLabels.Load();
+
     private static (HeadlessHost Host, ProblemStore Store, SaveProblemNotice Notice) Start(SaveProblem atStart, string language)
     {
         var host = new HeadlessHost();
         var store = new ProblemStore();
         store.Set(atStart);
-        Preferences.Use(host.World, store);
+        RecordingServices.Compose(host.World, edit: s => s with { Preferences = store });
         var game = new GameObject("GameManager").AddComponent<GameManager>();
         game.SetLanguage(language, false, false);
-        var notice = SaveProblemNotice.Create();
+        var notice = SaveProblemNotice.Create(Labels);
         host.Step();
         return (host, store, notice);
     }
@@ -51,7 +54,7 @@ public class SaveProblemNoticeTests
         {
             Assert.True(notice.HasShown);
             Assert.True(notice.label!.gameObject.activeSelf);
-            Assert.Equal(Utilites.GetTranslation(LocalizedLabels.Get(LabelIds.SaveFailed), language), notice.label.text);
+            Assert.Equal(Utilites.GetTranslation(Labels.Translations(LabelIds.SaveFailed), language), notice.label.text);
             if (language is "Default" or "English") Assert.Equal(text, notice.label.text);
             else Assert.NotEqual("Progress can't be saved on this computer", notice.label.text);
         }

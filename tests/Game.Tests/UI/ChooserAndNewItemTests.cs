@@ -75,7 +75,7 @@ public sealed class ChooserAndNewItemTests
     public void The_content_check_covers_every_labels_translations()
     {
         Assert.Contains("translations", ContentCheck.Shipped().Areas);
-        Assert.Contains(LabelIds.Sound, LocalizedLabels.Shipped.Ids);
+        Assert.Contains(LabelIds.Sound, LocalizedLabels.Load().Ids);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using SplitDash.Engine;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.UI;
 using SplitDash.Game.UI.Kit;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.UI;
 
@@ -12,6 +13,7 @@ internal sealed class KitFixture : IDisposable
     public KitFixture(float width = 1080, float height = 1920)
     {
         Host = new HeadlessHost();
+        RecordingServices.Compose(Host.World);
         Host.Input.ScreenSize = new Vector2(width, height);
     }
 
