@@ -7,7 +7,7 @@ namespace SplitDash;
 /// Started from a terminal, it borrows that terminal, so that --help, --version, the autoplay lines
 /// and errors still reach whoever typed the command. Output sent to a file or a pipe is left as it is.
 /// </summary>
-internal static partial class ParentConsole
+internal static class ParentConsole
 {
     private const int AttachParentProcess = -1;
     private const int StdOutputHandle = -11;
@@ -20,9 +20,12 @@ internal static partial class ParentConsole
         AttachConsole(AttachParentProcess);
     }
 
-    [LibraryImport("kernel32.dll")]
-    private static partial int AttachConsole(int processId);
+    // Plain blittable calls: nothing to marshal, so no generated stub is needed.
+#pragma warning disable SYSLIB1054
+    [DllImport("kernel32.dll")]
+    private static extern int AttachConsole(int processId);
 
-    [LibraryImport("kernel32.dll")]
-    private static partial nint GetStdHandle(int which);
+    [DllImport("kernel32.dll")]
+    private static extern nint GetStdHandle(int which);
+#pragma warning restore SYSLIB1054
 }
