@@ -6,7 +6,7 @@
 #
 # linux-x64: one Native AOT executable (needs clang and zlib1g-dev), the native libraries and the assets.
 # win-x64:   Native AOT cannot be cross-compiled from Linux (the .NET tools link only for the
-#            system they run on), so from here the Windows folder is the trimmed, ready-to-run JIT
+#            system they run on), so from here the Windows folder is the trimmed JIT
 #            build in one executable; run this script on Windows to get the AOT one. Either way it is
 #            a windowed program (no console), and neither folder holds debug files.
 set -euo pipefail
@@ -23,9 +23,9 @@ for rid in "${rids[@]}"; do
   if [[ $rid == "$host"-* ]]; then
     args+=(-p:PublishAot=true -p:StripSymbols=true)
   else
-    args+=(-p:PublishTrimmed=true -p:PublishSingleFile=true -p:PublishReadyToRun=true)
+    # Not ready-to-run: precompiled images inside the one file do not load under Wine.
+    args+=(-p:PublishTrimmed=true -p:PublishSingleFile=true)
   fi
-  [[ $rid == win-* ]] && args+=(-p:OutputType=WinExe)
   dotnet publish src/SplitDash/SplitDash.csproj "${args[@]}"
   # The native packages bring their own debug files; a player needs none of them.
   find "$dir" -type f \( -name '*.pdb' -o -name '*.dbg' -o -name '*.debug' \) -delete

@@ -65,7 +65,7 @@ internal static class WindowMode
             // In the window the bot is a demo: each result stays in view a while before it goes on.
             if (bot != null) bot.ResultSeconds = DemoResultSeconds;
             world.Scenes.LoadScene(scene);
-            int code = window.Run();
+            int code = StartupProbe.Wanted ? StartupProbe.Run(window, world) : window.Run();
             bot?.Stop();
             return bot is { Stuck: true } ? 1 : code;
         }
