@@ -32,6 +32,9 @@ public sealed class HeadlessHost : IDisposable
 
     public InputState Input => World.Input;
 
+    /// <summary>Called before every frame (a test harness hands on the work its stand-ins hold back).</summary>
+    public event Action<World>? BeforeFrame;
+
     /// <summary>Called after every frame (a test can hook a draw or a check in here).</summary>
     public event Action<World>? AfterFrame;
 
@@ -39,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
+            BeforeFrame?.Invoke(World);
             World.RunFrame(FrameTime);
             AfterFrame?.Invoke(World);
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.Net;
+using SplitDash.Engine.Testing;
 
 namespace SplitDash.Engine.Tests.Net;
 

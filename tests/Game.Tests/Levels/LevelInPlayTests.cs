@@ -9,7 +9,7 @@ namespace SplitDash.Game.Tests.Levels;
 public sealed class LevelInPlayTests
 {
     private static GameHarness AtLevel5(bool screens = false) =>
-        GameHarness.Start(stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 4 }, skeletonScreens: screens);
+        GameHarness.Start(new() { Stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 4 } });
 
     [Fact]
     public void Completing_level_5_reports_it_counts_it_advances_and_stores_both_but_keeps_the_level()

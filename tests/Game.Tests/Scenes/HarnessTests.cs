@@ -53,4 +53,18 @@ public sealed class HarnessTests
         game.Tap();
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void The_ads_providers_load_delay_passes_in_stepped_frames_and_its_news_is_handled_in_the_frame_after()
+    {
+        // A second of load delay is thirty frames of 1/30 s (one more for the clock's rounding),
+        // however fast or slow the machine steps them.
+        using var game = GameHarness.Start(new() { EditContent = c => c.Services.ads.loadSeconds = 1f });
+        game.StepUntil(() => game.Video.Loads.Count == 1, 300, "a video is asked for");
+        int frames = 0;
+        game.StepUntil(() => game.Video.IsLoaded() || ++frames > 60, 100, "the video loads");
+        Assert.InRange(frames, 30, 31);
+        // Raised before the frame that was just stepped, the news was handled on the main loop in it.
+        Assert.Single(game.Log.Lines, l => l.Line == "HandleRewardBasedVideoLoaded event received");
+    }
 }
