@@ -75,12 +75,13 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>
     /// Starts the splash scene and steps until "Main" has loaded and run its start hooks (and, with
-    /// <see cref="GameHarnessOptions.AtMenu"/>, until the menu is shown).
+    /// <see cref="GameHarnessOptions.AtMenu"/>, until the menu is shown). With
+    /// <see cref="GameHarnessOptions.BareWorld"/> it starts no scene.
     /// </summary>
     public static GameHarness Start(GameHarnessOptions? options = null)
     {
         options ??= new GameHarnessOptions();
-        var host = new HeadlessHost(options.Seed);
+        var host = new HeadlessHost(options.Seed, options.Log);
         var stored = new Dictionary<string, object>(options.Stored ?? new Dictionary<string, object>());
         if (options.Language != null) stored.TryAdd("LANGUAGE", options.Language);
         if (options.Level is int level) stored.TryAdd("CURRENT_LVL", level);
@@ -102,21 +103,19 @@ public sealed class GameHarness : IDisposable
             store = memory;
         }
         Preferences.Use(host.World, store);
-        options.Install?.Invoke(host.World);
         var harness = new GameHarness(host, store);
+        // The provider's notifications wait for the harness's frames, not for a worker thread.
+        harness.Notifications = SteppedScheduler.RunBefore(host);
+        host.BeforeFrame += harness.HandOn;
+        options.Install?.Invoke(host.World);
+        if (options.BareWorld) return harness;
         var content = GameContent.Load();
         // Tests never reach the internet: the probe asks a loopback port where nothing listens
         // (a test that wants an answer points it at its own local server).
         content.Network.internetCheckLink = RefusingProbeAddress();
         if (options.QuickVideos) QuickVideos(content);
         options.EditContent?.Invoke(content);
-        if (!AdsSdk.IsInstalled(host.World))
-        {
-            // The provider's notifications wait for the harness's frames, not for a worker thread.
-            harness.Notifications = SteppedScheduler.RunBefore(host);
-            AdsSdk.Use(host.World, new LocalAdsSdk(host.World, ServicesContent.AdsOptions(content.Services.ads), new SponsorBreakView(), harness.Notifications));
-        }
-        host.BeforeFrame += harness.HandOn;
+        if (!AdsSdk.IsInstalled(host.World)) harness.UseLocalAds(content.Services.ads);
         GameScenes.Register(host.World, content);
         host.World.Scenes.LoadScene(SceneNames.Splash);
         harness.StepUntil(() => host.World.Scenes.ActiveSceneName == SceneNames.Main, StartFrameLimit, "the main scene loads");
@@ -231,11 +230,16 @@ public sealed class GameHarness : IDisposable
     /// <summary>How long a frame waits at most for the web requests in flight to end.</summary>
     public static readonly TimeSpan NetworkLimit = TimeSpan.FromSeconds(20);
 
-    /// <summary>
-    /// The ads provider's scheduler, run before every frame with the frame's time (null when the
-    /// test installed an ads service of its own).
-    /// </summary>
-    public SteppedScheduler? Notifications { get; private set; }
+    /// <summary>The scheduler of the ads provider the harness installs, run before every frame with the frame's time.</summary>
+    public SteppedScheduler Notifications { get; private set; } = null!;
+
+    /// <summary>Installs the local ads provider on <paramref name="settings"/>, its notifications run by <see cref="Notifications"/>.</summary>
+    public LocalAdsSdk UseLocalAds(AdsSettings settings)
+    {
+        var sdk = new LocalAdsSdk(World, ServicesContent.AdsOptions(settings), new SponsorBreakView(), Notifications);
+        AdsSdk.Use(World, sdk);
+        return sdk;
+    }
 
     /// <summary>The local rewarded-video provider of the world.</summary>
     public LocalRewardedVideo Video => ((LocalAdsSdk)AdsSdk.Of(World)).Video;

@@ -30,6 +30,16 @@ public sealed record GameHarnessOptions
     /// <summary>Steps on until the main menu is shown (the logo gives way to it first).</summary>
     public bool AtMenu { get; init; }
 
+    /// <summary>
+    /// Starts no scene and loads no scene data: the world with the harness's stand-ins only (the
+    /// preference store, the stepped notifications, the log), for a test that builds the part it
+    /// tests itself (a level service, a canvas, the character, the platform services).
+    /// </summary>
+    public bool BareWorld { get; init; }
+
+    /// <summary>Where log lines go besides the harness's own record of them.</summary>
+    public ILogSink? Log { get; init; }
+
     /// <summary>Changes the loaded scene data before the scenes use it (a small catalogue, clips of known lengths).</summary>
     public Action<GameContent>? EditContent { get; init; }
 

@@ -27,8 +27,8 @@ public sealed class ThreadNotingLogSink : ILogSink
 /// <summary>
 /// A headless world with the platform services added as the main scene adds them, on settings built
 /// here (loads take no real time, a request waits 2 s of game time, a break counts 5 s), writing into
-/// a temporary data folder. The provider's notifications are raised before each frame by a
-/// <see cref="SteppedScheduler"/>, so what it raised is always handled in the next frame.
+/// a temporary data folder, in a bare harness world: the provider's notifications are raised before
+/// each frame, so what it raised is always handled in the next frame.
 /// </summary>
 public sealed class ServicesFixture : IDisposable
 {
@@ -46,9 +46,8 @@ public sealed class ServicesFixture : IDisposable
         Settings = NewSettings();
         tweak?.Invoke(Settings);
         ILogSink sink = extraLog == null ? new TeeLogSink(Log, Threads) : new TeeLogSink(Log, Threads, extraLog);
-        Host = new HeadlessHost(log: sink);
-        Notifications = SteppedScheduler.RunBefore(Host);
-        AdsSdk.Use(Host.World, new LocalAdsSdk(Host.World, ServicesContent.AdsOptions(Settings.ads), new SponsorBreakView(), Notifications));
+        Harness = GameHarness.Start(new() { BareWorld = true, Log = sink });
+        Harness.UseLocalAds(Settings.ads);
         using (Host.World.CreationBatch()) ServicesContent.AddTo(Host.World, Settings, DataFolder);
         Step();
     }
@@ -69,9 +68,9 @@ public sealed class ServicesFixture : IDisposable
         return s;
     }
 
-    public HeadlessHost Host { get; }
+    public GameHarness Harness { get; }
 
-    public SteppedScheduler Notifications { get; }
+    public HeadlessHost Host => Harness.Host;
 
     public World World => Host.World;
 
@@ -125,7 +124,7 @@ public sealed class ServicesFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        Harness.Dispose();
         try
         {
             Directory.Delete(DataFolder, recursive: true);
