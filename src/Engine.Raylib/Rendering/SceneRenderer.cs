@@ -150,11 +150,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 120 == 0) _meshes.Sweep(_frame);
     }
 
-    /// <summary>
-    /// Draws only <paramref name="parts"/>, each in its material, seen from <paramref name="eye"/>, into
-    /// the current target of <paramref name="size"/> pixels square (a picture of a model): lit by the
-    /// world's light and ambient, without fog.
-    /// </summary>
     /// <summary>Flushes what 2D drawing is pending and sets the 3D view and projection, depth test on.</summary>
     private static void BeginView(Matrix4x4 view, Matrix4x4 projection)
     {
@@ -168,6 +163,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>
+    /// Draws only <paramref name="parts"/>, each in its material, seen from <paramref name="eye"/>, into
+    /// the current target of <paramref name="size"/> pixels square (a picture of a model): lit by the
+    /// world's light and ambient, without fog.
+    /// </summary>
     internal void DrawPicture(World world, IReadOnlyList<(Renderer Renderer, Material Material)> parts, Vector3 eye, Quaternion rotation, float fov, float far, int size)
     {
         _frame++;

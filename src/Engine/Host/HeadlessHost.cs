@@ -13,7 +13,9 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly IDisposable _entered;
 
+    /// <param name="seed">The seed of the world's random source.</param>
     /// <param name="log">Where log lines go besides <see cref="Log"/>, which records them all.</param>
+    /// <param name="frameTime">Unscaled seconds each frame lasts.</param>
     public HeadlessHost(int seed = 0, ILogSink? log = null, float frameTime = 1f / 30f)
     {
         Log = log as RecordingLogSink ?? new RecordingLogSink();
