@@ -4,6 +4,7 @@ using SplitDash.Engine.Host;
 using SplitDash.Engine.Input;
 using SplitDash.Engine.Net;
 using SplitDash.Engine.Storage;
+using SplitDash.Engine.Testing;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Audio;
 using SplitDash.Game.Content.Names;
@@ -38,6 +39,9 @@ public sealed class GameHarness : IDisposable
     {
         Host = host;
         Store = store;
+        // The ads provider's notifications wait for the harness's frames, not for a worker thread.
+        Notifications = SteppedScheduler.RunBefore(host);
+        host.BeforeFrame += HandOn;
     }
 
     public HeadlessHost Host { get; }
@@ -104,25 +108,34 @@ public sealed class GameHarness : IDisposable
         }
         Preferences.Use(host.World, store);
         var harness = new GameHarness(host, store);
-        // The provider's notifications wait for the harness's frames, not for a worker thread.
-        harness.Notifications = SteppedScheduler.RunBefore(host);
-        host.BeforeFrame += harness.HandOn;
-        options.Install?.Invoke(host.World);
-        if (options.BareWorld) return harness;
+        try
+        {
+            options.Install?.Invoke(host.World);
+            if (!options.BareWorld) harness.StartScenes(options);
+            return harness;
+        }
+        catch
+        {
+            harness.Dispose(); // the world that was current before is current again
+            throw;
+        }
+    }
+
+    private void StartScenes(GameHarnessOptions options)
+    {
         var content = GameContent.Load();
         // Tests never reach the internet: the probe asks a loopback port where nothing listens
         // (a test that wants an answer points it at its own local server).
         content.Network.internetCheckLink = RefusingProbeAddress();
         if (options.QuickVideos) QuickVideos(content);
         options.EditContent?.Invoke(content);
-        if (!AdsSdk.IsInstalled(host.World)) harness.UseLocalAds(content.Services.ads);
-        GameScenes.Register(host.World, content);
-        host.World.Scenes.LoadScene(SceneNames.Splash);
-        harness.StepUntil(() => host.World.Scenes.ActiveSceneName == SceneNames.Main, StartFrameLimit, "the main scene loads");
-        harness.Step(); // the main scene's start hooks
-        if (options.AtMenu) harness.StepUntil(() => harness.UI.mainMenuPopup!.GetActiveState(), StartFrameLimit, "the menu is shown");
-        harness._flushesAtStart = harness.MemoryStore?.FlushCount ?? 0;
-        return harness;
+        if (!AdsSdk.IsInstalled(World)) UseLocalAds(content.Services.ads);
+        GameScenes.Register(World, content);
+        World.Scenes.LoadScene(SceneNames.Splash);
+        StepUntil(() => World.Scenes.ActiveSceneName == SceneNames.Main, StartFrameLimit, "the main scene loads");
+        Step(); // the main scene's start hooks
+        if (options.AtMenu) StepUntil(() => UI.mainMenuPopup!.GetActiveState(), StartFrameLimit, "the menu is shown");
+        _flushesAtStart = MemoryStore?.FlushCount ?? 0;
     }
 
     /// <summary>Scene data edit: rewarded videos load at once and last a second.</summary>
@@ -133,14 +146,7 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>An address on the loopback where nothing listens, so a request to it is refused at once.</summary>
-    public static string RefusingProbeAddress()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}/generate_204";
-    }
+    public static string RefusingProbeAddress() => $"http://127.0.0.1:{LocalHttpServer.ClosedPort()}/generate_204";
 
     public void Step(int frames = 1) => Host.Step(frames);
 
@@ -231,7 +237,7 @@ public sealed class GameHarness : IDisposable
     public static readonly TimeSpan NetworkLimit = TimeSpan.FromSeconds(20);
 
     /// <summary>The scheduler of the ads provider the harness installs, run before every frame with the frame's time.</summary>
-    public SteppedScheduler Notifications { get; private set; } = null!;
+    public SteppedScheduler Notifications { get; }
 
     /// <summary>Installs the local ads provider on <paramref name="settings"/>, its notifications run by <see cref="Notifications"/>.</summary>
     public LocalAdsSdk UseLocalAds(AdsSettings settings)
