@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Headers;
 
@@ -24,7 +25,7 @@ public sealed class HttpService : IDisposable
     private readonly HttpClient _client;
     private readonly bool _ownsClient;
     private readonly CancellationTokenSource _closing = new();
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<HttpRequest, Task> _fetching = new();
+    private readonly ConcurrentDictionary<HttpRequest, Task> _fetching = new();
     private int _pending;
 
     /// <param name="world">Where completions are delivered.</param>

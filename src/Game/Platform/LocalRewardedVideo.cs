@@ -6,8 +6,7 @@ public sealed record AdLoadCall(double Time, string UnitId, AdRequest Request);
 /// <summary>
 /// The local provider's rewarded video. Loading, showing and the break's buttons happen on the main
 /// loop; the notifications about them are raised in order on the provider's scheduler (a worker
-/// thread in the game). One video is held at a
-/// time: showing uses it up.
+/// thread in the game). One video is held at a time: showing uses it up.
 /// </summary>
 public sealed class LocalRewardedVideo : IRewardedVideo
 {
