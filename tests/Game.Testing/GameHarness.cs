@@ -110,6 +110,9 @@ public sealed class GameHarness : IDisposable
         var harness = new GameHarness(host, store);
         try
         {
+            // Tests never reach the internet: the probe asks a loopback port where nothing listens
+            // (a test that wants an answer points it at its own local server).
+            GameManager.internetCheckLink = RefusingProbeAddress();
             options.Install?.Invoke(host.World);
             if (!options.BareWorld) harness.StartScenes(options);
             return harness;
@@ -124,9 +127,7 @@ public sealed class GameHarness : IDisposable
     private void StartScenes(GameHarnessOptions options)
     {
         var content = GameContent.Load();
-        // Tests never reach the internet: the probe asks a loopback port where nothing listens
-        // (a test that wants an answer points it at its own local server).
-        content.Network.internetCheckLink = RefusingProbeAddress();
+        content.Network.internetCheckLink = GameManager.internetCheckLink;
         if (options.QuickVideos) QuickVideos(content);
         options.EditContent?.Invoke(content);
         if (!AdsSdk.IsInstalled(World)) UseLocalAds(content.Services.ads);
