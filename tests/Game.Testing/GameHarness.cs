@@ -4,7 +4,6 @@ using SplitDash.Engine.Host;
 using SplitDash.Engine.Input;
 using SplitDash.Engine.Net;
 using SplitDash.Engine.Storage;
-using SplitDash.Engine.Testing;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Audio;
 using SplitDash.Game.Content.Names;
@@ -110,9 +109,9 @@ public sealed class GameHarness : IDisposable
         var harness = new GameHarness(host, store);
         try
         {
-            // Tests never reach the internet: the probe asks a loopback port where nothing listens
-            // (a test that wants an answer points it at its own local server).
-            GameManager.internetCheckLink = RefusingProbeAddress();
+            // Tests never reach the internet (a test that wants an answer points the probe at its
+            // own local server).
+            GameManager.internetCheckLink = OfflineProbeAddress;
             options.Install?.Invoke(host.World);
             if (!options.BareWorld) harness.StartScenes(options);
             return harness;
@@ -146,8 +145,14 @@ public sealed class GameHarness : IDisposable
         content.Services.ads.breakSeconds = 1f;
     }
 
-    /// <summary>An address on the loopback where nothing listens, so a request to it is refused at once.</summary>
-    public static string RefusingProbeAddress() => $"http://127.0.0.1:{LocalHttpServer.ClosedPort()}/generate_204";
+    /// <summary>
+    /// The probe's address in the harness: the network service refuses an address that is neither
+    /// http nor https at once, without a connection or a worker thread, and delivers the error in the
+    /// next frame; so the game finds itself offline, probe after probe, as on a machine without a
+    /// network, and no frame waits for a socket. (The probe's tests ask a refusing port and a local
+    /// server for real.)
+    /// </summary>
+    public const string OfflineProbeAddress = "offline://generate_204";
 
     public void Step(int frames = 1) => Host.Step(frames);
 
