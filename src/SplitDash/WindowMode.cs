@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SplitDash.Engine;
 using SplitDash.Game.Bot;
 using SplitDash.Engine.Raylib.Showcase;
@@ -66,6 +67,8 @@ internal static class WindowMode
             // In the window the bot is a demo: each result stays in view a while before it goes on.
             if (bot != null) bot.ResultSeconds = DemoResultSeconds;
             world.Scenes.LoadScene(scene);
+            // A desktop logging out (SIGTERM) and Ctrl+C (SIGINT) end the game as the close button does.
+            using var stop = StopSignals.EndGently(window.RequestClose);
             int code = window.Run();
             bot?.Stop();
             return bot is { Stuck: true } ? 1 : code;
@@ -100,5 +103,35 @@ internal static class WindowMode
             return false;
         }
         return true;
+    }
+}
+
+/// <summary>
+/// SIGTERM and SIGINT ask the window to close instead of ending the process where it stands; a
+/// second one, while the first is still being handled, ends it at once.
+/// </summary>
+internal sealed class StopSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> _registrations = new();
+    private int _seen;
+
+    private StopSignals(Action close)
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                if (Interlocked.Exchange(ref _seen, 1) == 1) return;
+                context.Cancel = true;
+                close();
+            }));
+        }
+    }
+
+    public static StopSignals EndGently(Action close) => new(close);
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
     }
 }

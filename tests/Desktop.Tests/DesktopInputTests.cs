@@ -57,19 +57,14 @@ public sealed class DesktopInputTests(XvfbFixture x) : IDisposable
         Assert.True(game.WaitFor(l => Count(l, "key") >= 50, TimeSpan.FromSeconds(5)), $"key taps counted: {Count(game.Lines, "key")} of 50");
 
         x.XDoTool(Presses("mousedown", "mouseup", "1", 50));
-        game.WaitFor(l => Count(l, "pointer") >= 50, TimeSpan.FromSeconds(3));
+        // One tap a frame: a loaded machine runs fewer frames and takes longer, so wait while they come.
+        game.WaitForCount(l => Count(l, "pointer"), 50, TimeSpan.FromSeconds(3));
 
         x.XDoTool("key", "p", "Pause", "Escape", "q");
         Assert.Equal(0, game.WaitForExit());
         var lines = game.Lines;
         Assert.Equal(50, Count(lines, "key"));
-        // Mouse buttons are polled (keys come through a queue): a click both pressed and released
-        // during one buffer swap merges away. On an idle machine all 50 arrive; a machine whose
-        // cores are all busy can delay the game's thread past a 5 ms click now and then.
-        // A machine busier than it has cores to spare cannot show it; there only a sanity bound holds.
-        int clicks = Count(lines, "pointer");
-        if (MachineLoad() < Environment.ProcessorCount * 0.75) Assert.InRange(clicks, 45, 50);
-        else Assert.InRange(clicks, 25, 50);
+        AssertClicks(Count(lines, "pointer"));
         Assert.Contains(InputTestScene.LinePrefix + "pause 2", lines);
         Assert.Contains(InputTestScene.LinePrefix + "back 1", lines);
     }
@@ -96,7 +91,7 @@ public sealed class DesktopInputTests(XvfbFixture x) : IDisposable
         int byKeys = Toggles(game.Lines);
 
         x.XDoTool(Presses("mousedown", "mouseup", "1", 50));
-        game.WaitFor(l => Toggles(l) >= byKeys + 50, TimeSpan.FromSeconds(5));
+        game.WaitForCount(l => Toggles(l), byKeys + 50, TimeSpan.FromSeconds(3));
         Thread.Sleep(200);
         var lines = game.Lines;
         int byClicks = Toggles(lines) - byKeys;
@@ -104,11 +99,21 @@ public sealed class DesktopInputTests(XvfbFixture x) : IDisposable
 
         // Keys come through the backend's queue: every one of them is a toggle.
         Assert.Equal(50, byKeys);
-        // Clicks are polled, with the input test's tolerance: on a machine with cores to spare a
-        // click that is pressed and released within one buffer swap may merge away now and then;
-        // on a machine busier than its cores only a sanity bound holds.
-        if (MachineLoad() < Environment.ProcessorCount * 0.75) Assert.InRange(byClicks, 45, 50);
-        else Assert.InRange(byClicks, 25, 50);
+        AssertClicks(byClicks);
+    }
+
+    /// <summary>
+    /// Keys come through a queue and are exact anywhere. The button is polled, and a click pressed and
+    /// released between two polls is kept from the window's events, read just before each poll; only
+    /// one that arrives in the instant between that read and the poll is lost. On a machine with
+    /// cores to spare that instant stays an instant: every click arrives. On a machine busier than
+    /// its cores the game's thread can be put aside right there, now and then; a few may go, never
+    /// the many a lost click path (the old polling alone lost up to a fifth) would drop.
+    /// </summary>
+    private static void AssertClicks(int clicks)
+    {
+        if (MachineLoad() < Environment.ProcessorCount * 0.75) Assert.Equal(50, clicks);
+        else Assert.InRange(clicks, 47, 50);
     }
 
     [XvfbFact]
@@ -154,23 +159,12 @@ public sealed class DesktopInputTests(XvfbFixture x) : IDisposable
     private (int X, int Y, int W, int H) SettledGeometry(string window, Func<(int X, int Y, int W, int H), bool> settled)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
-        var g = Geometry(window);
+        var g = x.Geometry(window);
         while (!settled(g) && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(50);
-            g = Geometry(window);
+            g = x.Geometry(window);
         }
         return g;
-    }
-
-    private (int X, int Y, int W, int H) Geometry(string window)
-    {
-        var values = new Dictionary<string, int>();
-        foreach (var line in x.XDoTool("getwindowgeometry", "--shell", window).Split('\n'))
-        {
-            var parts = line.Split('=');
-            if (parts.Length == 2 && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int v)) values[parts[0]] = v;
-        }
-        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 }

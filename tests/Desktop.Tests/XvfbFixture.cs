@@ -57,6 +57,18 @@ public sealed class XvfbFixture : IDisposable
         return output;
     }
 
+    /// <summary>A window's place and size on the display, as xdotool reads them.</summary>
+    public (int X, int Y, int W, int H) Geometry(string window)
+    {
+        var values = new Dictionary<string, int>();
+        foreach (var line in XDoTool("getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            var parts = line.Split('=');
+            if (parts.Length == 2 && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out int v)) values[parts[0]] = v;
+        }
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
     public void Dispose()
     {
         if (_server == null || _server.HasExited) return;
@@ -69,11 +81,21 @@ public sealed class XvfbFixture : IDisposable
 /// <summary>A test that needs Xvfb and xdotool; skipped with the reason where either is missing.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
-    public XvfbFactAttribute()
+    public XvfbFactAttribute() => Skip = SkipReason();
+
+    /// <summary>Why a test that needs Xvfb and xdotool cannot run here; null when it can.</summary>
+    internal static string? SkipReason()
     {
-        if (!OperatingSystem.IsLinux()) Skip = "Xvfb and xdotool are Linux tools.";
-        else if (XvfbFixture.Which("Xvfb") == null || XvfbFixture.Which("xdotool") == null) Skip = "Xvfb or xdotool is missing (apt-get install xvfb xdotool).";
+        if (!OperatingSystem.IsLinux()) return "Xvfb and xdotool are Linux tools.";
+        if (XvfbFixture.Which("Xvfb") == null || XvfbFixture.Which("xdotool") == null) return "Xvfb or xdotool is missing (apt-get install xvfb xdotool).";
+        return null;
     }
+}
+
+/// <summary>A table of cases that need Xvfb and xdotool; skipped with the reason where either is missing.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute() => Skip = XvfbFactAttribute.SkipReason();
 }
 
 // Runs alone: the windows of other desktop tests drawing at the same time delay the game's thread,
@@ -131,6 +153,36 @@ internal sealed class RunningGame : IDisposable
             Thread.Sleep(20);
         }
         return done(Lines);
+    }
+
+    /// <summary>Whether the game ended within <paramref name="timeout"/>; its exit code when it did.</summary>
+    public bool ExitsWithin(TimeSpan timeout, out int code)
+    {
+        code = -1;
+        if (!_process.WaitForExit(timeout)) return false;
+        _process.WaitForExit();
+        code = _process.ExitCode;
+        return true;
+    }
+
+    public int Id => _process.Id;
+
+    /// <summary>
+    /// Waits until <paramref name="count"/> reaches <paramref name="target"/> or stops growing for
+    /// <paramref name="quiet"/> (a slow machine delivers late, but it still delivers); the last count.
+    /// </summary>
+    public int WaitForCount(Func<string[], int> count, int target, TimeSpan quiet)
+    {
+        int last = count(Lines);
+        var still = Stopwatch.StartNew();
+        while (last < target && still.Elapsed < quiet && !_process.HasExited)
+        {
+            Thread.Sleep(20);
+            int now = count(Lines);
+            if (now != last) still.Restart();
+            last = now;
+        }
+        return count(Lines);
     }
 
     public int WaitForExit()

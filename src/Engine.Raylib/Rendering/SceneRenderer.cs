@@ -97,11 +97,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         float far = Math.Max(near + 0.1f, camera.farClipPlane);
         float fov = Math.Clamp(camera.fieldOfView, 1f, 179f);
         var frustum = Frustum.Perspective(eye, rotation, fov, aspect, near, far);
-        var view = ViewMatrix(eye, rotation);
-        var projection = ProjectionMatrix(fov, aspect, near, far, width, height, shake);
+        var view = ViewMatrices.View(eye, rotation);
+        var projection = ViewMatrices.Projection(fov, aspect, near, far, width, height, shake);
         View = new ViewInfo(eye, rotation, view, projection, frustum, width, height);
 
-        BeginView(view, projection);
+        ViewMatrices.Begin(view, projection);
 
         SetSceneUniforms(world, camera, eye);
         Collect(world, frustum, eye);
@@ -150,19 +150,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 120 == 0) _meshes.Sweep(_frame);
     }
 
-    /// <summary>Flushes what 2D drawing is pending and sets the 3D view and projection, depth test on.</summary>
-    private static void BeginView(Matrix4x4 view, Matrix4x4 projection)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(RaylibFrame.ToRaylibLayout(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(RaylibFrame.ToRaylibLayout(view));
-        Rlgl.EnableDepthTest();
-    }
-
     /// <summary>
     /// Draws only <paramref name="parts"/>, each in its material, seen from <paramref name="eye"/>, into
     /// the current target of <paramref name="size"/> pixels square (a picture of a model): lit by the
@@ -171,9 +158,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal void DrawPicture(World world, IReadOnlyList<(Renderer Renderer, Material Material)> parts, Vector3 eye, Quaternion rotation, float fov, float far, int size)
     {
         _frame++;
-        var view = ViewMatrix(eye, rotation);
-        var projection = ProjectionMatrix(fov, 1f, 0.05f, Math.Max(1f, far), size, size, Vector2.Zero);
-        BeginView(view, projection);
+        var view = ViewMatrices.View(eye, rotation);
+        var projection = ViewMatrices.Projection(fov, 1f, 0.05f, Math.Max(1f, far), size, size, Vector2.Zero);
+        ViewMatrices.Begin(view, projection);
         Rlgl.EnableBackfaceCulling();
         if (_shaders[3] != null)
         {
@@ -496,31 +483,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         return shader;
     }
 
-    /// <summary>The view matrix in Raylib's frame (right-handed look-at of the mirrored camera).</summary>
-    internal static Matrix4x4 ViewMatrix(Vector3 eye, Quaternion rotation)
-    {
-        var forward = RaylibFrame.Direction(Vector3.Transform(Mathx.Forward, rotation));
-        var up = RaylibFrame.Direction(Vector3.Transform(Mathx.Up, rotation));
-        var p = RaylibFrame.Point(eye);
-        return Matrix4x4.CreateLookAt(p, p + forward, up);
-    }
-
-    /// <summary>OpenGL's perspective projection (depth −1..1), shifted by <paramref name="shake"/> pixels.</summary>
-    internal static Matrix4x4 ProjectionMatrix(float fovDegrees, float aspect, float near, float far, int width, int height, Vector2 shake)
-    {
-        float f = 1f / MathF.Tan(fovDegrees * Mathx.Deg2Rad * 0.5f);
-        var m = new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (far + near) / (near - far), -1,
-            0, 0, 2 * far * near / (near - far), 0);
-        if (shake != Vector2.Zero && width > 0 && height > 0)
-        {
-            m *= Matrix4x4.CreateTranslation(2 * shake.X / width, -2 * shake.Y / height, 0);
-        }
-        return m;
-    }
-
     public void Dispose()
     {
         foreach (var b in _batches.Values) b.Dispose();
@@ -531,32 +493,4 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         foreach (var shader in _shaders) shader?.Dispose();
     }
-}
-
-/// <summary>Where the camera was for the frame being drawn.</summary>
-public readonly record struct ViewInfo(Vector3 Eye, Quaternion Rotation, Matrix4x4 View, Matrix4x4 Projection, Frustum Frustum, int Width, int Height)
-{
-    /// <summary>Projects an engine point to window pixels; false when it is behind the camera.</summary>
-    public bool ToScreen(Vector3 world, out Vector2 pixel, out float depth)
-    {
-        var clip = Vector4.Transform(new Vector4(RaylibFrame.Point(world), 1f), View * Projection);
-        depth = clip.W;
-        if (clip.W <= 1e-4f)
-        {
-            pixel = default;
-            return false;
-        }
-        pixel = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * Width, (1f - (clip.Y / clip.W * 0.5f + 0.5f)) * Height);
-        return true;
-    }
-
-    public Vector3 Right => Vector3.Transform(Mathx.Right, Rotation);
-
-    public Vector3 Up => Vector3.Transform(Mathx.Up, Rotation);
-}
-
-/// <summary>Something drawn in the world after the meshes (trails, particles, labels).</summary>
-public interface IWorldPass
-{
-    void Draw(World world, ViewInfo view, RenderStats stats);
 }

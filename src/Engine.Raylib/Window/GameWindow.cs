@@ -19,7 +19,9 @@ namespace SplitDash.Engine.Raylib.Window;
 /// frame loop in it, draws the world and the overlays, and closes it when the game quits, the
 /// window is closed or the frame budget of <see cref="WindowOptions.Frames"/> is spent. Escape
 /// never closes the window; it reaches the game as the back key. While a frame waits for its time
-/// the input is polled every couple of milliseconds, so no short press is lost. The window
+/// the input is polled every couple of milliseconds, so no short press is lost. A close request
+/// seen at any of the frame's polls, a signal to stop (<see cref="RequestClose"/>) and the window
+/// being destroyed by another program all end the loop the same way, with the place saved. The window
 /// remembers its size, place and fullscreen state (<see cref="WindowMemory"/>); F12 saves a
 /// screenshot in the user's pictures folder and tells the game (<see cref="ScreenshotNotices"/>).
 /// </summary>
@@ -47,6 +49,8 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     private bool _minimized;
     private int _appliedFps = int.MinValue;
     private bool _open;
+    private volatile bool _closeAsked;
+    private WindowPlacement? _kept;
 
     public GameWindow(World world, WindowOptions options, ILogSink log)
     {
@@ -78,6 +82,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?).");
         _open = true;
         X11Errors.Install();
+        X11Events.Attach();
         // The pacer waits for the frame's time itself, polling the input as it waits.
         SetTargetFPS(0);
 
@@ -107,6 +112,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         ModelPictures.Use(world, _pictures);
         if (!options.Silent) StartAudio();
         _focused = IsWindowFocused();
+        NotePlacement(force: true);
     }
 
     public SceneRenderer Scene { get; }
@@ -171,14 +177,26 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         return code;
     }
 
+    /// <summary>
+    /// Ends the loop before its next frame, as the close button does (a signal to stop); safe to call
+    /// from any thread.
+    /// </summary>
+    public void RequestClose() => _closeAsked = true;
+
+    /// <summary>Whether another program destroyed the window: nothing may draw into it any more.</summary>
+    private static bool Gone => X11Events.WindowGone || X11Errors.WindowGone;
+
+    /// <summary>The game hears that it quits; the loop's exit code.</summary>
+    private int Quit()
+    {
+        _world.SendApplicationQuit();
+        return 0;
+    }
+
     /// <summary>One frame; null to go on, else the exit code to stop with.</summary>
     public int? Step()
     {
-        if (WindowShouldClose() || X11Errors.WindowGone)
-        {
-            _world.SendApplicationQuit();
-            return 0;
-        }
+        if (_input.CloseRequested || _closeAsked || Gone) return Quit();
         ApplyFrameRate();
         ReportFocus();
 
@@ -189,6 +207,8 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         FollowListener();
         _world.RunFrame(dt);
         _input.Poll();
+        // Drawing into a destroyed window can corrupt memory: the frame stops here.
+        if (Gone) return Quit();
         long t1 = Stopwatch.GetTimestamp();
 
         long drawBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -206,11 +226,14 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         Rlgl.DrawRenderBatchActive();
         GlNative.Finish();
         _input.Poll();
+        if (Gone) return Quit();
         long t2 = Stopwatch.GetTimestamp();
         LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
-        EndDrawing();
-        // EndDrawing polled the input; read it before anything polls again.
-        _input.Sample();
+        // EndDrawing's work without its own poll (every poll goes through the input reader) and
+        // without Raylib's own F12 screenshot into the working folder (the window has its own).
+        SwapScreenBuffer();
+        _input.Poll();
+        NotePlacement();
         LastUpdateSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
         LastDrawSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
         _heap.AfterFrame(_world.Scenes.ActiveSceneName, _world.HeapSettleRequests, _pictures.Pending > 0, _compact);
@@ -274,6 +297,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         // switch the monitor into a strange mode).
         if (!IsFullscreen) _windowed = CurrentPlacement(false);
         ToggleBorderlessWindowed();
+        NotePlacement(force: true);
     }
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -299,14 +323,33 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         SetWindowPosition(kept.X, kept.Y);
     }
 
+    /// <summary>The place to remember: the windowed place, with the fullscreen flag when it is fullscreen.</summary>
+    private WindowPlacement PlacementToKeep() =>
+        IsFullscreen ? (_windowed ?? CurrentPlacement(false)) with { Fullscreen = true } : CurrentPlacement(false);
+
+    /// <summary>
+    /// Keeps the place as of the last move or resize (asked of the display only then), for a window
+    /// that is destroyed from outside and can no longer be asked.
+    /// </summary>
+    private void NotePlacement(bool force = false)
+    {
+        if (!X11Events.TakeMoved() && !force) return;
+        if (Gone || IsWindowMinimized()) return;
+        _kept = PlacementToKeep();
+    }
+
     private void RememberPlacement()
     {
         if (_memory == null) return;
+        if (Gone)
+        {
+            // Without the watch of the X events there is no place known to be right: the last file stays.
+            if (_kept != null && X11Events.Attached) _memory.Save(_kept);
+            return;
+        }
         // A minimised window has no place worth keeping: the last file stays.
         if (IsWindowMinimized()) return;
-        bool full = IsFullscreen;
-        var placement = full ? (_windowed ?? CurrentPlacement(false)) with { Fullscreen = true } : CurrentPlacement(false);
-        _memory.Save(placement);
+        _memory.Save(PlacementToKeep());
     }
 
     private void ApplyFrameRate()
@@ -451,6 +494,13 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
             _audio.Dispose();
             _audio = null;
             CloseAudioDevice();
+        }
+        if (Gone)
+        {
+            // The window and its drawing surface are gone: taking down the GL objects and the
+            // window on them is what corrupts memory. The process is ending; it frees them.
+            _open = false;
+            return;
         }
         Scene.Dispose();
         foreach (var o in _overlays) (o as IDisposable)?.Dispose();

@@ -72,6 +72,6 @@ internal sealed class HeapSettler
         long after = GC.GetTotalMemory(false);
         long committedAfter = GC.GetGCMemoryInfo().TotalCommittedBytes;
         return FormattableString.Invariant(
-            $"Heap compacted in {ms:0} ms: {before / 1048576.0:0} → {after / 1048576.0:0} MB in use, {committedAfter / 1048576.0:0} MB held.");
+            $"Heap compacted in {ms:0} ms: {before / 1048576.0:0} to {after / 1048576.0:0} MB in use, {committedAfter / 1048576.0:0} MB held.");
     }
 }

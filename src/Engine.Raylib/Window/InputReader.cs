@@ -9,7 +9,8 @@ namespace SplitDash.Engine.Raylib.Window;
 /// and a mouse or pad button that goes down and up between two polls is lost; so the window polls
 /// every couple of milliseconds while a frame waits for its time (<see cref="Poll"/>), and each read
 /// becomes ordered edges that the frames take in turn (<see cref="DeliverFrame"/>). Touches, which
-/// the desktop rarely has, are read once per frame. Positions are window pixels.
+/// the desktop rarely has, are read once per frame. Positions are window pixels. Every poll of the
+/// frame goes through <see cref="Poll"/>, which first lets <see cref="X11Events"/> see the events.
 /// </summary>
 internal sealed class InputReader
 {
@@ -24,15 +25,20 @@ internal sealed class InputReader
         set => _sampler.PadChanged = value;
     }
 
-    /// <summary>Asks the system for its new events and records what changed.</summary>
+    /// <summary>
+    /// True once the window was asked to close (its close button, Alt+F4, the window manager's close
+    /// request). Raylib tells it only until its next poll, so every poll latches it here.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Asks the system for its new events and records what changed; the only place that polls.</summary>
     public void Poll()
     {
+        X11Events.Scan();
         PollInputEvents();
-        Sample();
+        if (WindowShouldClose()) CloseRequested = true;
+        _sampler.Sample();
     }
-
-    /// <summary>Records what the last poll (the one inside EndDrawing) brought.</summary>
-    public void Sample() => _sampler.Sample();
 
     /// <summary>Hands the next frame its share of the recorded edges, in order; <paramref name="delivered"/> sees each.</summary>
     public void DeliverFrame(InputState input, Action<InputEvent>? delivered)

@@ -6,7 +6,7 @@ using EngineKey = SplitDash.Engine.Input.Key;
 
 namespace SplitDash.Engine.Raylib.Window;
 
-/// <summary>Raylib's polled input as an <see cref="IInputDevice"/>: its key queue, key and button states, and pads.</summary>
+/// <summary>Raylib's polled input as an <see cref="IInputDevice"/>: its key queue, key and button states, the X events' clicks, and pads.</summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
     // Plain tables by key number: built in microseconds at the window's start, where generic
@@ -82,6 +82,9 @@ internal sealed class RaylibInputDevice : IInputDevice
     public Vector2 MousePosition => GetMousePosition();
 
     public bool IsMouseDown => IsMouseButtonDown(MouseButton.Left);
+
+    // Raylib keeps only the button's state; the X events, read before each poll, keep every click.
+    public bool NextMouseEdge(out bool down) => X11Events.NextButtonEdge(out down);
 
     public bool IsPadAvailable(int pad) => IsGamepadAvailable(pad);
 

@@ -80,12 +80,25 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// A key pressed for one frame, with the meanings the window gives it (Space and Enter tap as
+    /// they go down, P is also the pause key); it comes up in the frame after.
+    /// </summary>
     public void PressKey(Key key)
     {
-        Input.QueueKeyDown(key);
+        _keyboard ??= new InputSampler(_keys);
+        _keys.PressKey(key);
+        _keyboard.Sample();
+        _keyboard.Events.DeliverFrame(Input);
         Step();
-        Input.QueueKeyUp(key);
+        _keys.ReleaseKey(key);
+        _keyboard.Sample();
+        _keyboard.Events.DeliverFrame(Input);
     }
+
+    // The keyboard alone: no mouse position, so the pointer stays where the test put it.
+    private readonly ScriptedInputDevice _keys = new() { MousePosition = new Vector2(float.NaN) };
+    private InputSampler? _keyboard;
 
     public void Dispose()
     {

@@ -10,7 +10,11 @@ public enum InputEventKind
     PointerUp,
     PointerMove,
 
-    /// <summary>A tap from a key or a button (Space, Enter, a pad's A), not at a place on the screen.</summary>
+    /// <summary>
+    /// A tap from a key or a button (Space, Enter, a pad's A), not at a place on the screen. From a
+    /// key it is also that key going down (<see cref="InputEvent.Key"/>), one edge, so the press and
+    /// its tap always reach the same frame.
+    /// </summary>
     Tap,
 }
 
@@ -24,12 +28,13 @@ public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None
 
     public static InputEvent Up(Key k) => new(InputEventKind.KeyUp, k);
 
-    public static InputEvent Tap() => new(InputEventKind.Tap);
+    /// <summary>A tap from a pad's button, or (<paramref name="key"/>) a key's press that is a tap.</summary>
+    public static InputEvent Tap(Key key = Key.None) => new(InputEventKind.Tap, key);
 
     public override string ToString() => Kind switch
     {
         InputEventKind.KeyDown or InputEventKind.KeyUp => $"{Kind} {Key}{(AltHeld ? " +Alt" : "")}",
-        InputEventKind.Tap => "Tap",
+        InputEventKind.Tap => Key == Key.None ? "Tap" : $"Tap {Key}",
         _ => $"{Kind} ({Position.X:0}, {Position.Y:0})",
     };
 }

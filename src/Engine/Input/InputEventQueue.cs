@@ -33,7 +33,9 @@ public sealed class InputEventQueue
             {
                 InputEventKind.PointerDown => !pointerDown && !pointerUp,
                 // A key's tap and the pointer's release are the same flag for the frame.
-                InputEventKind.PointerUp or InputEventKind.Tap => !pointerUp,
+                InputEventKind.PointerUp => !pointerUp,
+                // A key's tap is its press too: it needs room for both.
+                InputEventKind.Tap => !pointerUp && (e.Key == Key.None || (!_downs.Contains(e.Key) && !_ups.Contains(e.Key))),
                 // A move after the frame's release would shift where the release landed.
                 InputEventKind.PointerMove => !pointerUp,
                 InputEventKind.KeyDown => !_downs.Contains(e.Key) && !_ups.Contains(e.Key),
@@ -53,7 +55,12 @@ public sealed class InputEventQueue
                     break;
                 case InputEventKind.Tap:
                     pointerUp = true;
-                    input.QueueTap();
+                    if (e.Key != Key.None)
+                    {
+                        _downs.Add(e.Key);
+                        input.QueueKeyDown(e.Key);
+                    }
+                    input.QueueTap(e.Key);
                     break;
                 case InputEventKind.PointerMove:
                     input.QueuePointerMove(e.Position);

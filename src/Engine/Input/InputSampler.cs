@@ -8,9 +8,11 @@ namespace SplitDash.Engine.Input;
 /// input edges, in order, on <see cref="Events"/>. Key presses come from the device's queue, so a
 /// press and release between two reads is still a press and a release.
 /// <para>
-/// The game's meanings: the release of Space or Enter, or of a pad's A, is a tap; a pad's B is the
-/// back key (Escape); P, the Pause key and a pad's Start are <see cref="Key.Pause"/>. Alt+Enter is
-/// the window's fullscreen chord and no tap.
+/// The game's meanings: pressing Space or Enter, or a pad's A, is a tap, taken as the key goes down
+/// (holding it delays nothing; letting go does nothing more); a pad's B is the back key (Escape); P,
+/// the Pause key and a pad's Start are <see cref="Key.Pause"/>. Alt+Enter is the window's fullscreen
+/// chord and no tap. The mouse taps on its release, as a touch does; a click pressed and released
+/// between two reads is one press and one release where the device reports its edges.
 /// </para>
 /// </summary>
 public sealed class InputSampler
@@ -26,7 +28,6 @@ public sealed class InputSampler
     private readonly bool[,] _padDown = new bool[MaxPads, 3];
     private Vector2 _mouse = new(float.NaN);
     private bool _mouseDown;
-    private bool _enterIsChord;
 
     public InputSampler(IInputDevice device, InputEventQueue? events = null)
     {
@@ -62,14 +63,19 @@ public sealed class InputSampler
             if (!_device.IsKeyDown(k)) KeyUp(k);
         }
 
-        bool mouseDown = _device.IsMouseDown;
-        if (mouseDown != _mouseDown)
-        {
-            _mouseDown = mouseDown;
-            Events.Add(new InputEvent(mouseDown ? InputEventKind.PointerDown : InputEventKind.PointerUp, Position: _mouse));
-        }
+        while (_device.NextMouseEdge(out bool edge)) MouseEdge(edge);
+        // The state catches what the edges did not tell (a device without them, or a press the
+        // backend saw after its edges were read).
+        MouseEdge(_device.IsMouseDown);
 
         for (int pad = 0; pad < MaxPads; pad++) SamplePad(pad);
+    }
+
+    private void MouseEdge(bool down)
+    {
+        if (down == _mouseDown) return;
+        _mouseDown = down;
+        Events.Add(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, Position: _mouse));
     }
 
     private void SamplePad(int pad)
@@ -89,7 +95,7 @@ public sealed class InputSampler
             switch (PadButtons[b])
             {
                 case PadButton.A:
-                    if (!down && present) Events.Add(InputEvent.Tap());
+                    if (down) Events.Add(InputEvent.Tap());
                     break;
                 case PadButton.B:
                     Events.Add(down ? InputEvent.Down(Key.Escape) : InputEvent.Up(Key.Escape));
@@ -105,8 +111,8 @@ public sealed class InputSampler
     {
         bool alt = _down.Contains(Key.LeftAlt) || _down.Contains(Key.RightAlt);
         _down.Add(k);
-        if (k == Key.Enter && alt) _enterIsChord = true;
-        Events.Add(InputEvent.Down(k, alt));
+        if (k is Key.Space || (k is Key.Enter && !alt)) Events.Add(InputEvent.Tap(k));
+        else Events.Add(InputEvent.Down(k, alt));
         if (k == Key.P) Events.Add(InputEvent.Down(Key.Pause));
     }
 
@@ -114,20 +120,6 @@ public sealed class InputSampler
     {
         _down.Remove(k);
         Events.Add(InputEvent.Up(k));
-        switch (k)
-        {
-            case Key.P:
-                Events.Add(InputEvent.Up(Key.Pause));
-                break;
-            case Key.Space:
-                Events.Add(InputEvent.Tap());
-                break;
-            case Key.Enter when _enterIsChord:
-                _enterIsChord = false;
-                break;
-            case Key.Enter:
-                Events.Add(InputEvent.Tap());
-                break;
-        }
+        if (k == Key.P) Events.Add(InputEvent.Up(Key.Pause));
     }
 }

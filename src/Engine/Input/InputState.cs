@@ -57,6 +57,7 @@ public sealed class InputState
     private bool _nextDown, _nextUp, _nextHeld;
     private Vector2 _nextPosition;
     private bool _nextTap;
+    private Key _nextTapKey;
 
     /// <summary>The primary pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -72,6 +73,9 @@ public sealed class InputState
     /// <summary>A tap from a key or a pad (Space, Enter, gamepad A): a pointer release that is not at a place.</summary>
     public bool TapWithoutPointer { get; private set; }
 
+    /// <summary>The key whose press made this frame's <see cref="TapWithoutPointer"/> (none for a pad's button).</summary>
+    public Key TapKey { get; private set; }
+
     public IReadOnlyList<Touch> Touches => _touches;
 
     /// <summary>Window size in pixels, for mapping pointer positions onto the canvas.</summary>
@@ -82,6 +86,19 @@ public sealed class InputState
     public bool GetKeyUp(Key k) => _released.Contains(k);
 
     public bool GetKey(Key k) => _held.Contains(k);
+
+    /// <summary>
+    /// A screen that acts on this key's press takes it for itself: when the press was also this
+    /// frame's tap, the tap is withdrawn, so nothing read after it (the run under a dialog the key
+    /// closes) takes the same press as a tap. <see cref="GetKeyDown"/> still tells it went down.
+    /// </summary>
+    public void TakeKey(Key k)
+    {
+        if (k == Key.None || !TapWithoutPointer || TapKey != k || !_pressed.Contains(k)) return;
+        TapWithoutPointer = false;
+        TapKey = Key.None;
+        PointerUp = false;
+    }
 
     // Writers: the backend or a test call these between frames.
 
@@ -101,8 +118,12 @@ public sealed class InputState
 
     public void QueuePointerMove(Vector2 position) => _nextPosition = position;
 
-    /// <summary>A tap that comes from a key or a button, not from a place on the screen.</summary>
-    public void QueueTap() => _nextTap = true;
+    /// <summary>A tap that comes from a key (<paramref name="key"/>) or a button, not from a place on the screen.</summary>
+    public void QueueTap(Key key = Key.None)
+    {
+        _nextTap = true;
+        _nextTapKey = key;
+    }
 
     public void QueueKeyDown(Key k) => _nextPressed.Add(k);
 
@@ -116,6 +137,8 @@ public sealed class InputState
         PointerDown = _nextDown;
         PointerUp = _nextUp || _nextTap;
         TapWithoutPointer = _nextTap && !_nextUp;
+        TapKey = TapWithoutPointer ? _nextTapKey : Key.None;
+        _nextTapKey = Key.None;
         PointerHeld = _nextHeld;
         PointerPosition = _nextPosition;
         _nextDown = _nextUp = _nextTap = false;

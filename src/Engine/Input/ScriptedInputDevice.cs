@@ -12,10 +12,23 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly HashSet<Key> _keysDown = new();
     private readonly bool[] _pads = new bool[InputSampler.MaxPads];
     private readonly HashSet<(int, PadButton)> _padDown = new();
+    private readonly Queue<bool> _mouseEdges = new();
 
     public Vector2 MousePosition { get; set; }
 
     public bool IsMouseDown { get; set; }
+
+    /// <summary>A click so quick that its press and release both fall between two reads.</summary>
+    public void ClickMouse()
+    {
+        ReportMouseEdge(true);
+        ReportMouseEdge(false);
+    }
+
+    /// <summary>A press or release the device reports as an edge (its state is <see cref="IsMouseDown"/>).</summary>
+    public void ReportMouseEdge(bool down) => _mouseEdges.Enqueue(down);
+
+    public bool NextMouseEdge(out bool down) => _mouseEdges.TryDequeue(out down);
 
     public void PressKey(Key k)
     {

@@ -40,7 +40,11 @@ public sealed class DesktopAppServices : IAppServices
         }
         try
         {
-            _launcher.Start(LinkPolicy.OpenerFor(safe, _os));
+            _launcher.Start(LinkPolicy.OpenerFor(safe, _os), code => _world.Post(() =>
+            {
+                Log.Error($"The opener could not show the link '{safe}' (exit code {code}).");
+                OpenFailed?.Invoke(url);
+            }));
             return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or FileNotFoundException)
@@ -49,6 +53,10 @@ public sealed class DesktopAppServices : IAppServices
             return false;
         }
     }
+
+    public event Action<string>? OpenFailed;
+
+    public string PlaceOf(string url) => LinkPolicy.PagePath(url, _pagesRoot) ?? url;
 
     public void MoveTaskToBack() => _window.Minimize();
 

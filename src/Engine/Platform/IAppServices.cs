@@ -11,6 +11,22 @@ public interface IAppServices
     /// </summary>
     bool OpenUrl(string url);
 
+    /// <summary>
+    /// Raised on the main loop with the link as it was asked for, when a link that was handed to the
+    /// opener could not be shown after all (the opener found no browser).
+    /// </summary>
+    event Action<string>? OpenFailed
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>
+    /// Where the player can find a link by hand: a web link as it is, one of the game's own pages as
+    /// its file on this computer.
+    /// </summary>
+    string PlaceOf(string url) => url;
+
     /// <summary>Sends the game to the background without ending it (on the desktop: minimise the window).</summary>
     void MoveTaskToBack();
 

@@ -42,6 +42,16 @@ public static class LinkPolicy
         return CheckWeb(link, out safeUrl);
     }
 
+    /// <summary>
+    /// The file on this computer that <paramref name="link"/> names when it is one of the game's own
+    /// pages (whether or not it may be opened), to tell the player; null for any other link.
+    /// </summary>
+    public static string? PagePath(string? link, string? pagesRoot)
+    {
+        if (string.IsNullOrEmpty(link) || string.IsNullOrEmpty(pagesRoot) || !PageName.IsMatch(link)) return null;
+        return Path.GetFullPath(Path.Combine(pagesRoot, link.Replace('/', Path.DirectorySeparatorChar)));
+    }
+
     private static string? CheckWeb(string url, out string safeUrl)
     {
         safeUrl = "";

@@ -51,6 +51,13 @@ public sealed class RecordingAppServices : IAppServices
         return true;
     }
 
+    public event Action<string>? OpenFailed;
+
+    public string PlaceOf(string url) => LinkPolicy.PagePath(url, PagesRoot) ?? url;
+
+    /// <summary>What the opener does after it was handed a link that would not show: <see cref="IAppServices.OpenFailed"/>.</summary>
+    public void FailOpening(string url) => OpenFailed?.Invoke(url);
+
     public void MoveTaskToBack()
     {
         Record(_calls, new AppCall(nameof(MoveTaskToBack), ""));

@@ -10,7 +10,7 @@ namespace SplitDash.Game.Audio;
 /// finished entry is reused by the next request for the same sound or cleaned up each frame.
 /// Volumes live in the preference store under "musicVolume" and "sfxVolume".
 /// </summary>
-public sealed partial class SoundManager : Manager<SoundManager>
+public sealed class SoundManager : Manager<SoundManager>
 {
     public const string MusicVolumeKey = "musicVolume";
     public const string SfxVolumeKey = "sfxVolume";
@@ -24,11 +24,7 @@ public sealed partial class SoundManager : Manager<SoundManager>
     private AudioSource? _playedMusic;
     private Transform? _container;
 
-    // Finished effect entries are parked here (hidden) instead of destroyed, and the next new entry
-    // takes one back: a run plays hundreds of short sounds, and each would otherwise make a scene
-    // object, a source and an entry in the middle of play.
-    private Transform? _spares;
-    private readonly Stack<AudioObject> _spareEntries = new();
+    private readonly SoundEntryPool _spares = new();
 
     /// <summary>At most this many finished entries wait for reuse; more are destroyed.</summary>
     public const int MaxSpareEntries = 24;
@@ -57,10 +53,7 @@ public sealed partial class SoundManager : Manager<SoundManager>
         _playedAudio = new List<AudioObject>();
         _container = new GameObject("SoundContainer").transform;
         DontDestroyOnLoad(_container);
-        var spares = new GameObject("SoundSpares");
-        spares.SetActive(false);
-        DontDestroyOnLoad(spares);
-        _spares = spares.transform;
+        _spares.Open();
         LoadAudio();
         PlayMusic(MusicCode.MainMusic, true, 0);
     }
@@ -349,7 +342,7 @@ public sealed partial class SoundManager : Manager<SoundManager>
     private void TimerToPlayAudio(AudioClip clip, bool isLoop, SoundsType type, Vector3 position, bool mixer)
     {
         bool plain = position == Vector3.Zero;
-        var entry = TakeSpare(clip.name, plain ? _container : null) ?? NewEntry(clip.name, plain ? _container : null);
+        var entry = _spares.Take(clip.name, plain ? _container : null) ?? SoundEntryPool.NewEntry(clip.name, plain ? _container : null);
         var source = entry.source;
         var go = source.gameObject;
         if (mixer) source.outputAudioMixerGroup = _audioMixerGroup;
@@ -400,50 +393,8 @@ public sealed partial class SoundManager : Manager<SoundManager>
             if (!finished || (source == _playedMusic && source.isPlaying)) continue;
             var entry = _playedAudio[i];
             _playedAudio.RemoveAt(i);
-            if (source == _playedMusic || !Park(entry)) Destroy(source.gameObject);
+            if (source == _playedMusic || !_spares.Park(entry)) Destroy(source.gameObject);
         }
-    }
-
-    private static AudioObject NewEntry(string name, Transform? parent)
-    {
-        var go = new GameObject(name, parent);
-        return new AudioObject(go.AddComponent<AudioSource>());
-    }
-
-    /// <summary>Hides a finished entry among the spares; false when there is no room (or nowhere to park).</summary>
-    private bool Park(AudioObject entry)
-    {
-        if (_spares == null || !Alive(_spares) || _spareEntries.Count >= MaxSpareEntries) return false;
-        var source = entry.source;
-        source.Stop();
-        source.transform.SetParent(_spares, false);
-        _spareEntries.Push(entry);
-        return true;
-    }
-
-    /// <summary>A parked entry set back to a new one's state under <paramref name="parent"/>; none when no spare is left.</summary>
-    private AudioObject? TakeSpare(string name, Transform? parent)
-    {
-        while (_spareEntries.Count > 0)
-        {
-            var entry = _spareEntries.Pop();
-            var source = entry.source;
-            if (!Alive(source)) continue;
-            var go = source.gameObject;
-            go.name = name;
-            go.transform.SetParent(parent, false);
-            go.transform.localPosition = Vector3.Zero;
-            entry.musicCode = MusicCode.None;
-            entry.soundCode = SoundCode.None;
-            source.outputAudioMixerGroup = null;
-            source.spatialBlend = 0f;
-            source.minDistance = 1f;
-            source.maxDistance = 500f;
-            source.pitch = 1f;
-            source.mute = false;
-            return entry;
-        }
-        return null;
     }
 
     /// <summary>Drives a change of music on by one frame (in real time, so it also completes while the game is paused).</summary>
@@ -466,5 +417,13 @@ public sealed partial class SoundManager : Manager<SoundManager>
             }
         }
         if (done) _musicChange = null;
+    }
+
+    /// <summary>Exact, case-sensitive code names; "None" names no clip.</summary>
+    private static class CodeNames<TCode> where TCode : struct, Enum
+    {
+        public static readonly Dictionary<string, TCode> ByName = Enum.GetValues<TCode>()
+            .Where(static c => Convert.ToInt32(c, System.Globalization.CultureInfo.InvariantCulture) != 0)
+            .ToDictionary(static c => c.ToString(), StringComparer.Ordinal);
     }
 }

@@ -1,8 +1,10 @@
+using SplitDash.Engine.Platform;
 using SplitDash.Game.Audio;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Player;
 using SplitDash.Game.UI;
+using SplitDash.Game.UI.Screens;
 
 namespace SplitDash.Game.Core;
 
@@ -10,9 +12,12 @@ namespace SplitDash.Game.Core;
 /// The live game state: progress and settings, the score of the run in progress and the tuning
 /// shared by the player and the camera. Every state value changes through its setter, which sets
 /// the property, then optionally copies the value into the progress table (<c>isOverride</c>) and
-/// saves the table (<c>isNeedSave</c>), then raises the value's notification.
+/// saves the table (<c>isNeedSave</c>), then raises the value's notification. It also runs the
+/// game's flow: start-up, the start of a run, the way back to the menu, the revive, the wipe of all
+/// progress and the clock on focus and pause; the back key (<see cref="BackKey"/>) and the
+/// connectivity probe (<see cref="ConnectivityProbe"/>) are parts of their own.
 /// </summary>
-public sealed partial class GameManager : Manager<GameManager>
+public sealed class GameManager : Manager<GameManager>
 {
     public event DataChange? EventChangeCurrentPoints;
     public event DataChange? EventChangeLevelPoints;
@@ -295,4 +300,139 @@ public sealed partial class GameManager : Manager<GameManager>
         if (isOverride) data.StorageData[field] = obj;
         if (isNeedSave) data.SaveStorageData();
     }
+
+    // ---- Flow ----
+
+    /// <summary>The frame rate the game asks for.</summary>
+    public const int GameFrameRate = 30;
+
+    /// <summary>Seconds of game time between two connectivity probes.</summary>
+    public const float ProbeIntervalSeconds = 1f;
+
+    /// <summary>Probe requests sent so far.</summary>
+    public int ProbesSent { get; internal set; }
+
+    /// <summary>The rest of the creation hook, once this instance is the registered one.</summary>
+    private void OnRegistered()
+    {
+        var world = gameObject.World;
+        world.Clock.SleepTimeout = NeverSleep;
+        AppServices.Of(world).KeepScreenAwake = true;
+        Analytics.Of(world).Initialize();
+        world.Clock.TargetFrameRate = GameFrameRate;
+        StartCoroutine(ConnectivityProbe.Run(this));
+    }
+
+    /// <summary>The screen time-out that keeps the screen on.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>
+    /// A run from the menu: the progression-start report, the in-game screen instead of the menu,
+    /// no gems yet, and the character sets off.
+    /// </summary>
+    public void StartGame()
+    {
+        Analytics.Current.ProgressionStart(AnalyticsNames.Level(CurrentLvl), CurrentCharacterName);
+        UIManager.Instanse?.StartPlay();
+        var levels = LevelManager.Instanse;
+        if (levels != null) levels.LevelPoints = 0;
+        else SetLevelPoints(0);
+        StartCharacter();
+    }
+
+    /// <summary>
+    /// Back to the start of the current level: clock running, no gems, the level built again and
+    /// character and camera reset. The caller then shows the menu.
+    /// </summary>
+    public void Restart()
+    {
+        Time.timeScale = 1f;
+        var levels = LevelManager.Instanse;
+        if (levels != null) levels.LevelPoints = 0;
+        else SetLevelPoints(0);
+        levels?.SetLevel(CurrentLvl);
+        ResetCharacter(toStart: true);
+    }
+
+    /// <summary>
+    /// The lost run goes on: character and camera go back to where the run stopped (the level stays,
+    /// and so do the run's gems), the in-game screen returns with its revived panel.
+    /// </summary>
+    public void Revive()
+    {
+        ResetCharacter(toStart: false);
+        UIManager.Instanse?.StartPlay();
+        ShowRevivedPanel();
+    }
+
+    /// <summary>
+    /// Wipes the progress: every field but the language back to its first-run value, written into
+    /// the progress table and saved once at the end. The level on screen is not rebuilt.
+    /// </summary>
+    public void ResetAll()
+    {
+        SetCurrentLvl(0, true, false);
+        SetCurrentPoints(0, true, false);
+        SetMedia(true, true, false);
+        SetFastMode(false, true, false);
+        SetCurrentCharId(0, true, false);
+        SetOwnedCharsIds(new List<int> { 0 }, true, false);
+        SetCurrentWatchedADChars(Enumerable.Repeat(0, StoreCharacters.Count).ToList(), true, false);
+        SetClearedLvlsCount(0, true, false);
+        SetGameOversCount(0, true, false);
+        DataManager.Instanse?.SaveStorageData();
+    }
+
+    /// <summary>Freezes (true) or resumes (false) the game clock.</summary>
+    public void SetPauseState(bool isPause) => Time.timeScale = isPause ? 0f : 1f;
+
+    /// <summary>The level element that the next level brings in, the first one listed; none when there is none.</summary>
+    public NewLevelElement? GetUnlockedElement()
+    {
+        var levels = LevelManager.Instanse;
+        if (levels == null) return null;
+        foreach (var element in levels.levelElements)
+        {
+            if (element != null && element.unlockedLevel == CurrentLvl + 1) return element;
+        }
+        return null;
+    }
+
+    /// <summary>Starts one more connectivity probe beside the running ones.</summary>
+    public void CheckInternetConnection() => StartCoroutine(ConnectivityProbe.Run(this));
+
+    // The pause key (P, Pause, a pad's Start) and focus loss during a run belong to the pause card,
+    // which watches for them itself.
+    protected override void Update() => BackKey.Handle(this);
+
+    // A run the player paused stays paused under its card when the game comes back.
+    // The pause card, created after this service, hears these after it and holds a paused run.
+    protected override void OnApplicationFocus(bool hasFocus) => Time.timeScale = hasFocus ? 1f : 0f;
+
+    protected override void OnApplicationPause(bool pauseStatus) => Time.timeScale = pauseStatus ? 0f : 1f;
+
+    // ---- The character in play and its camera ----
+
+    /// <summary>Camera to the store view (<paramref name="end"/> false) or back from it (true).</summary>
+    public void SetCameraStore(bool end)
+    {
+        if (end) CameraBackFromStore();
+        else cameraController?.SetCameraShop();
+    }
+
+    /// <summary>Camera to the store's end view, where a previewed character is shown.</summary>
+    public void SetCameraStoreEnd() => cameraController?.SetCameraShopEnd();
+
+    private void StartCharacter() => characterController?.StartGame();
+
+    /// <summary>Character and camera back to the start of the level (<paramref name="toStart"/>), or to where the lost run stopped.</summary>
+    private void ResetCharacter(bool toStart)
+    {
+        characterController?.Restart(toStart);
+        cameraController?.Restart(toStart);
+    }
+
+    internal void CameraBackFromStore() => cameraController?.SetCameraBack();
+
+    private static void ShowRevivedPanel() => GamePopup.Instanse?.SetCharacterRevivedState(true);
 }

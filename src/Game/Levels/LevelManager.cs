@@ -6,10 +6,19 @@ namespace SplitDash.Game.Levels;
 /// <summary>
 /// The level service: holds the level configuration and the templates, generates each level
 /// (track pieces, obstacles and pickups, gem lines, decorative cubes) and is the level's read side
-/// for the player (its track, its gems, its finish).
+/// for the player (its track, its gems, its finish). The generation is done by parts it owns, each
+/// tested alone: <see cref="PathAssembly"/>, <see cref="ObstaclePlacement"/>,
+/// <see cref="GemPlacement"/> and <see cref="CubePlacement"/>; the ends of a run are
+/// <see cref="LevelInPlay"/>.
 /// </summary>
-public sealed partial class LevelManager : Manager<LevelManager>
+public sealed class LevelManager : Manager<LevelManager>
 {
+    /// <summary>Forward push of a plain or special piece past the previous end.</summary>
+    public const float PlainPush = 5f;
+
+    /// <summary>Forward push of a deformable piece.</summary>
+    public const float DeformablePush = 20f;
+
     // Configuration.
     public LevelSettings levelSettings = new();
     public DataLevelElements dataLevelElements = new();
@@ -166,7 +175,7 @@ public sealed partial class LevelManager : Manager<LevelManager>
         return new Trans(vp.GetPointAtDistance(d, EndOfPathInstruction.Loop), vp.GetRotationAtDistance(d, EndOfPathInstruction.Loop));
     }
 
-    private GameObject InstanceOf(List<GameObject> templates, int index, string kindName, Transform parent, Vector3 pos, Quaternion rot)
+    internal GameObject InstanceOf(List<GameObject> templates, int index, string kindName, Transform parent, Vector3 pos, Quaternion rot)
     {
         if (index < templates.Count && templates[index] != null && templates[index].IsAlive)
         {
@@ -194,4 +203,85 @@ public sealed partial class LevelManager : Manager<LevelManager>
         go.name = LevelKinds.Name(kind);
         return go;
     }
+
+    // ---- Generation (the parts) ----
+
+    /// <summary>
+    /// Lays out the pieces of a level under <paramref name="parent"/>: a plain start, picked special
+    /// and deformable pieces spaced by <paramref name="distElem"/> plain ones, until the drawn
+    /// length is used up; the last piece is plain and carries the finish. Returns the pieces in
+    /// running order and sets <see cref="Finish"/>.
+    /// </summary>
+    public List<GameObject> CreateAllPath(Transform parent, Vector2 pathLength, List<LevelElement> lEs, int distElem) =>
+        new PathAssembly(this).CreateAllPath(parent, pathLength, lEs, distElem);
+
+    /// <summary>
+    /// Instances the template of <paramref name="levelElementTypes"/> at the pose under
+    /// <paramref name="parent"/>; bends and raises a <c>Curved</c> or <c>Hills</c> piece by the
+    /// deformation code <paramref name="type"/>; rebuilds the road meshes that must follow; names the piece by its kind.
+    /// </summary>
+    public GameObject CreatePath(LevelElementTypes levelElementTypes, Transform parent, Vector3 pos, Quaternion rot, int type) =>
+        new PathAssembly(this).CreatePath(levelElementTypes, parent, pos, rot, type);
+
+    /// <summary>
+    /// Places obstacles on regular slots of the plain and deformable pieces (not the first, not the
+    /// last) with the power-ups and gems that go with them; returns the obstacle positions.
+    /// Mega gems go under <paramref name="gemParent"/>, or under <paramref name="megaGemParent"/> when the level lists no gems.
+    /// </summary>
+    public List<Vector3> CreateAllEnemy(Transform parent, Transform? gemParent, Transform powerUpParent, List<Enemy> enemies,
+        List<PowerUp> powersUps, List<GameObject> path, int minEnemyDist, int minlvlelemDist, int minpowerUpsDist,
+        Transform? megaGemParent = null) =>
+        new ObstaclePlacement(this).CreateAllEnemy(parent, gemParent, powerUpParent, enemies, powersUps, path, minEnemyDist,
+            minlvlelemDist, minpowerUpsDist, megaGemParent);
+
+    /// <summary>Gives a placed moving obstacle its direction, travel and speed (state −1: drawn from 0 to 3), lifted by 0.6.</summary>
+    public void SetRandomState(GameObject enemy, int randomState) => ObstaclePlacement.SetRandomState(enemy, randomState);
+
+    /// <summary>True when some position lies closer than <paramref name="dist"/> to <paramref name="pos1"/>.</summary>
+    public static bool CheckEnemy(List<Vector3>? pos, Vector3 pos1, float dist) => ObstaclePlacement.CheckEnemy(pos, pos1, dist);
+
+    /// <summary>True when some object lies closer than <paramref name="dist"/> to <paramref name="pos1"/> (hidden ones count).</summary>
+    public static bool CheckEnemy(List<GameObject> pos, Vector3 pos1, float dist) => ObstaclePlacement.CheckEnemy(pos, pos1, dist);
+
+    /// <summary>
+    /// Lays gem lines along every piece but the first and the last: runs of a centre line, two side
+    /// lines or a gap, up to the limit <paramref name="rangeCount"/>.y, clear of the obstacles.
+    /// </summary>
+    public void AddGems(Transform parent, Vector2 rangeCount, List<GameObject> path, List<Vector3>? pos) =>
+        new GemPlacement(this).AddGems(parent, rangeCount, path, pos);
+
+    /// <summary>
+    /// Lines every piece but the first with sets of four cubes (none within 13 of an earlier cube),
+    /// then hides every cube closer than 9 to the track of the piece.
+    /// </summary>
+    public void CreateCubes(Transform parent) => new CubePlacement(this).CreateCubes(parent);
+
+    // ---- The level in play ----
+
+    /// <summary>Gems collected in the run in progress; kept by <see cref="GameManager"/>, which notifies the screens.</summary>
+    public int LevelPoints
+    {
+        get => GameManager.Instanse?.LevelPoints ?? 0;
+        set => GameManager.Instanse?.SetLevelPoints(value);
+    }
+
+    /// <summary>Progress of the run along the level; kept by <see cref="GameManager"/>.</summary>
+    public float LevelProgress
+    {
+        get => GameManager.Instanse?.LevelProgress ?? 0f;
+        set => GameManager.Instanse?.SetLevelProgress(value);
+    }
+
+    /// <summary>A lost run: sound, the fail report, the game-over screen, one more game over stored.</summary>
+    public void GameOver() => LevelInPlay.GameOver();
+
+    /// <summary>
+    /// A completed level: sound, the complete report (naming the level just completed), one more
+    /// cleared level and the next level index stored, then the level-complete screen instead of the
+    /// in-game one. The level in the scene stays until the next <see cref="SetLevel()"/>.
+    /// </summary>
+    public void LevelCompleted() => LevelInPlay.LevelCompleted();
+
+    /// <summary>Sets the run's gem count to 0 (for a control bound by the scene).</summary>
+    public void StartPlay() => LevelPoints = 0;
 }

@@ -79,6 +79,8 @@ public static class LabelIds
     public const string SponsorHint = "sponsor.hint";
     public const string Skip = "sponsor.skip";
     public const string RewardEarned = "sponsor.rewardEarned";
+    public const string ReviveEarned = "sponsor.reviveEarned";
+    public const string GemsDoubled = "sponsor.gemsDoubled";
     public const string Collect = "sponsor.collect";
 
     // Notices.
@@ -86,6 +88,8 @@ public static class LabelIds
     /// <summary>"Screenshot saved: {0}" — fill with <see cref="Utilites.SetFormattedTranslation"/>.</summary>
     public const string ScreenshotSaved = "notice.screenshotSaved";
     public const string ScreenshotFailed = "notice.screenshotFailed";
+    /// <summary>That a link could not be opened; where the page is follows on its own line.</summary>
+    public const string LinkFailed = "notice.linkFailed";
 
     /// <summary>Every id above, in declaration order.</summary>
     public static readonly IReadOnlyList<string> All = typeof(LabelIds)

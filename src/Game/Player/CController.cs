@@ -8,7 +8,7 @@ using SplitDash.Game.Audio;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Obstacles;
-using SplitDash.Game.Platform;
+using SplitDash.Game.UI;
 using SplitDash.Game.UI.Screens;
 using static SplitDash.Game.Player.PlayerNames;
 
@@ -17,9 +17,11 @@ namespace SplitDash.Game.Player;
 /// <summary>
 /// The character in play: runs by itself along the level's sampled track (its camera target a few
 /// samples ahead), turns each tap after the first into a split or a join, handles every contact,
-/// runs the power-ups and their effects, and starts, ends and resumes runs.
-/// The track itself is <see cref="TrackPath"/>; the hide timers of the effects live on the pooled
-/// effects (<see cref="EffectLifetime"/>).
+/// runs the power-ups and their effects, and starts, ends and resumes runs. It holds the state and
+/// the hooks; the rules live in parts it owns, each tested alone: the track (<see cref="TrackPath"/>),
+/// the contact rules by tag (<see cref="ContactRules"/>), the power-up timers (<see cref="PowerUps"/>),
+/// the effect pool (<see cref="EffectPool"/>, whose hide timers live on the effects themselves,
+/// <see cref="EffectLifetime"/>) and the run lifecycle (<see cref="RunLifecycle"/>).
 /// </summary>
 public sealed class CController : Behaviour
 {
@@ -100,7 +102,8 @@ public sealed class CController : Behaviour
 
     private static LevelManager? Levels => LevelManager.Instanse;
 
-    private bool Shielded => gameObject.layer == ShieldedLayer;
+    /// <summary>Invincibility or super speed is running (the root is on the shielded layer).</summary>
+    internal bool Shielded => gameObject.layer == ShieldedLayer;
 
     // ---- Hooks ----
 
@@ -157,7 +160,7 @@ public sealed class CController : Behaviour
             }
             return;
         }
-        if (BlockingScreenShown() || !start) return;
+        if (PlayHeld() || !start) return;
         if (isPaused >= 1)
         {
             isPaused--;
@@ -169,7 +172,7 @@ public sealed class CController : Behaviour
     protected override void Update()
     {
         if (PlayerSeams.Of(gameObject.World).DeveloperKeys) DeveloperKeys();
-        if (BlockingScreenShown() || islevelCompleate) return;
+        if (PlayHeld() || islevelCompleate) return;
         var input = gameObject.World.Input;
         if (input.PointerUp)
         {
@@ -215,15 +218,8 @@ public sealed class CController : Behaviour
         }
     }
 
-    /// <summary>The menu, store, game-over, level-complete or settings screen or the pause card is shown (or another view that blocks play).</summary>
-    private bool BlockingScreenShown() =>
-        PausePopup.Instanse?.HoldsPlay == true ||
-        MenuPopup.Instanse?.GetActiveState() == true ||
-        StorePopup.Instanse?.GetActiveState() == true ||
-        GameOverPopup.Instanse?.GetActiveState() == true ||
-        LevelCompletePopup.Instanse?.GetActiveState() == true ||
-        SettingsPopup.Instanse?.GetActiveState() == true ||
-        PlayerSeams.Of(gameObject.World).IsBlockingScreenShown?.Invoke() == true;
+    /// <summary>A screen holds play (the screen switcher answers; no switcher, nothing holds it).</summary>
+    private static bool PlayHeld() => UIManager.Instanse?.PlayHeld == true;
 
     private Animator? ChildAnimator(int index) =>
         transform.childCount > index ? transform.GetChild(index).gameObject.GetComponent<Animator>() : null;
@@ -237,7 +233,7 @@ public sealed class CController : Behaviour
 
     // ---- Track ----
 
-    private void LoadPathCurves()
+    internal void LoadPathCurves()
     {
         pathCurves.Clear();
         var levels = Levels;
@@ -328,202 +324,13 @@ public sealed class CController : Behaviour
         animator1?.Play(name);
     }
 
-    // ---- Contacts ----
+    // ---- Contacts (the rules by tag: ContactRules) ----
 
     /// <summary>What touching <paramref name="other"/> does; <paramref name="smr"/> are the skins of the half that touched it.</summary>
-    public void OnTEnter(Collider other, SkinnedMeshRenderer[] smr)
-    {
-        var go = other.gameObject;
-        string t = go.tag;
-        GameObject? effect = null;
-        int score = 0;
-        bool vibrate = false;
-
-        if (t == Finish && !islevelCompleate)
-        {
-            ReachFinish();
-            vibrate = true;
-        }
-        else if (t == PlayerNames.Path)
-        {
-            path = other.transform;
-        }
-        else if (t == Gem)
-        {
-            PlaySound(SoundCode.Snd_NormalGemPickUp);
-            go.SetActive(false);
-            effect = ShowEffect(poolEffects.GemEffect, other.transform.position, other.transform.rotation);
-            score = 1;
-            vibrate = true;
-        }
-        else if (t == TrapButtons || t == RPlat)
-        {
-            PlaySound(t == TrapButtons ? SoundCode.Snd_TrapButtons : SoundCode.Snd_RaisingPlatform);
-            go.GetComponentInParent<Animator>()?.SetTrigger(Tap);
-        }
-        else if (t == MegaGem)
-        {
-            PlaySound(SoundCode.Snd_MegaGem);
-            go.SetActive(false);
-            effect = ShowEffect(poolEffects.MegaGemEffect, other.transform.position, other.transform.rotation);
-            score = 10;
-            vibrate = true;
-        }
-        else if (t == PlayerNames.Enemy)
-        {
-            go.SetActive(false);
-            if (Shielded)
-            {
-                effect = ShowEffect(poolEffects.MegaGemEffect, other.transform.position, other.transform.rotation);
-                score = 10;
-            }
-            else
-            {
-                effect = Crash(other, smr);
-            }
-            vibrate = true;
-        }
-        else if (t == Wall)
-        {
-            PlaySound(WallSound(other));
-            WallDestroy(other);
-            if (!Shielded) effect = Crash(other, smr);
-            vibrate = true;
-        }
-        else if (t == PlayerNames.Key)
-        {
-            go.SetActive(false);
-            go.GetComponent<OpenDoor>()?.NeedOpenDoor();
-        }
-        else if (t == Lever)
-        {
-            go.GetComponent<LeverBridge>()?.NeedOpenBridge();
-        }
-        else if (t == PlayerNames.Magnet)
-        {
-            PlaySound(SoundCode.Snd_Magnet);
-            PickUpMagnet(go);
-            vibrate = true;
-        }
-        else if (t == PlayerNames.Invincibility)
-        {
-            PlaySound(SoundCode.Snd_Invincibility);
-            PickUpInvincibility(go);
-            vibrate = true;
-        }
-        else if (t == PlayerNames.SuperSpeed)
-        {
-            PlaySound(SoundCode.Snd_SuperSpeed);
-            PickUpSuperSpeed(go);
-        }
-        else if (t == Portal)
-        {
-            PlaySound(SoundCode.Snd_Portal);
-            ThroughPortal();
-        }
-        else if (t == Tram)
-        {
-            if (!revive)
-            {
-                PlaySound(SoundCode.Snd_Trampoline);
-                Bounce(other);
-            }
-        }
-        else if (t == ToFly)
-        {
-            effect = Edge(other);
-            vibrate = true;
-        }
-        else if (t == Glass)
-        {
-            PlaySound(SoundCode.Snd_GlassBreak);
-            WallDestroy(other);
-            if (isSplit && !Shielded) effect = Crash(other, this.smr);
-            vibrate = true;
-        }
-
-        if (score != 0)
-        {
-            var levels = Levels;
-            if (levels != null) levels.LevelPoints += score;
-        }
-        if (vibrate) Vibrate();
-        if (effect != null) HideEffect(effect, 2f);
-    }
-
-    private static SoundCode WallSound(Collider other) => other.transform.parent?.gameObject.name switch
-    {
-        HexagonEnemy => SoundCode.Snd_Hexagon,
-        StaticCube => SoundCode.Snd_StaticCube,
-        MovingCube => SoundCode.Snd_MovingCube,
-        _ => SoundCode.None,
-    };
-
-    private void ReachFinish()
-    {
-        if (cameraCh != null) cameraCh.SetParent(transform, true);
-        islevelCompleate = true;
-        var game = Game;
-        float delay = game?.stopAfterFinish ?? 1.5f;
-        if (game != null && game.IsFastModeOn) delay *= 0.5f;
-        Invoke(nameof(LevelCompleted), delay);
-        OnLevelCompleated?.Invoke();
-        currentPowerUp = PowerUp.None;
-    }
+    public void OnTEnter(Collider other, SkinnedMeshRenderer[] smr) => ContactRules.Apply(this, other, smr);
 
     /// <summary>Ends the level once the character has run out past the finish; nothing after a restart.</summary>
-    public void LevelCompleted()
-    {
-        if (!islevelCompleate) return;
-        Levels?.LevelCompleted();
-        numCamPoint = 5;
-        numPoint = 1;
-        start = false;
-        ResetTrigger(PlayerNames.Start);
-        SetAnim(Idle);
-        finishEffect = ShowEffect(poolEffects.FinishEffect, transform.position - transform.forward * 2f, transform.rotation);
-        if (finishEffect != null) HideEffect(finishEffect, 9f);
-        StopMagnet();
-        finish = null;
-        if (invincibility != null && invincibility.timer > 0f)
-        {
-            invincibility.timer = -1f;
-            Invincibility();
-        }
-        if (cooldown != null)
-        {
-            cooldown.SetActive(false);
-            cooldown = null;
-        }
-        if (superSpeed != null && superSpeed.timer > 0f)
-        {
-            superSpeed.timer = -1f;
-            SuperSpeed();
-        }
-    }
-
-    /// <summary>
-    /// The crash: the bodies stop, the touching half (or both) vanish, the debris shows, and the run is
-    /// lost. A second crash before the next run start (a moving cube sliding into the stopped character)
-    /// no longer loses the run again.
-    /// </summary>
-    private GameObject? Crash(Collider other, SkinnedMeshRenderer[] renderers)
-    {
-        bool wasRunning = start;
-        ResetTrigger(PlayerNames.Start);
-        SetPlayAnim(Idle);
-        start = false;
-        for (int i = 0; i < renderers.Length; i++) renderers[i].enabled = false;
-        var effect = ShowEffect(poolEffects.DestroyEnemyEffect, other.transform.position, other.transform.rotation);
-        if (effect != null)
-        {
-            var e = effect.transform.eulerAngles;
-            effect.transform.eulerAngles = new Vector3(-45f, e.Y - 180f, e.Z);
-        }
-        StopMagnet();
-        if (wasRunning) Levels?.GameOver();
-        return effect;
-    }
+    public void LevelCompleted() => RunLifecycle.LevelCompleted(this);
 
     /// <summary>Breaks an obstacle apart: hides it and shows debris tinted with its colour.</summary>
     public void WallDestroy(Collider other)
@@ -564,33 +371,6 @@ public sealed class CController : Behaviour
         HideEffect(effect, 2f);
     }
 
-    /// <summary>The portal: 13 samples ahead for the character and its camera target (never past the last sample).</summary>
-    private void ThroughPortal()
-    {
-        if (levelPath.Count == 0) return;
-        numPoint = Math.Min(numPoint + 13, levelPath.Count - 1);
-        transform.position = levelPath[numPoint].point;
-        numCamPoint = Math.Min(numCamPoint + 13, levelPath.Count - 1);
-        if (TargetCamera != null) TargetCamera.transform.position = levelPath[numCamPoint].point;
-    }
-
-    private void Bounce(Collider other)
-    {
-        trampoline = true;
-        CancelInvoke(nameof(Tramp));
-        float s = superSpeed != null ? superSpeed.speed : 1f;
-        float f = Game?.IsFastModeOn == true ? 2f : 1f;
-        Invoke(nameof(Tramp), 2.5f / s / f);
-        var pad = other.gameObject.GetComponentInParent<Animator>();
-        if (pad != null)
-        {
-            pad.enabled = true;
-            foreach (var box in pad.gameObject.GetComponentsInChildren<BoxCollider>()) box.enabled = false;
-        }
-        var parent = other.transform.parent;
-        if (parent != null && parent.childCount > 6) parent.GetChild(6).gameObject.SetActive(false);
-    }
-
     /// <summary>Ends the trampoline jump: the camera target levels out and the camera follows again.</summary>
     public void Tramp()
     {
@@ -598,36 +378,8 @@ public sealed class CController : Behaviour
         trampoline = false;
     }
 
-    private GameObject? Edge(Collider other)
-    {
-        other.gameObject.SetActive(false);
-        if (Shielded) return null;
-        if (transform.position.Y == 0f)
-        {
-            if (!start) return null;
-            Falling();
-            StartCoroutine(WaitFall(other));
-            return null;
-        }
-        if (splitAnimator != null) splitAnimator.enabled = false;
-        var effect = Crash(other, smr);
-        StartCoroutine(WaitFall(other));
-        return effect;
-    }
-
     /// <summary>The fall off the track: the bodies drop, the camera stops following and the run is lost.</summary>
-    public void Falling()
-    {
-        for (int i = 0; i < Trails.Length; i++) Trails[i]?.SetActive(false);
-        if (splitAnimator != null) splitAnimator.enabled = false;
-        SetGravity(true);
-        OnFalling?.Invoke();
-        Levels?.GameOver();
-        isFall = true;
-        SetAnim(PlayerNames.Falling);
-        currentPowerUp = PowerUp.None;
-        StopMagnet();
-    }
+    public void Falling() => RunLifecycle.Falling(this);
 
     /// <summary>A second after the fall, the edge crumbles ("Tap" on its animation).</summary>
     public IEnumerator WaitFall(Collider other)
@@ -637,331 +389,62 @@ public sealed class CController : Behaviour
         other.gameObject.GetComponentInParent<Animator>(includeInactive: true)?.SetTrigger(Tap);
     }
 
-    private void Vibrate()
-    {
-        Vibration.Vibrate(Game?.vibrationTime ?? 100);
-    }
+    internal void RaiseLevelCompleated() => OnLevelCompleated?.Invoke();
 
-    private static void PlaySound(SoundCode code)
+    internal void RaiseFalling() => OnFalling?.Invoke();
+
+    internal static void PlaySound(SoundCode code)
     {
         if (code == SoundCode.None) return;
         SoundManager.Instanse?.PlaySound(code, false, null, 0f, false);
     }
 
-    // ---- Power-ups and the effect pool ----
+    // ---- Power-ups (PowerUps) and the effect pool (EffectPool) ----
 
     /// <summary>Collects the pooled effects: the children of the first seven groups under the game's pool root.</summary>
     public void GetEffectsInPool()
     {
         var root = Game?.PoolEffects;
-        if (root == null) return;
-        for (int i = 0; i < root.childCount; i++)
-        {
-            var list = poolEffects.Group(i);
-            if (list == null) continue;
-            var group = root.GetChild(i);
-            SetToPool(list, group.childCount, group.gameObject);
-        }
+        if (root != null) EffectPool.Collect(poolEffects, root);
     }
 
     /// <summary>Appends the first <paramref name="length"/> children of <paramref name="go"/> to <paramref name="listEffects"/>.</summary>
-    public void SetToPool(List<GameObject> listEffects, int length, GameObject go)
-    {
-        int n = Math.Min(length, go.transform.childCount);
-        for (int i = 0; i < n; i++) listEffects.Add(go.transform.GetChild(i).gameObject);
-    }
+    public void SetToPool(List<GameObject> listEffects, int length, GameObject go) => EffectPool.AddChildren(listEffects, length, go);
 
     /// <summary>Shows the first free instance of <paramref name="effects"/> at a place; none when all are in use.</summary>
-    public GameObject? ShowEffect(List<GameObject> effects, Vector3 position, Quaternion rot)
-    {
-        for (int i = 0; i < effects.Count; i++)
-        {
-            var e = effects[i];
-            if (e == null || !e.IsAlive || e.activeSelf) continue;
-            // An effect last shown under a character (shield farewell, warning) goes back to its pool group first.
-            var home = e.GetComponent<EffectLifetime>()?.Home;
-            if (home != null && home.IsAlive && e.transform.parent != home) e.transform.SetParent(home, false);
-            e.SetActive(true);
-            e.transform.SetPositionAndRotation(position, rot);
-            return e;
-        }
-        return null;
-    }
+    public GameObject? ShowEffect(List<GameObject> effects, Vector3 position, Quaternion rot) => EffectPool.Show(effects, position, rot);
 
     /// <summary>Hides a shown effect after <paramref name="time"/> seconds of game time (0 waits a frame); returns the pending hide.</summary>
-    public EffectLifetime? HideEffect(GameObject? Go, float time)
-    {
-        if (Go == null || !Go.IsAlive) return null;
-        var lifetime = Go.GetComponent<EffectLifetime>() ?? Go.AddComponent<EffectLifetime>();
-        lifetime.HideAfter(time);
-        return lifetime;
-    }
-
-    private void PickUpMagnet(GameObject pickup)
-    {
-        magnetoEffect = true;
-        foreach (var m in effects.MagnetEffect)
-        {
-            var a = m?.GetComponent<Animator>();
-            a?.ResetTrigger(EffectEnd);
-            a?.SetTrigger(EffectStart);
-        }
-        pickup.SetActive(false);
-        currentPowerUp = PowerUp.Magnet;
-        var source = pickup.GetComponent<Magnet>();
-        if (source != null) magnet = source.GetPower();
-        magnet.timer = magnet.time;
-        gems = Levels?.GetAllLevelGems() ?? new List<GameObject>();
-    }
+    public EffectLifetime? HideEffect(GameObject? Go, float time) => EffectPool.HideAfter(Go, time);
 
     /// <summary>One frame of the magnet: its timer, and the pull of the gems within reach towards the nearer half.</summary>
-    public void Magneto()
-    {
-        float dt = Time.deltaTime;
-        magnet.timer -= dt;
-        if (magnet.timer < 0f)
-        {
-            if (magnetoEffect) StopMagnet();
-            return;
-        }
-        var b0 = transform.childCount > 0 ? transform.GetChild(0) : null;
-        var b1 = transform.childCount > 1 ? transform.GetChild(1) : null;
-        if (b0 == null || b1 == null) return;
-        var root = transform.position;
-        for (int i = 0; i < gems.Count; i++)
-        {
-            var gem = gems[i];
-            if (gem == null || !gem.IsAlive || !gem.activeSelf) continue;
-            var gp = gem.transform.position;
-            float d = Vector3.Distance(root, gp);
-            if (d > magnet.radius) continue;
-            var body = Vector3.Distance(b1.position, gp) <= Vector3.Distance(b0.position, gp) ? b1 : b0;
-            var target = body.position + body.up * body.localScale.Y;
-            gem.transform.position = SlerpVector(gp, target, Math.Clamp(dt / (d + 1f) * magnet.speed, 0f, 1f));
-        }
-    }
-
-    /// <summary>Turns <paramref name="a"/> towards <paramref name="b"/> about the origin while its length goes linearly.</summary>
-    internal static Vector3 SlerpVector(Vector3 a, Vector3 b, float t)
-    {
-        float la = a.Length(), lb = b.Length();
-        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(a, b, t);
-        var da = a / la;
-        var db = b / lb;
-        float dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
-        float angle = MathF.Acos(dot);
-        Vector3 dir;
-        if (angle < 1e-5f)
-        {
-            dir = Vector3.Normalize(Vector3.Lerp(da, db, t));
-        }
-        else
-        {
-            float s = MathF.Sin(angle);
-            dir = da * (MathF.Sin((1f - t) * angle) / s) + db * (MathF.Sin(t * angle) / s);
-        }
-        return dir * (la + (lb - la) * t);
-    }
+    public void Magneto() => PowerUps.Magneto(this, Time.deltaTime);
 
     /// <summary>Ends the magnet's pull and plays its visuals' ending.</summary>
-    public void StopMagnet()
-    {
-        magnet.timer = 0f;
-        magnetoEffect = false;
-        foreach (var m in effects.MagnetEffect)
-        {
-            var a = m?.GetComponent<Animator>();
-            a?.ResetTrigger(EffectStart);
-            a?.SetTrigger(EffectEnd);
-        }
-    }
-
-    private void PickUpInvincibility(GameObject pickup)
-    {
-        pickup.SetActive(false);
-        invincibility = pickup.GetComponent<Invincibility>()?.GetPower() ?? new Invincibility().GetPower();
-        Invoke(nameof(PlayEffect), invincibility.effectBlink);
-        SetInvincibility();
-    }
+    public void StopMagnet() => PowerUps.StopMagnet(this);
 
     /// <summary>Starts invincibility (half as long in fast mode): the shield shows and the bodies fly.</summary>
-    public void SetInvincibility()
-    {
-        if (invincibility == null) return;
-        invincibility.timer = Game?.IsFastModeOn == true ? invincibility.time * 0.5f : invincibility.time;
-        gameObject.layer = ShieldedLayer;
-        foreach (var e in effects.InvincibilityEffect)
-        {
-            if (e == null) continue;
-            e.SetActive(true);
-            var a = e.GetComponent<Animator>();
-            // An ending left over from an earlier shield must not cut this one short.
-            a?.ResetTrigger(EffectEnd);
-            a?.ResetTrigger(EffectEndSteady);
-            a?.Play(StartEffect);
-        }
-        ResetTrigger(EndFly);
-        SetAnim(Fly);
-        if (cooldown != null)
-        {
-            cooldown.SetActive(false);
-            cooldown = null;
-        }
-    }
+    public void SetInvincibility() => PowerUps.SetInvincibility(this);
 
     /// <summary>The shield's visuals start their ending: a blink, or with reduce flashes on a steady shrink.</summary>
-    public void PlayEffect()
-    {
-        string ending = ComfortOptions.ReduceFlashes ? EffectEndSteady : EffectEnd;
-        foreach (var e in effects.InvincibilityEffect) e?.GetComponent<Animator>()?.SetTrigger(ending);
-    }
+    public void PlayEffect() => PowerUps.PlayEffect(this);
 
     /// <summary>One frame of invincibility: its timer, the cool-down warning and, at the end, the shield's farewell.</summary>
-    public void Invincibility()
-    {
-        if (invincibility == null) return;
-        invincibility.timer -= Time.deltaTime;
-        CoolDownWarning(invincibility);
-        if (invincibility.timer >= 0f) return;
-        invincibility = null;
-        if (cooldown != null) cooldown.SetActive(false);
-        cooldown = null;
-        if (superSpeed == null) gameObject.layer = 0;
-        foreach (var e in effects.InvincibilityEffect) e?.SetActive(false);
-        for (int half = 0; half < 2 && half < transform.childCount; half++)
-        {
-            var end = ShowEffect(poolEffects.InvincibilityEndEffect, transform.position, transform.rotation);
-            if (end == null) continue;
-            end.transform.SetParent(transform.GetChild(half), true);
-            end.transform.localPosition = Vector3.Zero;
-            end.transform.position += end.transform.up;
-            HideEffect(end, 2f);
-        }
-        ResetTrigger(Fly);
-        SetAnim(EndFly);
-    }
-
-    private void PickUpSuperSpeed(GameObject pickup)
-    {
-        pickup.SetActive(false);
-        superSpeed = pickup.GetComponent<Invincibility>()?.GetPower() ?? new Invincibility().GetPower();
-        superSpeed.timer = Game?.IsFastModeOn == true ? superSpeed.time * 0.5f : superSpeed.time;
-        gameObject.layer = ShieldedLayer;
-        speedEffect ??= ShowEffect(poolEffects.SpeedEffect, transform.position, transform.rotation);
-        if (cooldown != null)
-        {
-            cooldown.SetActive(false);
-            cooldown = null;
-        }
-    }
+    public void Invincibility() => PowerUps.Invincibility(this, Time.deltaTime);
 
     /// <summary>One frame of super speed: the streak follows the character, the timer runs, the warning shows, then it ends.</summary>
-    public void SuperSpeed()
-    {
-        if (superSpeed == null) return;
-        speedEffect?.transform.SetPositionAndRotation(transform.position, transform.rotation);
-        superSpeed.timer -= Time.deltaTime;
-        CoolDownWarning(superSpeed);
-        if (superSpeed.timer >= 0f) return;
-        HideEffect(speedEffect, 0f);
-        superSpeed = null;
-        speedEffect = null;
-        if (cooldown != null) cooldown.SetActive(false);
-        cooldown = null;
-        if (invincibility == null) gameObject.layer = 0;
-    }
+    public void SuperSpeed() => PowerUps.SuperSpeed(this, Time.deltaTime);
 
-    /// <summary>In the last 3 seconds of a power-up, the warning shows above the character once.</summary>
-    private void CoolDownWarning(Power power)
-    {
-        if (power.timer >= 3f || cooldown != null) return;
-        cooldown = ShowEffect(poolEffects.CoolDown, transform.position, transform.rotation);
-        if (cooldown == null) return;
-        cooldown.transform.SetParent(transform, true);
-        cooldown.transform.position += cooldown.transform.up * 2f;
-        cooldownHide?.Stop();
-        cooldownHide = HideEffect(cooldown, 3f);
-    }
-
-    // ---- Run lifecycle ----
+    // ---- Run lifecycle (RunLifecycle) ----
 
     /// <summary>Starts the run, or resumes it after a revive.</summary>
-    public void StartGame()
-    {
-        islevelCompleate = false;
-        SetAnim(PlayerNames.Start);
-        start = true;
-        if (cameraCh != null)
-        {
-            cameraCh.SetParent(null, true);
-            var cam = cameraCh.gameObject.GetComponent<CameraController>();
-            var anim = cam?.anim ?? cameraCh.gameObject.GetComponent<Animator>();
-            if (anim != null) anim.enabled = false;
-        }
-        if (finishEffect != null && finishEffect.activeSelf) HideEffect(finishEffect, 0f);
-        StopMagnet();
-        isFirstTap = false;
-        getFirst = false;
-        if (finish == null || !finish.IsAlive)
-        {
-            finish = Levels?.Finish;
-            allDist = GetDist(transform.position, 1) - 4f;
-        }
-    }
+    public void StartGame() => RunLifecycle.StartGame(this);
 
     /// <summary>Resets the character: back to the start of the rebuilt level (<paramref name="pos"/>), or where it stopped for a revive.</summary>
-    public void Restart(bool pos)
-    {
-        CancelInvoke(nameof(PlayEffect));
-        CancelInvoke(nameof(LevelCompleted));
-        HideEffect(finishEffect, 0f);
-        for (int i = 0; i < smr.Length; i++) smr[i].enabled = true;
-        isFirstTap = false;
-        start = false;
-        if (pos)
-        {
-            numPoint = 1;
-            numCamPoint = 5;
-            LoadPathCurves();
-            SetLevelPath();
-            for (int half = 0; half < 2 && half < transform.childCount; half++)
-            {
-                transform.GetChild(half).SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-            }
-            if (splitAnimator != null) splitAnimator.enabled = true;
-            if (isSplit)
-            {
-                PlaySound(SoundCode.Snd_Split);
-                splitAnimator?.SetTrigger(SplitOff);
-            }
-            isSplit = false;
-        }
-        else
-        {
-            Revive();
-        }
-        isFall = false;
-        SetPlayAnim(Idle);
-        ResetTrigger(PlayerNames.Start);
-        SetGravity(false);
-        StopMagnet();
-        for (int i = 0; i < Trails.Length; i++)
-        {
-            Trails[i]?.SetActive(true);
-            if (i < _trailsRend.Length) Extencions.Reset(_trailsRend[i], this);
-        }
-    }
+    public void Restart(bool pos) => RunLifecycle.Restart(this, pos);
 
     /// <summary>Puts the character back on the sample it was heading for; a fall or an edge crash also toggles the split.</summary>
-    public void Revive()
-    {
-        if (numPoint < levelPath.Count) transform.position = levelPath[numPoint].point;
-        if (TargetCamera != null && numCamPoint < levelPath.Count) TargetCamera.transform.position = levelPath[numCamPoint].point;
-        isFirstTap = false;
-        if (splitAnimator != null && !splitAnimator.enabled) Split(false);
-        revive = true;
-        StopMagnet();
-    }
+    public void Revive() => RunLifecycle.Revive(this);
 
     public void OnEventChangeFastMode(object newData) => speed = CurrentSpeed();
 }

@@ -1,15 +1,11 @@
 namespace SplitDash.Game.Player;
 
 /// <summary>
-/// What the character needs beyond the screens it checks itself, kept in the running world: another
-/// view that holds play (a development scene, a test) and the developer keys that the executable's
-/// --dev turns on.
+/// What the character needs from the run's settings beyond the game state, kept in the running
+/// world: the developer keys that the executable's --dev turns on.
 /// </summary>
 public sealed class PlayerSeams
 {
-    /// <summary>True while a view besides the five blocking screens holds play.</summary>
-    public Func<bool>? IsBlockingScreenShown;
-
     /// <summary>The two developer keys (Left Control shows the trails, A adds 100 gems); off for players.</summary>
     public bool DeveloperKeys;
 

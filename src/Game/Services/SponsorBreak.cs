@@ -86,6 +86,9 @@ public sealed class SponsorBreak : Behaviour
         // The back key leaves the break as its visible button does (skip, or collect once earned);
         // Enter and Space collect an earned reward.
         var input = world.Input;
+        // Enter and Space belong to the break: their press is no tap for the run under it.
+        input.TakeKey(Key.Enter);
+        input.TakeKey(Key.Space);
         if (input.GetKeyDown(Key.Escape) || (_earned && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))))
         {
             Close();
@@ -218,11 +221,13 @@ public sealed class SponsorBreak : Behaviour
         Label(skipFace.transform, "Caption", Tr(S.Skip), S.NoteSize + 4, Vector2.Zero, S.SkipSize, fill: true).effect = TextEffect.None;
         _skip = skipFace.gameObject;
 
-        // The reward: "Reward earned!", a glowing gem, and the big green button that collects it.
+        // The reward: what was earned (a revive, doubled gems, a step towards a character), glowing,
+        // and the big green button that collects it.
         _reward = Group(root, "Reward");
-        Label(_reward.transform, "RewardEarned", Tr(S.RewardEarned), S.RewardSize, S.RewardPlace, new Vector2(960, 120));
+        var (caption, picture, tint) = RewardShown(ADManager.Instanse?.AdDescription);
+        Label(_reward.transform, "RewardEarned", Tr(caption), S.RewardSize, S.RewardPlace, new Vector2(960, 120));
         Picture(_reward.transform, "Glow", "glow", S.RewardGlow, S.RewardGemPlace, new Vector2(S.RewardGemSize * 2.2f, S.RewardGemSize * 2.2f));
-        _rewardGem = Picture(_reward.transform, "RewardGem", "gem", Color.White, S.RewardGemPlace, new Vector2(S.RewardGemSize, S.RewardGemSize)).rectTransform;
+        _rewardGem = Picture(_reward.transform, "RewardPicture", picture, tint, S.RewardGemPlace, new Vector2(S.RewardGemSize, S.RewardGemSize)).rectTransform;
         var collectFace = Box(_reward.transform, "Collect", S.CollectFace, S.ButtonRadius);
         collectFace.raycastTarget = true;
         collectFace.edgeDepth = S.ButtonDepth;
@@ -232,6 +237,15 @@ public sealed class SponsorBreak : Behaviour
         collect.onClick.AddListener(Close);
         Label(collectFace.transform, "Caption", Tr(S.Collect), S.ButtonCaptionSize, Vector2.Zero, S.CollectSize, fill: true);
     }
+
+    /// <summary>The caption and the picture of the reward that the break's caller asked for.</summary>
+    internal static (string Caption, string Picture, Color Tint) RewardShown(string? adDescription) => adDescription switch
+    {
+        UI.Screens.GameOverPopup.AdDescription => (LabelIds.ReviveEarned, UiSprites.Heart, S.ReviveHeart),
+        UI.Screens.LevelCompletePopup.AdDescription => (LabelIds.GemsDoubled, UiSprites.Gem, Color.White),
+        StoreItem.AdDescription => (S.RewardEarned, UiSprites.Shirt, S.ReviveHeart),
+        _ => (S.RewardEarned, UiSprites.Gem, Color.White),
+    };
 
     private void BuildCreature(Transform root)
     {

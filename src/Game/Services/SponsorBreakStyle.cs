@@ -81,6 +81,8 @@ internal static class SponsorBreakStyle
     public static readonly Vector2 RewardGemPlace = new(540, 1440);
     public const float RewardGemSize = 150;
     public static readonly Color RewardGlow = new(1f, 0.95f, 0.6f, 0.75f);
+    /// <summary>The revive's heart (and the store's shirt) on the glow.</summary>
+    public static readonly Color ReviveHeart = new(0.93f, 0.25f, 0.42f, 1f);
     public static readonly Vector2 CollectPlace = new(540, 1640);
     public static readonly Vector2 CollectSize = new(680, 180);
     public static readonly Color CollectFace = new(0.22f, 0.78f, 0.42f, 1f);

@@ -67,6 +67,19 @@ public sealed class UIManager : Manager<UIManager>
         }
     }
 
+    /// <summary>
+    /// A screen holds play: the character neither moves nor takes taps while the menu, the store,
+    /// the game-over, level-complete or settings screen or the pause card is shown. The in-game
+    /// screen, the new-item screen and the language chooser let play go on.
+    /// </summary>
+    public bool PlayHeld =>
+        PausePopup.Instanse?.HoldsPlay == true ||
+        MenuPopup.Instanse?.GetActiveState() == true ||
+        StorePopup.Instanse?.GetActiveState() == true ||
+        GameOverPopup.Instanse?.GetActiveState() == true ||
+        LevelCompletePopup.Instanse?.GetActiveState() == true ||
+        SettingsPopup.Instanse?.GetActiveState() == true;
+
     public void SetMenuState(bool state) => mainMenuPopup?.SetActive(state);
 
     public void SetSettingsState(bool state) => settingsPopup?.SetActive(state);

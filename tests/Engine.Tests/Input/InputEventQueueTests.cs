@@ -17,6 +17,11 @@ public class InputEventQueueTests
         { [InputEvent.Down(Key.A), InputEvent.Up(Key.A), InputEvent.Down(Key.B)], 3 },
         { [InputEvent.Down(Key.A), InputEvent.Up(Key.A), InputEvent.Down(Key.A)], 2 },
         { [InputEvent.Up(Key.A), InputEvent.Up(Key.A)], 1 },
+        // A key's tap is its press as well: it waits while either would be the frame's second.
+        { [InputEvent.Tap(Key.Space), InputEvent.Up(Key.Space)], 2 },
+        { [InputEvent.Down(Key.Space), InputEvent.Up(Key.Space), InputEvent.Tap(Key.Space)], 2 },
+        { [new(InputEventKind.PointerUp, Position: At), InputEvent.Tap(Key.Enter)], 1 },
+        { [InputEvent.Tap(Key.Enter), InputEvent.Tap(Key.Space)], 1 },
     };
 
     [Theory]

@@ -31,8 +31,8 @@ public class InputSamplerTests
     {
         _device.TapKey(Key.Space);
         _sampler.Sample();
-        Assert.Equal("KeyDown Space, KeyUp Space, Tap", Frame());
-        Assert.True(_state.PointerUp && _state.TapWithoutPointer);
+        Assert.Equal("Tap Space, KeyUp Space", Frame());
+        Assert.True(_state.PointerUp && _state.TapWithoutPointer && _state.GetKeyDown(Key.Space));
         Assert.False(_state.GetKey(Key.Space));
         Assert.Equal("", Frame());
         Assert.False(_state.PointerUp);
@@ -74,17 +74,28 @@ public class InputSamplerTests
         Assert.Equal(0, _sampler.Events.Count);
     }
 
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void A_tap_key_taps_as_it_goes_down_and_letting_go_taps_nothing_more(Key key)
+    {
+        _device.PressKey(key);
+        _sampler.Sample();
+        _sampler.Sample();
+        Assert.Equal($"Tap {key}", Frame());
+        Assert.True(_state.PointerUp && _state.TapWithoutPointer && _state.GetKeyDown(key) && _state.GetKey(key));
+        Assert.Equal(key, _state.TapKey);
+        Assert.Equal("", Frame());
+        Assert.False(_state.PointerUp);
+        _device.ReleaseKey(key);
+        _sampler.Sample();
+        Assert.Equal($"KeyUp {key}", Frame());
+        Assert.False(_state.PointerUp);
+    }
+
     [Fact]
     public void A_held_key_goes_down_once_and_comes_up_when_let_go()
     {
-        _device.PressKey(Key.Enter);
-        _sampler.Sample();
-        _sampler.Sample();
-        Assert.Equal("KeyDown Enter", Frame());
-        Assert.True(_state.GetKey(Key.Enter));
-        _device.ReleaseKey(Key.Enter);
-        _sampler.Sample();
-        Assert.Equal("KeyUp Enter, Tap", Frame());
 
         // Let go and pressed again between two reads: an up and a down, not nothing.
         _device.PressKey(Key.A);
@@ -140,12 +151,70 @@ public class InputSamplerTests
             Assert.Equal(expect, Frame());
         }
 
-        // Pulled out with A held: the press is dropped, no tap.
+        // A taps as it goes down; held, then pulled out: nothing more.
         _device.SetPadButton(2, PadButton.A, true);
         _sampler.Sample();
+        Assert.Equal("Tap", Frame());
+        Assert.True(_state.PointerUp && _state.TapWithoutPointer);
+        Assert.Equal(Key.None, _state.TapKey);
         _device.PlugPad(2, false);
         _sampler.Sample();
         Assert.Equal("", Frame());
         Assert.Equal(new[] { "2:True", "2:False" }, changes);
+    }
+
+    [Fact]
+    public void A_click_between_two_reads_counts_once_and_a_state_seen_press_is_not_doubled()
+    {
+        _device.MousePosition = new Vector2(10, 20);
+        _sampler.Sample();
+        Frame();
+
+        // Pressed and released between two reads: a device that reports its edges keeps it.
+        _device.ClickMouse();
+        _sampler.Sample();
+        Assert.Equal("PointerDown (10, 20), PointerUp (10, 20)", Frame());
+        Assert.True(_state.PointerUp && !_state.TapWithoutPointer);
+
+        // Two such clicks before one frame are two taps in two frames.
+        _device.ClickMouse();
+        _device.ClickMouse();
+        _sampler.Sample();
+        Assert.Equal("PointerDown (10, 20), PointerUp (10, 20)", Frame());
+        Assert.Equal("PointerDown (10, 20), PointerUp (10, 20)", Frame());
+        Assert.Equal("", Frame());
+
+        // A press seen only as the button's state (its edge came too late for the read), then its
+        // release and one more click as edges: each once, no more.
+        _device.IsMouseDown = true;
+        _sampler.Sample();
+        Assert.Equal("PointerDown (10, 20)", Frame());
+        _device.IsMouseDown = false;
+        _device.ReportMouseEdge(false);
+        _device.ClickMouse();
+        _sampler.Sample();
+        Assert.Equal("PointerUp (10, 20)", Frame());
+        Assert.Equal("PointerDown (10, 20), PointerUp (10, 20)", Frame());
+        Assert.Equal("", Frame());
+    }
+
+    [Fact]
+    public void A_screen_that_takes_its_key_withdraws_that_key_s_tap_only()
+    {
+        _device.TapKey(Key.Enter);
+        _sampler.Sample();
+        Frame();
+        _state.TakeKey(Key.Space);
+        Assert.True(_state.PointerUp, "another key's tap stays");
+        _state.TakeKey(Key.Enter);
+        Assert.False(_state.PointerUp || _state.TapWithoutPointer);
+        Assert.True(_state.GetKeyDown(Key.Enter), "the screen still sees its key go down");
+
+        // A click is no key's tap: taking a key leaves it.
+        _device.ClickMouse();
+        _sampler.Sample();
+        Frame();
+        _state.TakeKey(Key.Enter);
+        Assert.True(_state.PointerUp);
     }
 }

@@ -19,7 +19,7 @@ public class SoundLevelTests(BuiltSounds built) : IClassFixture<BuiltSounds>
 
     private AudioClip Clip(SoundCode code) => Clip(code.ToString());
 
-    private double Loudness(SoundCode code) => SoundAnalysis.LoudnessDb(Clip(code).Data);
+    private double Loudness(SoundCode code) => LoudnessMeter.MomentaryMax(Clip(code).Data);
 
     private Dictionary<SoundCode, double> PlayLoudness() =>
         Enum.GetValues<SoundCode>().Where(c => c != SoundCode.None && !Interface.Contains(c)).ToDictionary(c => c, Loudness);
@@ -41,7 +41,7 @@ public class SoundLevelTests(BuiltSounds built) : IClassFixture<BuiltSounds>
     }
 
     [Fact]
-    public void Effects_heard_in_play_sit_within_6_dB_by_ear_and_the_interface_up_to_6_dB_below_them()
+    public void Effects_heard_in_play_sit_within_6_LU_on_a_loudness_meter_and_the_interface_up_to_6_LU_below_them()
     {
         var play = PlayLoudness();
         double low = play.Values.Min(), high = play.Values.Max();
@@ -64,6 +64,14 @@ public class SoundLevelTests(BuiltSounds built) : IClassFixture<BuiltSounds>
         var sorted = play.Values.Order().ToArray();
         Assert.True(trap >= sorted[sorted.Length / 2], $"trap warning at {trap:F1}, below the middle of the effects: {Table(play)}");
         Assert.True(trap < play.Values.Max(), "the trap warning is the loudest sound");
+    }
+
+    [Fact]
+    public void The_mix_meets_its_goals_for_the_music_as_heard_the_effects_band_small_speakers_the_key_and_clean_endings()
+    {
+        var reports = built.Set.Music.Concat(built.Set.Effects).ToDictionary(c => c.name, c => ClipReport.Of(c.Data));
+        var missed = MixGoals.Check(reports);
+        Assert.True(missed.Count == 0, string.Join("\n", missed));
     }
 
     [Fact]
@@ -137,6 +145,36 @@ public class SoundAnalysisTests
 
         Assert.True(SoundAnalysis.Measure(Sine(60, 0.5)).HighPassLossDb > 30);
         Assert.InRange(SoundAnalysis.Measure(Sine(1000, 0.5)).HighPassLossDb, -0.5, 0.5);
+    }
+
+    private static float[] Join(params float[][] parts) => parts.SelectMany(static p => p).ToArray();
+
+    /// <summary>Readings a broadcast meter gives for plain signals: level, gating, windows and true peak.</summary>
+    public static TheoryData<string, double, double, double> MeterCases => new()
+    {
+        // name, integrated, momentary maximum, true peak (dB); NaN = not checked
+        { "1 kHz at -20 dBFS, 10 s", -23.0, -23.0, -20.0 },
+        { "1 kHz at -20 dBFS for 10 s, then 10 s at -80", -23.0, -23.0, -20.0 },
+        { "1 kHz at -20 dBFS for 0.1 s", double.NaN, -29.0, -20.0 },
+        { "a quarter-rate sine sampled between its crests", double.NaN, double.NaN, 0.0 },
+    };
+
+    private static float[] MeterSignal(string name) => name switch
+    {
+        "1 kHz at -20 dBFS, 10 s" => Sine(1000, 10, 0.1f),
+        "1 kHz at -20 dBFS for 10 s, then 10 s at -80" => Join(Sine(1000, 10, 0.1f), Sine(1000, 10, 0.0001f)),
+        "1 kHz at -20 dBFS for 0.1 s" => Sine(1000, 0.1, 0.1f),
+        _ => Enumerable.Range(0, 4410).Select(i => (float)Math.Sin(Math.PI / 2 * i + Math.PI / 4)).ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(MeterCases))]
+    public void The_loudness_meter_reads_plain_signals_as_a_broadcast_meter_does(string name, double integrated, double momentary, double truePeak)
+    {
+        var m = LoudnessMeter.Measure(MeterSignal(name));
+        if (!double.IsNaN(integrated)) Assert.InRange(m.Integrated, integrated - 0.2, integrated + 0.2);
+        if (!double.IsNaN(momentary)) Assert.InRange(m.MomentaryMax, momentary - 0.2, momentary + 0.2);
+        Assert.InRange(m.TruePeakDb, truePeak - 0.3, truePeak + 0.3);
     }
 
     [Fact]

@@ -43,6 +43,8 @@ public class ShippedLevelsTests
                 }
             }
         }
+        // Building sound levels is quiet: nothing of it reaches the log or the terminal.
+        Assert.Empty(f.Host.Log.Lines);
     }
 
     [Fact]

@@ -16,8 +16,7 @@ public sealed class ControllerTests
     public void The_first_release_only_arms_and_a_blocked_or_finished_run_ignores_releases()
     {
         using var f = new PlayerFixture();
-        bool blocked = false;
-        PlayerSeams.Of(f.World).IsBlockingScreenShown = () => blocked;
+        f.HoldPlay(false);
         f.Player.StartGame();
 
         f.Host.Release();
@@ -36,10 +35,10 @@ public sealed class ControllerTests
         f.Player.gameObject.layer = 0;
 
         f.Player.Restart(true);
-        blocked = true;
+        f.HoldPlay(true);
         f.Host.Release();
         Assert.False(f.Player.isFirstTap);
-        blocked = false;
+        f.HoldPlay(false);
         f.Player.islevelCompleate = true;
         f.Host.Release();
         Assert.False(f.Player.isFirstTap);
@@ -50,8 +49,7 @@ public sealed class ControllerTests
     {
         using var f = new PlayerFixture();
         f.Host.FrameTime = 0.02f; // one physics step a frame
-        bool blocked = true;
-        PlayerSeams.Of(f.World).IsBlockingScreenShown = () => blocked;
+        f.HoldPlay(true);
         f.Player.StartGame();
         f.World.SendApplicationFocus(false);
         Assert.Equal(5, f.Player.isPaused);
@@ -60,7 +58,7 @@ public sealed class ControllerTests
 
         f.Host.Step(10);
         Assert.Equal(5, f.Player.isPaused);
-        blocked = false;
+        f.HoldPlay(false);
         float z = f.Player.transform.position.Z;
         f.Host.Step(5);
         Assert.Equal(z, f.Player.transform.position.Z);

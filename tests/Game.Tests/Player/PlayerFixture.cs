@@ -10,6 +10,8 @@ using SplitDash.Game.Levels;
 using SplitDash.Game.Player;
 using SplitDash.Game.Testing;
 using SplitDash.Game.Tests.Levels;
+using SplitDash.Game.UI;
+using SplitDash.Game.UI.Screens;
 
 namespace SplitDash.Game.Tests.Player;
 
@@ -95,6 +97,21 @@ internal sealed class PlayerFixture : IDisposable
         box.size = new Vector3(0.2f, 0.2f, 0.2f);
         // Far from the character, so only the direct calls of a test touch it.
         return box;
+    }
+
+    private GameObject? _holdingScreen;
+
+    /// <summary>Shows (true) or hides a screen that holds play; the screen switcher answers the character as in the game.</summary>
+    public void HoldPlay(bool held)
+    {
+        if (_holdingScreen == null)
+        {
+            new GameObject(nameof(UIManager)).AddComponent<UIManager>();
+            var screen = new GameObject(nameof(GameOverPopup)).AddComponent<GameOverPopup>();
+            screen.Init();
+            _holdingScreen = screen.gameObject;
+        }
+        _holdingScreen.SetActive(held);
     }
 
     public void Touch(Collider other) => Player.OnTEnter(other, Body(0).GetComponent<Character>()!.Renderers);

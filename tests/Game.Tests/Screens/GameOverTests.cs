@@ -46,6 +46,23 @@ public sealed class GameOverTests
     }
 
     [Fact]
+    public void The_breaks_end_shows_the_revive_that_was_earned_not_a_gem()
+    {
+        using var s = GameHarness.Start(ScreenSetup.Options());
+        s.WaitForVideo();
+        LoseRun(s, gems: 1);
+        s.Click("buttonRevive");
+        var view = s.SponsorBreak!;
+        for (int i = 0; i < 600 && !view.RewardEarned; i++) s.Step();
+        var texts = view.GetComponentsInChildren<SplitDash.Engine.UI.Text>();
+        Assert.Equal("Revive earned!", texts.Single(t => t.gameObject.name == "RewardEarned").text);
+        Assert.DoesNotContain(texts, t => t.isActiveAndEnabled && t.text == "Reward earned!");
+        var picture = view.GetComponentsInChildren<SplitDash.Engine.UI.Image>().Single(i => i.gameObject.name == "RewardPicture");
+        Assert.True(picture.isActiveAndEnabled);
+        Assert.Equal(SplitDash.Game.UI.Kit.UiSprites.Heart, picture.sprite!.name);
+    }
+
+    [Fact]
     public void A_video_closed_early_leaves_the_screen_and_the_refusal_rebuilds_the_level_and_shows_the_menu()
     {
         using var s = GameHarness.Start(ScreenSetup.Options());

@@ -163,12 +163,31 @@ public sealed class LevelCompleteTests
     [InlineData(4, false)]
     [InlineData(5, true)]
     [InlineData(9, true)]
-    public void The_gem_panels_show_from_the_fifth_level_on(int nextLevel, bool shown)
+    public void The_total_shows_from_the_fifth_level_on_and_before_it_the_gems_fly_to_the_gems_won_on_the_card(int nextLevel, bool shown)
     {
         using var s = GameHarness.Start(ScreenSetup.Options());
         Prepare(s, levelPoints: 2, nextLevel);
+        var popup = s.LevelComplete();
         Assert.Equal(shown, s.FindObject("allScore")!.activeSelf);
-        Assert.Equal(shown, s.FindObject("panelWon")!.activeSelf);
+        Assert.True(s.FindObject("panelWon")!.activeSelf);
+
+        if (popup.panelUnlock!.activeSelf) popup.OnClickPanelUnlock();
+        // Watch where the gems go: their last places before they are put away.
+        var target = (shown ? popup.GemAll : popup.GemLevel)!;
+        float farthest = 0f;
+        bool flew = false;
+        for (int i = 0; i < 400 && !(flew && popup.ImageGems.All(g => !g.gameObject.activeSelf)); i++)
+        {
+            var before = popup.ImageGems.Where(g => g.gameObject.activeSelf).Select(g => g.transform.position).ToList();
+            s.Step();
+            if (before.Count > 0 && popup.ImageGems.All(g => !g.gameObject.activeSelf))
+                farthest = before.Max(p => Vector3.Distance(p, target.position));
+            flew |= before.Count > 0;
+        }
+        Assert.True(flew, "no gem flew");
+        // Within a frame's flight of the landing place (it counts as reached at 5 units).
+        Assert.True(farthest < 20f, $"the gems ended {farthest} from where they should land");
+        Assert.Equal("+2", popup.textPoints!.text);
     }
 
     [Fact]

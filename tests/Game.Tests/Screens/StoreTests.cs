@@ -251,6 +251,51 @@ public sealed class StoreTests
         Assert.Equal("toggleRobot", Current(s));
     }
 
+    /// <summary>What may come between the store and the pointer: a click whose press and release share a frame, or a screen over the store.</summary>
+    public static TheoryData<string> NotASwipe => new() { "click in one frame", "new-item card", "sponsor break" };
+
+    [Theory]
+    [MemberData(nameof(NotASwipe))]
+    public void Moving_the_mouse_after_a_one_frame_click_or_under_another_screen_keeps_the_tab(string what)
+    {
+        using var s = Open(0);
+        var input = s.World.Input;
+        switch (what)
+        {
+            case "click in one frame":
+                // A touchpad tap on the open upper half: down and up before the frame reads them.
+                input.QueuePointerDown(new Vector2(540, 500));
+                input.QueuePointerUp(new Vector2(540, 500));
+                s.Step();
+                foreach (int dx in new[] { -30, -60, -100 })
+                {
+                    input.QueuePointerMove(new Vector2(540 + dx, 500));
+                    s.Step();
+                }
+                Assert.Equal("toggleOriginal", Current(s));
+                return;
+            case "new-item card":
+                s.UI.SetNewItemState(true);
+                Drag(s, new Vector2(-100, 0));
+                Assert.Equal("toggleOriginal", Current(s));
+                s.UI.SetNewItemState(false);
+                break;
+            case "sponsor break":
+                Tab(s, "toggleSpecial");
+                s.WaitForVideo();
+                s.Press(Tile(s, 7).uiData!.button_Watch_Buy!);
+                Assert.NotNull(s.SponsorBreak);
+                Drag(s, new Vector2(-100, 0));
+                Assert.Equal("toggleSpecial", Current(s));
+                s.SkipBreak();
+                break;
+        }
+        // On top again, the store follows a swipe as before.
+        string before = Current(s);
+        Drag(s, new Vector2(-100, 0));
+        Assert.NotEqual(before, Current(s));
+    }
+
     [Fact]
     public void Owning_every_robot_hides_the_robot_panels_when_the_tab_is_switched_on()
     {

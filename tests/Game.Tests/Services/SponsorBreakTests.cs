@@ -97,6 +97,38 @@ public class SponsorBreakTests
         Assert.Equal((earned, closed), (b.Earned, b.Closed));
     }
 
+    /// <summary>Counts every tap the frames bring, reading the input after the break has (it was made later).</summary>
+    private sealed class TapsAfter : Behaviour
+    {
+        public int Taps;
+
+        protected override void Update()
+        {
+            if (gameObject.World.Input.PointerUp) Taps++;
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void The_key_that_collects_is_not_also_a_tap_for_what_reads_the_input_after_the_break(Key key)
+    {
+        using var host = new HeadlessHost();
+        var view = SponsorBreak.Open(new SponsorBreakRequest(5f, false), () => { }, () => { });
+        var after = new GameObject("Run").AddComponent<TapsAfter>();
+        host.StepSeconds(5.2f);
+        Assert.True(view.RewardEarned);
+
+        host.PressKey(key);
+        host.Step(3);
+        Assert.False(view.IsAlive);
+        Assert.Equal(0, after.Taps);
+
+        // Once the break is gone the same key taps.
+        host.PressKey(key);
+        Assert.Equal(1, after.Taps);
+    }
+
     [Fact]
     public void A_break_taken_down_by_a_scene_load_still_reports_that_it_closed()
     {

@@ -1,3 +1,4 @@
+using SplitDash.Engine;
 using SplitDash.Game.Content.Names;
 using SplitDash.Game.Testing;
 using SplitDash.Game.UI;
@@ -105,6 +106,47 @@ public sealed class ScreenSwitcherTests
         Assert.True(ui.settingsPopup.GetActiveState());
         Assert.False(ui.gamePopup.GetActiveState());
         Assert.False(ui.gameOverPopup.GetActiveState());
+    }
+
+    [Fact]
+    public void Play_is_held_by_the_menu_store_results_settings_and_pause_card_and_by_no_other_screen()
+    {
+        using var game = WithScreens();
+        var ui = game.UI;
+        (string Screen, Action<bool> Show, bool Holds)[] cases =
+        [
+            ("menu", ui.SetMenuState, true),
+            ("store", ui.SetStoreState, true),
+            ("game over", ui.SetGameOverState, true),
+            ("level complete", ui.SetLevelCompletedState, true),
+            ("settings", ui.SetSettingsState, true),
+            ("pause card", ui.SetPauseCardState, true),
+            ("in-game screen", ui.SetGameState, false),
+            ("new item", ui.SetNewItemState, false),
+            ("language chooser", ui.SetChooseLangugeState, false),
+        ];
+        // The menu stays away while the frames below pass; the start hook hid the pause card, which
+        // holds play to the end of the frame it closed in.
+        game.Game.canStartGame = false;
+        game.Step();
+        Assert.False(ui.PlayHeld, "nothing shown");
+        foreach (var (screen, show, holds) in cases)
+        {
+            show(true);
+            Assert.True(holds == ui.PlayHeld, $"{screen} shown: play held {ui.PlayHeld}");
+            show(false);
+            game.Step();
+            Assert.False(ui.PlayHeld, $"{screen} hidden again");
+        }
+
+        // A screen whose own flag is on counts only while its parent is shown too.
+        var menu = ui.mainMenuPopup!.gameObject;
+        var parent = menu.transform.parent!.gameObject;
+        menu.SetActive(true);
+        parent.SetActive(false);
+        Assert.False(ui.PlayHeld);
+        parent.SetActive(true);
+        Assert.True(ui.PlayHeld);
     }
 
     [Fact]

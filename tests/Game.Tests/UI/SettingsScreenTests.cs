@@ -242,4 +242,29 @@ public sealed class SettingsScreenTests
     {
         public Engine.UI.Rect Rect => Engine.UI.RectTransform.Of(Widget.gameObject).canvasRect;
     }
+
+    [Fact]
+    public void With_the_sound_off_the_volume_sliders_show_and_act_disabled()
+    {
+        using var game = AtSettings();
+        var settings = game.Settings();
+        float music = settings.sliderMusic!.value;
+
+        game.Click(nameof(SettingsPopup.buttonMedia));
+        foreach (var slider in new[] { settings.sliderMusic, settings.sliderEffects! })
+        {
+            Assert.False(slider.IsInteractable());
+            Assert.Equal(SettingsPopup.DisabledAlpha, slider.GetComponent<SplitDash.Engine.UI.CanvasGroup>()!.alpha);
+        }
+        Assert.Throws<InvalidOperationException>(() => game.Click(nameof(SettingsPopup.sliderMusic)));
+        Assert.Equal(music, settings.sliderMusic.value);
+
+        // Shown again with the sound still off, they stay disabled; switched on, they are live.
+        game.UI.SetSettingsState(false);
+        game.UI.SetSettingsState(true);
+        Assert.False(settings.sliderEffects!.IsInteractable());
+        game.Click(nameof(SettingsPopup.buttonMedia));
+        Assert.True(settings.sliderMusic.IsInteractable());
+        Assert.Equal(1f, settings.sliderEffects.GetComponent<SplitDash.Engine.UI.CanvasGroup>()!.alpha);
+    }
 }

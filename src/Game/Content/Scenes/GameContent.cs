@@ -16,7 +16,7 @@ namespace SplitDash.Game.Content.Scenes;
 /// </summary>
 public sealed class GameContent
 {
-    private static readonly Lazy<SoundSet> SharedSounds = new(SoundLibrary.Build);
+    private static readonly Lazy<SoundSet> SharedSounds = new(static () => SoundLibrary.Build(ScoreCache.ForUser()));
 
     private GameContent(LevelConfiguration levels, ServicesSettings services, LocalizedLabels translations, GameLinks links)
     {

@@ -7,10 +7,24 @@ namespace SplitDash.Game.Content.Sounds;
 /// <param name="HarmonyToLeadDb">Stabs, pad and bells together against the lead, over the loop.</param>
 /// <param name="ArpeggioToLeadDb">The bells against the lead, over the bars where both play.</param>
 /// <param name="DrumPatterns">Bars of drums that differ from each other (some sixteenth 3 dB apart or more).</param>
+/// <param name="SectionLufs">Integrated loudness of each section of the score, in order.</param>
 internal readonly record struct MusicMeasure(
     double MelodyShare, double LongestMelodyRestSeconds, double BarLoudnessRangeDb,
-    double HarmonyToLeadDb, double ArpeggioToLeadDb, int DrumPatterns)
+    double HarmonyToLeadDb, double ArpeggioToLeadDb, int DrumPatterns, double[] SectionLufs)
 {
+    /// <summary>Integrated loudness of each section of a loop of the score.</summary>
+    public static double[] SectionLoudness(float[] loop)
+    {
+        int bar = (int)Math.Round(MainMusicTheme.Bar * Dsp.SampleRate);
+        var result = new double[MainMusicTheme.Sections.Length];
+        for (int i = 0; i < result.Length; i++)
+        {
+            int from = MainMusicTheme.FirstBarOf(i) * bar, to = from + MainMusicTheme.Sections[i].Bars * bar;
+            result[i] = LoudnessMeter.Measure(loop[from..Math.Min(to, loop.Length)], 0).Integrated;
+        }
+        return result;
+    }
+
     private const double Frame = 0.05;
 
     public static MusicMeasure Of(float[] loop)
@@ -38,7 +52,7 @@ internal readonly record struct MusicMeasure(
         return new MusicMeasure(
             (double)sounding / frames.Length, longest * Frame, bars.Max() - bars.Min(),
             MeanSquareDb(SoundAnalysis.KWeight(harmony)) - MeanSquareDb(SoundAnalysis.KWeight(lead)),
-            arpeggio, CountDrumPatterns(drums));
+            arpeggio, CountDrumPatterns(drums), SectionLoudness(loop));
     }
 
     private static double MeanSquareDb(IEnumerable<float> x)

@@ -114,6 +114,21 @@ internal static class SoundAnalysis
         return total <= 0 ? (0, 0, 0) : (moment / total, BinHz(bestBin), body / total);
     }
 
+    /// <summary>Shares of the energy below <paramref name="lowHz"/> and above <paramref name="highHz"/>.</summary>
+    public static (double Below, double Above) BandShares(float[] x, double lowHz, double highHz)
+    {
+        var power = PowerSpectrum(x);
+        double total = 0, below = 0, above = 0;
+        for (int k = 1; k < power.Length; k++)
+        {
+            double f = BinHz(k);
+            total += power[k];
+            if (f < lowHz) below += power[k];
+            else if (f > highHz) above += power[k];
+        }
+        return total <= 0 ? (0, 0) : (below / total, above / total);
+    }
+
     /// <summary>
     /// Energy of the tones per pitch class (0 = C … 11 = B) between 100 Hz and 5 kHz, as shares of
     /// the total. The spectrum's local median (a third of an octave wide) is taken off first, so
@@ -198,46 +213,6 @@ internal static class SoundAnalysis
                     (cr, ci) = (cr * wr - ci * wi, cr * wi + ci * wr);
                 }
             }
-        }
-    }
-
-    /// <summary>A second-order filter section (audio-cookbook designs), run in double precision.</summary>
-    private readonly record struct Biquad(double B0, double B1, double B2, double A1, double A2)
-    {
-        public static Biquad HighPass(double hz, double q)
-        {
-            double w = 2 * Math.PI * hz / Dsp.SampleRate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q);
-            double a0 = 1 + alpha;
-            return new Biquad((1 + cos) / 2 / a0, -(1 + cos) / a0, (1 + cos) / 2 / a0, -2 * cos / a0, (1 - alpha) / a0);
-        }
-
-        public static Biquad HighShelf(double hz, double q, double gainDb)
-        {
-            double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * hz / Dsp.SampleRate;
-            double cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q), s = 2 * Math.Sqrt(a) * alpha;
-            double a0 = (a + 1) - (a - 1) * cos + s;
-            return new Biquad(
-                a * ((a + 1) + (a - 1) * cos + s) / a0,
-                -2 * a * ((a - 1) + (a + 1) * cos) / a0,
-                a * ((a + 1) + (a - 1) * cos - s) / a0,
-                2 * ((a - 1) - (a + 1) * cos) / a0,
-                ((a + 1) - (a - 1) * cos - s) / a0);
-        }
-
-        public float[] Run(float[] x)
-        {
-            var y = new float[x.Length];
-            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
-            for (int i = 0; i < x.Length; i++)
-            {
-                double v = B0 * x[i] + B1 * x1 + B2 * x2 - A1 * y1 - A2 * y2;
-                x2 = x1;
-                x1 = x[i];
-                y2 = y1;
-                y1 = v;
-                y[i] = (float)v;
-            }
-            return y;
         }
     }
 }

@@ -15,8 +15,8 @@ internal static class SoundEffects
         SoundCode.Snd_MegaGem => MegaGemChord(),
         SoundCode.Snd_DoorKeybridge => DoorMechanism(),
         SoundCode.Snd_UnlockLvlItem => UnlockSparkle(),
-        SoundCode.Snd_GemsShow => Pop(700, 1400, 121),
-        SoundCode.Snd_GemsHide => Pop(1200, 600, 123),
+        SoundCode.Snd_GemsShow => Pop(81, 86, 121),
+        SoundCode.Snd_GemsHide => Pop(86, 81, 123),
         SoundCode.Snd_Timer => TimerTick(),
         SoundCode.Snd_Magnet => MagnetHum(),
         SoundCode.Snd_Invincibility => InvincibilityShimmer(),
@@ -34,30 +34,35 @@ internal static class SoundEffects
     };
 
     /// <summary>
-    /// Loudness levels (loudest 100 ms, ear-weighted, LUFS-style): the effects heard in play sit in
-    /// one band, the frequent gem at its bottom, the rewards at its top, the interface below it.
+    /// Loudness levels (the loudest 400 ms, LUFS): the effects heard in play sit in one band over
+    /// the music, the frequent gem at its bottom, the crashes and the big rewards at its top, the
+    /// interface under it.
     /// </summary>
     private static class Level
     {
-        public const double Interface = -18.5;
-        public const double Gem = -14.5;
-        public const double Play = -14;
-        public const double Hit = -13.5;
-        public const double Alert = -13;
-        public const double Reward = -11.5;
+        public const double Interface = -22;
+        public const double Gem = -18;
+        public const double Play = -16.5;
+        public const double Alert = -15.5;
+        public const double Reward = -14;
+        public const double Hit = -14;
     }
 
-    /// <summary>Every clip's loudest sample stays below this (−1.5 dBFS), leaving room for the output.</summary>
-    private const float PeakLimit = 0.84f;
+    /// <summary>Every clip's true peak stays below this (dBTP), leaving room for the output.</summary>
+    private const double TruePeakLimit = -1.3;
 
     private const double FadeIn = 0.001, FadeOut = 0.005;
 
+    /// <summary>How hard the crashes are rounded off: loud, with the weight in the body rather than in one spike.</summary>
+    private const float HitDrive = 2.5f;
+
     /// <summary>
     /// Finishes a clip: takes out any DC, scales it to its loudness level (never past
-    /// <see cref="PeakLimit"/>) and fades its first and last few milliseconds so that it starts and
-    /// ends at exactly zero.
+    /// <see cref="TruePeakLimit"/>) and fades its first and last few milliseconds so that it starts and
+    /// ends at exactly zero. <paramref name="drive"/> above 1 rounds off the peaks first (a gentle
+    /// saturation), so that a hit can be loud without a spike.
     /// </summary>
-    private static float[] Finish(Track track, double loudness)
+    private static float[] Finish(Track track, double loudness, float drive = 1)
     {
         var d = track.Data;
         // One-pole DC blocker (corner about 3 Hz).
@@ -69,14 +74,23 @@ internal static class SoundEffects
             x1 = d[i];
             d[i] = y1 = y;
         }
+        if (drive > 1)
+        {
+            float peak0 = Dsp.Peak(d);
+            if (peak0 > 0)
+            {
+                float k0 = drive / peak0, back = 1 / MathF.Tanh(drive);
+                for (int i = 0; i < d.Length; i++) d[i] = MathF.Tanh(d[i] * k0) * back;
+            }
+        }
         int fadeIn = Dsp.Samples(FadeIn), fadeOut = Dsp.Samples(FadeOut);
         for (int i = 0; i < fadeIn && i < d.Length; i++) d[i] *= Dsp.Ramp((double)i / fadeIn);
         for (int i = 0; i < fadeOut && i < d.Length; i++) d[^(i + 1)] *= Dsp.Ramp((double)i / fadeOut);
 
-        double k = Math.Pow(10, (loudness - SoundAnalysis.LoudnessDb(d)) / 20);
-        float peak = Dsp.Peak(d);
-        if (peak * k > PeakLimit) k = PeakLimit / peak;
-        for (int i = 0; i < d.Length; i++) d[i] *= (float)k;
+        var meter = LoudnessMeter.Measure(d);
+        double gainDb = Math.Min(loudness - meter.MomentaryMax, TruePeakLimit - meter.TruePeakDb);
+        float k = (float)Math.Pow(10, gainDb / 20);
+        for (int i = 0; i < d.Length; i++) d[i] *= k;
         return d;
     }
 
@@ -186,12 +200,14 @@ internal static class SoundEffects
         return Finish(t, Level.Reward);
     }
 
+    /// <summary>Two quick blips a fourth or fifth apart (notes of the key): up to show, down to hide.</summary>
     private static float[] Pop(double from, double to, uint seed)
     {
-        var t = new Track(0.11);
-        t.Add(new Tone { Duration = 0.1, Frequency = from, EndFrequency = to, GlideTime = 0.05, Amplitude = 0.6f, Attack = 0.002, Decay = 0.04, Release = 0.02 });
-        t.Add(new Tone { Duration = 0.08, Frequency = to * 2, Amplitude = 0.1f, Attack = 0.002, Decay = 0.02, Release = 0.02 });
-        t.Add(new NoiseBurst { Duration = 0.012, Amplitude = 0.15f, Attack = 0.0005, Decay = 0.003, Release = 0.004, Filter = NoiseFilter.BandPass, Cutoff = to * 2, Q = 1.5, Seed = seed });
+        var t = new Track(0.14);
+        t.Add(new Tone { Duration = 0.05, Frequency = Dsp.Midi(from), Amplitude = 0.5f, Attack = 0.002, Decay = 0.03, Release = 0.015 });
+        t.Add(new Tone { Start = 0.04, Duration = 0.09, Frequency = Dsp.Midi(to), Amplitude = 0.6f, Attack = 0.002, Decay = 0.035, Release = 0.03 });
+        t.Add(new Tone { Start = 0.04, Duration = 0.06, Frequency = Dsp.Midi(to + 12), Amplitude = 0.08f, Attack = 0.002, Decay = 0.02, Release = 0.02 });
+        t.Add(new NoiseBurst { Duration = 0.012, Amplitude = 0.12f, Attack = 0.0005, Decay = 0.003, Release = 0.004, Filter = NoiseFilter.BandPass, Cutoff = Dsp.Midi(to) * 2, Q = 1.5, Seed = seed });
         return Finish(t, Level.Interface);
     }
 
@@ -204,11 +220,18 @@ internal static class SoundEffects
         return Finish(t, Level.Interface);
     }
 
+    /// <summary>A pull that gathers: a warbling D and its fifth, stepping up D, F#, A, D in quick pulses.</summary>
     private static float[] MagnetHum()
     {
-        var t = new Track(0.65);
-        t.Add(new Tone { Duration = 0.6, Frequency = 110, EndFrequency = 220, Wave = Wave.Saw, Cutoff = 1400, Amplitude = 0.4f, Attack = 0.03, Release = 0.15, VibratoHz = 12, VibratoSemitones = 0.4 });
-        t.Add(new Tone { Duration = 0.6, Frequency = 220, EndFrequency = 440, Amplitude = 0.35f, Attack = 0.03, Release = 0.15, FmRatio = 2, FmIndex = 1.5 });
+        var t = new Track(0.7);
+        double[] steps = { 62, 66, 69, 74 };
+        for (int i = 0; i < steps.Length; i++)
+        {
+            double at = i * 0.11;
+            t.Add(new Tone { Start = at, Duration = 0.16, Frequency = Dsp.Midi(steps[i]), Wave = Wave.Saw, Cutoff = 1800, Amplitude = 0.3f, Attack = 0.01, Decay = 0.12, Release = 0.05, VibratoHz = 12, VibratoSemitones = 0.3 });
+        }
+        t.Add(new Tone { Duration = 0.65, Frequency = Dsp.Midi(50), Wave = Wave.Saw, Cutoff = 1200, Amplitude = 0.3f, Attack = 0.03, Release = 0.2, VibratoHz = 12, VibratoSemitones = 0.3 });
+        t.Add(new Tone { Duration = 0.65, Frequency = Dsp.Midi(57), Amplitude = 0.25f, Attack = 0.03, Release = 0.2, FmRatio = 2, FmIndex = 1.2 });
         return Finish(t, Level.Play);
     }
 
@@ -259,7 +282,7 @@ internal static class SoundEffects
 
     private static float[] PlatformLift()
     {
-        var t = new Track(0.8);
+        var t = new Track(1.05);
         t.Add(new Tone { Duration = 0.7, Frequency = 80, EndFrequency = 160, Wave = Wave.Saw, Cutoff = 1200, Amplitude = 0.5f, Attack = 0.05, Release = 0.2 });
         t.Add(new NoiseBurst { Duration = 0.7, Amplitude = 0.35f, Attack = 0.05, Release = 0.2, Filter = NoiseFilter.LowPass, Cutoff = 400, EndCutoff = 900, Seed = 61 });
         Impact(t, 0.62, 110, [420, 690], 0.04, 0.35f, 63, 900);
@@ -274,22 +297,33 @@ internal static class SoundEffects
         return Finish(t, Level.Play);
     }
 
+    /// <summary>Through the portal: an A and its octaves swelling under a rising whoosh, settling on a shimmering D.</summary>
     private static float[] PortalHum()
     {
         var t = new Track(1.05);
-        foreach (var (ratio, amp) in new[] { (1.0, 0.3f), (2.0, 0.25f), (3.0, 0.2f), (4.0, 0.12f) })
+        foreach (var (note, amp) in new[] { (57.0, 0.3f), (69.0, 0.25f), (76.0, 0.16f), (81.0, 0.12f) })
         {
-            t.Add(new Tone { Duration = 1.0, Frequency = 110 * ratio, EndFrequency = 130 * ratio, Amplitude = amp, Attack = 0.06, Release = 0.35, VibratoHz = 6, VibratoSemitones = 0.5 });
+            t.Add(new Tone { Duration = 0.55, Frequency = Dsp.Midi(note), Amplitude = amp, Attack = 0.06, Release = 0.2, VibratoHz = 6, VibratoSemitones = 0.3 });
         }
-        t.Add(new Tone { Duration = 1.0, Frequency = 440, EndFrequency = 520, Amplitude = 0.15f, Attack = 0.1, Release = 0.35, FmRatio = 1.5, FmIndex = 1.2, VibratoHz = 3, VibratoSemitones = 1 });
+        foreach (var (note, amp) in new[] { (62.0, 0.28f), (74.0, 0.22f), (78.0, 0.14f), (81.0, 0.1f) })
+        {
+            t.Add(new Tone { Start = 0.45, Duration = 0.58, Frequency = Dsp.Midi(note), Amplitude = amp, Attack = 0.08, Release = 0.35, VibratoHz = 6, VibratoSemitones = 0.3 });
+        }
+        t.Add(new Tone { Duration = 1.0, Frequency = Dsp.Midi(81), Amplitude = 0.1f, Attack = 0.1, Release = 0.35, FmRatio = 2, FmIndex = 1.2, VibratoHz = 3, VibratoSemitones = 0.3 });
+        t.Add(new NoiseBurst { Duration = 0.9, Amplitude = 0.15f, Attack = 0.2, Release = 0.4, Filter = NoiseFilter.BandPass, Cutoff = 600, EndCutoff = 3000, Q = 2, Seed = 73 });
         return Finish(t, Level.Play);
     }
 
+    /// <summary>A springy bounce: D, a snap up to its fifth and on to the octave, each note wobbling like a spring.</summary>
     private static float[] TrampolineBoing()
     {
-        var t = new Track(0.6);
-        t.Add(new Tone { Duration = 0.55, Frequency = 180, EndFrequency = 420, GlideTime = 0.25, Amplitude = 0.6f, Attack = 0.002, Decay = 0.25, Release = 0.1, VibratoHz = 14, VibratoSemitones = 1.5 });
-        t.Add(new Tone { Duration = 0.4, Frequency = 360, EndFrequency = 840, GlideTime = 0.25, Wave = Wave.Triangle, Amplitude = 0.2f, Attack = 0.002, Decay = 0.15, Release = 0.1, VibratoHz = 14, VibratoSemitones = 1.5 });
+        var t = new Track(0.62);
+        foreach (var (at, note, length, amp) in new[] { (0.0, 62.0, 0.08, 0.5f), (0.07, 69.0, 0.1, 0.55f), (0.16, 74.0, 0.42, 0.6f) })
+        {
+            double f = Dsp.Midi(note);
+            t.Add(new Tone { Start = at, Duration = length, Frequency = f * 0.94, EndFrequency = f, GlideTime = 0.012, Amplitude = amp, Attack = 0.002, Decay = 0.2, Release = 0.06, VibratoHz = 14, VibratoSemitones = 0.35 });
+            t.Add(new Tone { Start = at, Duration = length, Frequency = f * 2 * 0.94, EndFrequency = f * 2, GlideTime = 0.012, Wave = Wave.Triangle, Amplitude = amp * 0.3f, Attack = 0.002, Decay = 0.12, Release = 0.06, VibratoHz = 14, VibratoSemitones = 0.35 });
+        }
         return Finish(t, Level.Play);
     }
 
@@ -308,28 +342,28 @@ internal static class SoundEffects
     private static float[] HexagonThud()
     {
         var t = new Track(0.5);
-        Impact(t, 0, 82, [Dsp.Midi(69), Dsp.Midi(78), Dsp.Midi(86)], 0.09, 0.7f, 91, 1100);
-        t.Add(new Tone { Duration = 0.45, Frequency = Dsp.Midi(64), Amplitude = 0.2f, Attack = 0.001, Decay = 0.12, Release = 0.1, FmRatio = 1.41, FmIndex = 1.6, FmDecay = 0.1 });
-        return Finish(t, Level.Hit);
+        Impact(t, 0, 123, [Dsp.Midi(64), Dsp.Midi(69), Dsp.Midi(78), Dsp.Midi(86)], 0.1, 0.7f, 91, 1100);
+        t.Add(new Tone { Duration = 0.45, Frequency = Dsp.Midi(64), Amplitude = 0.25f, Attack = 0.001, Decay = 0.12, Release = 0.1, FmRatio = 1.41, FmIndex = 1.6, FmDecay = 0.1 });
+        return Finish(t, Level.Hit, HitDrive);
     }
 
     /// <summary>The heaviest hit: a deep, dead thump whose weight is carried by low-mid box modes and a knock.</summary>
     private static float[] StaticCubeThud()
     {
         var t = new Track(0.45);
-        Impact(t, 0, 58, [Dsp.Midi(64), Dsp.Midi(71), Dsp.Midi(79)], 0.06, 0.85f, 101, 800);
+        Impact(t, 0, 92, [Dsp.Midi(62), Dsp.Midi(64), Dsp.Midi(71), Dsp.Midi(79)], 0.08, 0.85f, 101, 700);
         t.Add(new NoiseBurst { Duration = 0.015, Amplitude = 0.3f, Attack = 0.0005, Decay = 0.003, Release = 0.005, Filter = NoiseFilter.BandPass, Cutoff = 1800, Seed = 103 });
-        return Finish(t, Level.Hit);
+        return Finish(t, Level.Hit, HitDrive);
     }
 
     /// <summary>A lighter hit that rings like metal.</summary>
     private static float[] MovingCubeClang()
     {
         var t = new Track(0.6);
-        Impact(t, 0, 98, [Dsp.Midi(74), Dsp.Midi(83)], 0.05, 0.5f, 113, 1400);
+        Impact(t, 0, 147, [Dsp.Midi(62), Dsp.Midi(74), Dsp.Midi(83)], 0.07, 0.5f, 113, 1400);
         t.Add(new Tone { Duration = 0.58, Frequency = Dsp.Midi(74), Amplitude = 0.3f, Attack = 0.001, Decay = 0.18, Release = 0.1, FmRatio = 2.76, FmIndex = 3, FmDecay = 0.08 });
         t.Add(new NoiseBurst { Duration = 0.08, Amplitude = 0.2f, Attack = 0.0005, Decay = 0.03, Filter = NoiseFilter.HighPass, Cutoff = 3000, Seed = 111 });
-        return Finish(t, Level.Hit);
+        return Finish(t, Level.Hit, HitDrive);
     }
 
     /// <summary>
@@ -339,11 +373,11 @@ internal static class SoundEffects
     /// </summary>
     private static void Impact(Track t, double start, double low, double[] modes, double ring, float amp, uint seed, double knock)
     {
-        t.Add(new Tone { Start = start, Duration = 0.36, Frequency = low * 1.8, EndFrequency = low, GlideTime = 0.09, Wave = Wave.Square, Cutoff = 1200, Amplitude = amp * 0.7f, Attack = 0.001, Decay = 0.09, Release = 0.08 });
-        t.Add(new Tone { Start = start, Duration = 0.36, Frequency = low * 1.8, EndFrequency = low, GlideTime = 0.09, Amplitude = amp * 0.35f, Attack = 0.001, Decay = 0.11, Release = 0.08 });
+        t.Add(new Tone { Start = start, Duration = 0.36, Frequency = low * 1.8, EndFrequency = low, GlideTime = 0.09, Wave = Wave.Square, Cutoff = 1200, Amplitude = amp * 0.45f, Attack = 0.001, Decay = 0.08, Release = 0.08 });
+        t.Add(new Tone { Start = start, Duration = 0.36, Frequency = low * 1.8, EndFrequency = low, GlideTime = 0.09, Amplitude = amp * 0.2f, Attack = 0.001, Decay = 0.1, Release = 0.08 });
         for (int i = 0; i < modes.Length; i++)
         {
-            t.Add(new Tone { Start = start, Duration = ring * 5, Frequency = modes[i], Amplitude = amp * 0.75f / (i + 1), Attack = 0.001, Decay = ring / (1 + 0.4 * i), Release = ring });
+            t.Add(new Tone { Start = start, Duration = ring * 5, Frequency = modes[i], Amplitude = amp / (i + 1), Attack = 0.001, Decay = ring / (1 + 0.4 * i), Release = ring });
         }
         t.Add(new NoiseBurst { Start = start, Duration = 0.1, Amplitude = amp * 0.6f, Attack = 0.0005, Decay = 0.02, Release = 0.03, Filter = NoiseFilter.BandPass, Cutoff = knock, Q = 1.2, Seed = seed });
     }

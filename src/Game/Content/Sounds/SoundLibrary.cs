@@ -9,6 +9,9 @@ public sealed record SoundSet(AudioClip[] Music, AudioClip[] Effects)
     /// <summary>Seconds the synthesis took (for the start-up benchmark).</summary>
     public double BuildSeconds { get; init; }
 
+    /// <summary>Whether the music came from the cache rather than being made.</summary>
+    public bool MusicFromCache { get; init; }
+
     /// <summary>Gives the clips to the sound service's holder.</summary>
     public void ApplyTo(SoundHolderComponent holder)
     {
@@ -21,17 +24,21 @@ public sealed record SoundSet(AudioClip[] Music, AudioClip[] Effects)
 /// Builds every clip of the game from code: one per sound code but <see cref="SoundCode.None"/>,
 /// and <see cref="MusicCode.MainMusic"/>. Clips are mono float samples at 44.1 kHz, peaking below
 /// full scale, the same on every run. The clips and the music's parts are built side by side,
-/// which keeps start-up short; nothing else runs on other threads.
+/// which keeps start-up short; nothing else runs on other threads. With a cache, the music is read
+/// from it when it is there and stored in it (on a worker) when it had to be made.
 /// </summary>
 public static class SoundLibrary
 {
     public const int SampleRate = Dsp.SampleRate;
 
-    public static SoundSet Build()
+    public static SoundSet Build() => Build(null);
+
+    public static SoundSet Build(ScoreCache? cache)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var codes = Enum.GetValues<SoundCode>().Where(static c => c != SoundCode.None).ToArray();
-        int pieces = MainMusicTheme.PieceCount;
+        var cached = cache?.TryRead(MainMusicTheme.Samples);
+        int pieces = cached == null ? MainMusicTheme.PieceCount : 0;
         var effects = new float[codes.Length][];
         var music = new Track[pieces];
 
@@ -42,9 +49,15 @@ public static class SoundLibrary
             else effects[i - pieces] = SoundEffects.Build(codes[i - pieces]) ?? [];
         });
 
-        var mainMusic = new AudioClip(nameof(MusicCode.MainMusic), MainMusicTheme.Mix(music), 1, SampleRate);
+        var loop = cached ?? MainMusicTheme.Mix(music);
+        if (cached == null && cache != null) ThreadPool.QueueUserWorkItem(_ => cache.Write(loop));
+        var mainMusic = new AudioClip(nameof(MusicCode.MainMusic), loop, 1, SampleRate);
         var clips = new AudioClip[codes.Length];
         for (int i = 0; i < codes.Length; i++) clips[i] = new AudioClip(codes[i].ToString(), effects[i], 1, SampleRate);
-        return new SoundSet([mainMusic], clips) { BuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds };
+        return new SoundSet([mainMusic], clips)
+        {
+            BuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds,
+            MusicFromCache = cached != null,
+        };
     }
 }

@@ -57,6 +57,8 @@ public static partial class Ui
             toggle.SetIsOnWithoutNotify(i == 0);
             on.enabled = i == 0;
             toggle.group = group;
+            // Read right to left, the first tab stands at the right.
+            hit.gameObject.AddComponent<MirrorInRtl>();
         }
         return group;
     }

@@ -81,10 +81,11 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
         var game = GameManager.Instanse;
         if (state && game != null)
         {
-            // The level has been advanced already: the panels appear from the completion of the fifth level on.
+            // The level has been advanced already: the total appears from the completion of the fifth
+            // level on. Before, the gems won on the card are the total the flying gems go to.
             bool panels = game.CurrentLvl >= PanelsFromLevel;
             Parent(textTotalPoints)?.SetActive(panels);
-            Parent(textPoints)?.SetActive(panels);
+            Parent(textPoints)?.SetActive(true);
         }
         base.SetActive(state);
         additionalPoints = 0;
@@ -175,7 +176,7 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
         }
 
         var flying = ImageGems.Where(g => g.gameObject.activeInHierarchy).ToList();
-        yield return new WaitUntil(() => GemAll == null || flying.All(g => Vector3.Distance(g.transform.position, GemAll.position) < ArrivalDistance));
+        yield return new WaitUntil(() => FlightTarget is not { } target || flying.All(g => Vector3.Distance(g.transform.position, target.position) < ArrivalDistance));
 
         for (int k = 0; k < n; k++) ImageGems[k].gameObject.SetActive(false);
         PopupHelpers.SetLabel(textTotalPoints, PopupHelpers.Number(currentPoints + additionalPoints));
@@ -191,15 +192,15 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
             yield return pulse;
             Grow(-0.5f * Time.deltaTime);
         }
-        if (allScore != null) allScore.localScale = Vector3.One;
+        if (LandingPanel is { } landed) landed.localScale = Vector3.One;
         PopupHelpers.PlaySound(SoundCode.Snd_GemsHide);
         foreach (var gem in ImageGems) gem.gameObject.SetActive(false);
     }
 
     protected override void Update()
     {
-        if (GemAll == null) return;
-        var target = GemAll.position;
+        if (FlightTarget is not { } landing) return;
+        var target = landing.position;
         float t = 2f * Time.deltaTime;
         foreach (var gem in ImageGems)
         {
@@ -272,8 +273,17 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
 
     private void Grow(float by)
     {
-        if (allScore != null) allScore.localScale += new Vector3(by, by, by);
+        if (LandingPanel is { } panel) panel.localScale += new Vector3(by, by, by);
     }
+
+    /// <summary>The total is shown (from the fifth level on): the gems fly into it; before, into the gems won on the card.</summary>
+    private bool TotalShown => allScore == null || allScore.gameObject.activeInHierarchy;
+
+    /// <summary>Where the flying gems go.</summary>
+    private Transform? FlightTarget => TotalShown ? GemAll : GemLevel;
+
+    /// <summary>The panel that pulses when they arrive.</summary>
+    private Transform? LandingPanel => TotalShown ? allScore : Parent(textPoints)?.transform;
 
     private static GameObject? Parent(Text? label) => label?.transform.parent?.gameObject;
 }

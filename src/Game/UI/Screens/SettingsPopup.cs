@@ -46,6 +46,17 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
     public Text? textResetConfirm;
     public Text? textResetCancel;
 
+    /// <summary>The notice that a link could not be opened, with where the page is.</summary>
+    public GameObject? panelLinkFailed;
+    public Text? textLinkFailed;
+    public Text? textLinkPlace;
+    public Text? textLinkFailedOk;
+
+    /// <summary>How strongly a volume slider shows while the sound is switched off.</summary>
+    public const float DisabledAlpha = 0.4f;
+
+    private IAppServices? _linkServices;
+
     /// <summary>Widgets placed in rows, with their place for left-to-right reading.</summary>
     private readonly List<RowItem> _rows = new();
     private bool? _mirrored;
@@ -84,6 +95,7 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
             toggleReduceShake?.SetIsOnWithoutNotify(ComfortOptions.ReduceShake);
             toggleReduceFlashes?.SetIsOnWithoutNotify(ComfortOptions.ReduceFlashes);
             panelReset?.SetActive(false);
+            panelLinkFailed?.SetActive(false);
         }
         base.SetActive(state);
         MenuPopup.Instanse?.RefreshHint();
@@ -93,7 +105,8 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
     {
         if (!Utilites.IsNewLanguage(ref _lastLang, data)) return;
         ScreenParts.Translate(textChooseLanguage, textPrivacy, textTitle, textTerms, textSound, textMusic, textEffects,
-            textReduceShake, textReduceFlashes, textResetProgress, textResetTitle, textResetBody, textResetConfirm, textResetCancel);
+            textReduceShake, textReduceFlashes, textResetProgress, textResetTitle, textResetBody, textResetConfirm, textResetCancel,
+            textLinkFailed, textLinkFailedOk);
         Mirror(Languages.IsRightToLeft(_lastLang));
     }
 
@@ -103,6 +116,17 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
         var icon = buttonMedia?.Icon();
         if (icon != null) icon.sprite = on ? spriteMediaOn : spriteMediaOff;
         if (buttonMedia?.image is { } face) face.color = UiStyle.Of(on ? ButtonRole.Neutral : ButtonRole.NoThanks);
+        // With the sound off the volumes have nothing to set: they show, and act, disabled.
+        ShowLive(sliderMusic, on);
+        ShowLive(sliderEffects, on);
+    }
+
+    private static void ShowLive(Slider? slider, bool live)
+    {
+        if (slider == null) return;
+        slider.interactable = live;
+        var group = slider.gameObject.GetComponent<CanvasGroup>() ?? slider.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = live ? 1f : DisabledAlpha;
     }
 
     public void OnClickButtonMedia()
@@ -233,14 +257,78 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
         Player.CharacterSetup.Dress(entry);
     }
 
-    private static void Open(string? link)
+    /// <summary>Opens a link, a shipped page in the player's language; one that cannot be opened is told with where the page is.</summary>
+    private void Open(string? link)
     {
         if (string.IsNullOrEmpty(link))
         {
             Log.Error("SettingsPopup: no link is set for this button; nothing is opened.");
             return;
         }
-        AppServices.Current.OpenUrl(link);
+        string page = LocalizedPages.For(link, GameManager.Instanse?.Language);
+        var services = AppServices.Current;
+        if (!ReferenceEquals(services, _linkServices))
+        {
+            if (_linkServices != null) _linkServices.OpenFailed -= OnLinkFailed;
+            _linkServices = services;
+            services.OpenFailed += OnLinkFailed;
+        }
+        if (!services.OpenUrl(page)) ShowLinkFailed(page);
+    }
+
+    /// <summary>The opener took the link but could not show it (no browser): told while the settings are up.</summary>
+    private void OnLinkFailed(string link)
+    {
+        if (IsAlive && GetActiveState()) ShowLinkFailed(link);
+    }
+
+    private void ShowLinkFailed(string link)
+    {
+        if (textLinkFailed != null) Utilites.SetTranslation(textLinkFailed, "");
+        if (textLinkPlace != null) textLinkPlace.text = BreakAtSlashes((_linkServices ?? AppServices.Current).PlaceOf(link), LinkPlaceLineChars);
+        panelLinkFailed?.SetActive(true);
+    }
+
+    public void OnClickButtonLinkFailedOk()
+    {
+        ScreenParts.Click();
+        panelLinkFailed?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_linkServices != null) _linkServices.OpenFailed -= OnLinkFailed;
+    }
+
+    /// <summary>Characters of an address on one line of the notice.</summary>
+    private const int LinkPlaceLineChars = 38;
+
+    /// <summary>A long address or path broken into lines after a '/' (or mid-name where a name is longer than a line).</summary>
+    internal static string BreakAtSlashes(string place, int lineChars)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        int start = 0;
+        while (start < place.Length)
+        {
+            int slash = place.IndexOf('/', start);
+            int end = slash < 0 ? place.Length : slash + 1;
+            string part = place[start..end];
+            start = end;
+            if (line.Length > 0 && line.Length + part.Length > lineChars)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            while (part.Length > lineChars)
+            {
+                lines.Add(part[..lineChars]);
+                part = part[lineChars..];
+            }
+            line.Append(part);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join('\n', lines);
     }
 
     /// <summary>Puts every row's widgets on the side a reader of the language starts from.</summary>
@@ -332,31 +420,56 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
         settings.textResetProgress = reset.Caption().Bound(labels, LabelIds.ResetProgress);
 
         BuildResetCard(root, settings, labels);
+        BuildLinkCard(root, settings, labels);
         return settings.KeepReadable();
+    }
+
+    /// <summary>The notice that a link could not be opened: what happened, where the page is, and OK.</summary>
+    private static void BuildLinkCard(Transform root, SettingsPopup settings, LocalizedLabels labels)
+    {
+        const float width = 880f, height = 700f;
+        var card = CardOver(root, nameof(panelLinkFailed), new Vector2(width, height), out var panel);
+        settings.panelLinkFailed = panel;
+        settings.textLinkFailed = Ui.Label(card, nameof(textLinkFailed), "This page couldn't be opened. You'll find it here:", UiStyle.BodySize, UiTone.OnCard, 780f)
+            .Sized(780f, 170f).At(width / 2f, 120f).Bound(labels, LabelIds.LinkFailed);
+        // The address as it is, left to right in every language, for copying by hand.
+        settings.textLinkPlace = Ui.Label(card, nameof(textLinkPlace), "", UiStyle.NoteSize, UiTone.OnCard, 780f)
+            .Sized(780f, 260f).At(width / 2f, 345f);
+        var ok = Ui.Button(card, "buttonLinkFailedOk", ButtonRole.Go, "OK", size: new Vector2(380f, 130f), captionName: nameof(textLinkFailedOk))
+            .At(width / 2f, 585f);
+        ok.onClick.AddListener(settings.OnClickButtonLinkFailedOk);
+        settings.textLinkFailedOk = ok.Caption().Bound(labels, LabelIds.Ok);
+        panel.SetActive(false);
+    }
+
+    /// <summary>A hidden panel that dims the settings and holds an opaque card (the settings' captions must not show through it); returns the card.</summary>
+    private static Transform CardOver(Transform root, string name, Vector2 size, out GameObject panel)
+    {
+        var rect = Ui.Panel(root, name).transform;
+        panel = rect.gameObject;
+        Ui.Dim(rect);
+        var cardImage = Ui.Card(rect, "Card", size).At(540f, 960f);
+        cardImage.color = UiStyle.Card.WithAlpha(1f);
+        return cardImage.transform;
     }
 
     private static void BuildResetCard(Transform root, SettingsPopup settings, LocalizedLabels labels)
     {
         const float width = 880f, height = 640f;
-        var panel = Ui.Panel(root, nameof(panelReset)).transform;
-        settings.panelReset = panel.gameObject;
-        Ui.Dim(panel);
-        var cardImage = Ui.Card(panel, "Card", new Vector2(width, height)).At(540f, 960f);
-        // Opaque: the settings card's captions must not show through the question.
-        cardImage.color = UiStyle.Card.WithAlpha(1f);
-        var card = cardImage.transform;
+        var card = CardOver(root, nameof(panelReset), new Vector2(width, height), out var panel);
+        settings.panelReset = panel;
         settings.textResetTitle = Ui.Title(card, nameof(textResetTitle), "Reset all progress?", UiTone.OnCard).Sized(780f, 160f).At(width / 2f, 105f)
             .Bound(labels, LabelIds.ResetTitle);
         settings.textResetBody = Ui.Label(card, nameof(textResetBody), "Your levels, gems and characters will be lost.", UiStyle.BodySize, UiTone.OnCard, 780f)
             .Sized(780f, 200f).At(width / 2f, 290f).Bound(labels, LabelIds.ResetBody);
         var confirm = Ui.Button(card, "buttonResetConfirm", ButtonRole.Danger, "Reset", size: new Vector2(380f, 130f), captionName: nameof(textResetConfirm))
-            .At(width / 2f - 205f, 520f);
+            .At(width / 2f - 205f, 520f).MirroredInRtl();
         confirm.onClick.AddListener(settings.OnClickButtonResetConfirm);
         settings.textResetConfirm = confirm.Caption().Bound(labels, LabelIds.ResetConfirm);
         var cancel = Ui.Button(card, "buttonResetCancel", ButtonRole.NoThanks, "Cancel", size: new Vector2(380f, 130f), captionName: nameof(textResetCancel))
-            .At(width / 2f + 205f, 520f);
+            .At(width / 2f + 205f, 520f).MirroredInRtl();
         cancel.onClick.AddListener(settings.OnClickButtonResetCancel);
         settings.textResetCancel = cancel.Caption().Bound(labels, LabelIds.Cancel);
-        panel.gameObject.SetActive(false);
+        panel.SetActive(false);
     }
 }

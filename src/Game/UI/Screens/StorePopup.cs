@@ -3,6 +3,7 @@ using SplitDash.Engine.UI;
 using SplitDash.Game.Audio;
 using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
+using SplitDash.Game.Services;
 using SplitDash.Game.UI.Store;
 using Text = SplitDash.Engine.UI.Text;
 
@@ -193,18 +194,23 @@ public sealed class StorePopup : Popup<StorePopup>
 
     /// <summary>
     /// Swipe tracking: a drag changes the tab once it is more than 50 pixels long and at least as wide
-    /// as it is tall, while the finger still moves, once per touch.
+    /// as it is tall, while the finger still moves, once per touch. Only while the store is the screen
+    /// on top; a release in the press's own frame (a touchpad tap) ends the touch there.
     /// </summary>
     protected override void Update()
     {
         var input = gameObject.World.Input;
+        if (!IsOnTop())
+        {
+            _isStartSwipe = false;
+            return;
+        }
         if (input.PointerDown)
         {
             _isStartSwipe = true;
             _firstPos = _secondPos = Flat(input.PointerPosition);
-            return;
         }
-        if (_isStartSwipe)
+        else if (_isStartSwipe)
         {
             _secondPos = Flat(input.PointerPosition);
             _swipe = _secondPos - _firstPos;
@@ -215,7 +221,9 @@ public sealed class StorePopup : Popup<StorePopup>
                 _firstPos = _secondPos;
                 if (panelNotEnaughGems == null || !panelNotEnaughGems.activeSelf)
                 {
-                    if (_swipe.X > 0f) SwipeLeft();
+                    // The tabs stand mirrored when read right to left, and so do the swipes.
+                    bool towardsFirst = _swipe.X > 0f != Languages.IsRightToLeft(GameManager.Instanse?.Language);
+                    if (towardsFirst) SwipeLeft();
                     else SwipeRight();
                 }
             }
@@ -228,6 +236,10 @@ public sealed class StorePopup : Popup<StorePopup>
     }
 
     private static Vector3 Flat(Vector2 p) => new(p.X, p.Y, 0f);
+
+    /// <summary>No new-item card and no sponsor break covers the store.</summary>
+    private static bool IsOnTop() =>
+        NewItemPopup.Instanse?.GetActiveState() != true && ADManager.Instanse?.IsShowingAd != true;
 
     /// <summary>The tab before the one that is on (the last after the first).</summary>
     public void SwipeLeft()

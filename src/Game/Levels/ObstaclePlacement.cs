@@ -1,6 +1,11 @@
 namespace SplitDash.Game.Levels;
 
-public sealed partial class LevelManager
+/// <summary>
+/// Obstacle placement: obstacles on regular slots of a level's plain and deformable pieces, the
+/// power-ups and gems laid with them, the trigger zones of the moving ones, and the fairness rules
+/// that keep a slot empty (<see cref="LevelCheck"/>).
+/// </summary>
+internal readonly struct ObstaclePlacement(LevelManager levels)
 {
     private static bool Eligible(GameObject piece) =>
         piece.name is nameof(LevelElementTypes.MazePath) or nameof(LevelElementTypes.Hills) or nameof(LevelElementTypes.Curved);
@@ -59,7 +64,7 @@ public sealed partial class LevelManager
         for (int i = 0; i <= path.Count - 2; i++)
         {
             if (!Eligible(path[i])) continue;
-            var pc = FindPath(path[i]);
+            var pc = LevelManager.FindPath(path[i]);
             if (pc == null) continue;
             float len = pc.path.length;
             for (int d = 2; d < len; d += m) slots++;
@@ -78,7 +83,7 @@ public sealed partial class LevelManager
         for (int i = 0; i < path.Count; i++)
         {
             starts[i] = run;
-            var vpi = FindPath(path[i])?.path;
+            var vpi = LevelManager.FindPath(path[i])?.path;
             if (vpi == null) continue;
             if (LevelCheck.ZoneOf(path[i].name, run, vpi.length) is { } z) zones.Add(z);
             run += vpi.length;
@@ -89,7 +94,7 @@ public sealed partial class LevelManager
         {
             var piece = path[i];
             if (!Eligible(piece)) continue;
-            var pc = FindPath(piece);
+            var pc = LevelManager.FindPath(piece);
             if (pc == null) continue;
             var vp = pc.path;
             bool magnetHere = false;
@@ -141,13 +146,13 @@ public sealed partial class LevelManager
                 // While the split is owed the shields wait (a mega gem may still come).
                 if (!owesSplit && invincibles >= 1 && sinceInvincible > p && invincibleDraw == 0)
                 {
-                    CreatePowerUp(PowerUpTypes.Invincibility, powerUpParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
+                    levels.CreatePowerUp(PowerUpTypes.Invincibility, powerUpParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
                     sinceInvincible = 0;
                     invincibles--;
                 }
                 else if (!owesSplit && sinceSpeed > p && speeds >= 1 && speedDraw == 0)
                 {
-                    CreatePowerUp(PowerUpTypes.SuperSpeed, powerUpParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
+                    levels.CreatePowerUp(PowerUpTypes.SuperSpeed, powerUpParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
                     sinceSpeed = 0;
                     speeds--;
                 }
@@ -156,7 +161,7 @@ public sealed partial class LevelManager
                     int r = Rand.Range(0, 3);
                     if (megaGems >= 1 && r == 0 && megaParent != null)
                     {
-                        CreatePowerUp(PowerUpTypes.MegaGem, megaParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
+                        levels.CreatePowerUp(PowerUpTypes.MegaGem, megaParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
                         megaGems--;
                     }
                 }
@@ -165,11 +170,11 @@ public sealed partial class LevelManager
                 GameObject? placed = null;
                 if (isLone)
                 {
-                    var enemy = CreateEnemy(kind, parent, point, rot);
+                    var enemy = levels.CreateEnemy(kind, parent, point, rot);
                     if (sideGems)
                     {
-                        CreatePowerUp(PowerUpTypes.Gems, gemParent!, point, rot).transform.Translate(new Vector3(2.4f + bonus, 0, 0));
-                        CreatePowerUp(PowerUpTypes.Gems, gemParent!, point, rot).transform.Translate(new Vector3(-(2.4f + bonus), 0, 0));
+                        levels.CreatePowerUp(PowerUpTypes.Gems, gemParent!, point, rot).transform.Translate(new Vector3(2.4f + bonus, 0, 0));
+                        levels.CreatePowerUp(PowerUpTypes.Gems, gemParent!, point, rot).transform.Translate(new Vector3(-(2.4f + bonus), 0, 0));
                     }
                     FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
                     if (moves) LayTrigger(enemy, path, starts, triggerAt);
@@ -178,9 +183,9 @@ public sealed partial class LevelManager
                 else if (form is 0 or 1)
                 {
                     float j = form == 0 ? 1f : -1f;
-                    var enemy = CreateEnemy(kind, parent, point, rot);
+                    var enemy = levels.CreateEnemy(kind, parent, point, rot);
                     enemy.transform.Translate(new Vector3(0, 2f * j, 0));
-                    if (sideGems) CreatePowerUp(PowerUpTypes.Gems, gemParent!, point + pieceRight * (bonus * j), rot);
+                    if (sideGems) levels.CreatePowerUp(PowerUpTypes.Gems, gemParent!, point + pieceRight * (bonus * j), rot);
                     FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
                     if (moves) LayTrigger(enemy, path, starts, triggerAt);
                     placed = enemy;
@@ -192,20 +197,20 @@ public sealed partial class LevelManager
                         int y = Rand.Range(0, 3);
                         if (magnets >= 1 && y <= 1 && !window)
                         {
-                            CreatePowerUp(PowerUpTypes.GemMagnet, powerUpParent, point, rot);
+                            levels.CreatePowerUp(PowerUpTypes.GemMagnet, powerUpParent, point, rot);
                             magnetHere = true;
                             magnets--;
                             window = true;
                         }
                         else if (kind != EnemyTypes.MovingCube || window)
                         {
-                            CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot);
+                            levels.CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot);
                         }
                     }
                     int q = magnetHere ? 2 : Rand.Range(1, 3);
                     for (int j = -1; j <= 1; j += 2)
                     {
-                        var enemy = CreateEnemy(kind, parent, point, rot);
+                        var enemy = levels.CreateEnemy(kind, parent, point, rot);
                         enemy.transform.Translate(new Vector3(0, 2f * j, 0));
                         enemy.transform.Rotate(0, 0, 90);
                         counts[g]--;
@@ -255,7 +260,7 @@ public sealed partial class LevelManager
         for (int i = 1; i <= path.Count - 2; i++)
         {
             if (!Eligible(path[i])) continue;
-            var vp = FindPath(path[i])?.path;
+            var vp = LevelManager.FindPath(path[i])?.path;
             if (vp == null) continue;
             for (int d = 2; d < vp.length; d += m)
             {
@@ -263,11 +268,11 @@ public sealed partial class LevelManager
                 if (LevelCheck.Conflicts(zones, zone, Need.Split, reach) || zones.Exists(z => LevelCheck.Gap(z, zone) < 0.5f)) continue;
                 var point = vp.GetPointAtDistance(d);
                 var rot = vp.GetRotationAtDistance(d);
-                var enemy = CreateEnemy(kind, parent, point, rot);
+                var enemy = levels.CreateEnemy(kind, parent, point, rot);
                 if (gemParent != null)
                 {
-                    CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot).transform.Translate(new Vector3(2.4f, 0, 0));
-                    CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot).transform.Translate(new Vector3(-2.4f, 0, 0));
+                    levels.CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot).transform.Translate(new Vector3(2.4f, 0, 0));
+                    levels.CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot).transform.Translate(new Vector3(-2.4f, 0, 0));
                 }
                 enemy.transform.Rotate(0, 0, 90);
                 ApplyHeight(enemy, kind);
@@ -297,7 +302,7 @@ public sealed partial class LevelManager
     /// <summary>How far before a moving obstacle its template's trigger zone stands (along the track, it is laid there).</summary>
     private float TriggerBack(EnemyTypes kind)
     {
-        var templates = dataLevelElements.enemies;
+        var templates = levels.dataLevelElements.enemies;
         var zone = templates[(int)kind].GetComponentInChildren<Obstacles.TriggerEnemy>(includeInactive: true);
         return zone != null ? MathF.Max(0f, -zone.transform.localPosition.Z) : 0f;
     }
@@ -313,7 +318,7 @@ public sealed partial class LevelManager
         spot = MathF.Max(at - TriggerBack(kind), FirstTriggerSpot);
         for (int k = 0; k < path.Count; k++)
         {
-            var vp = FindPath(path[k])?.path;
+            var vp = LevelManager.FindPath(path[k])?.path;
             if (vp == null || !LevelCheck.CarriesOff(path[k].name)) continue;
             float end = starts[k] + vp.length;
             if (end > spot && starts[k] < at) spot = end + 0.5f;
@@ -332,7 +337,7 @@ public sealed partial class LevelManager
         for (int k = path.Count - 1; k >= 0; k--)
         {
             if (starts[k] > at) continue;
-            var vp = FindPath(path[k])?.path;
+            var vp = LevelManager.FindPath(path[k])?.path;
             if (vp == null) continue;
             float d = Math.Clamp(at - starts[k], 0f, vp.length);
             var t = zone.transform;
@@ -345,7 +350,7 @@ public sealed partial class LevelManager
 
     private bool Moves(EnemyTypes kind)
     {
-        var templates = dataLevelElements.enemies;
+        var templates = levels.dataLevelElements.enemies;
         int k = (int)kind;
         return k < templates.Count && templates[k] != null && templates[k].IsAlive && templates[k].GetComponent<Obstacles.MovingEnemy>() != null;
     }
@@ -374,8 +379,8 @@ public sealed partial class LevelManager
 
     private void ApplyHeight(GameObject enemy, EnemyTypes kind)
     {
-        if (kind == EnemyTypes.HexagonEnemy) enemy.transform.localScale = new Vector3(1, levelSettings.HeightHexagon, 1);
-        else if (kind == EnemyTypes.StaticCube) enemy.transform.localScale = new Vector3(1, levelSettings.HeightStaticBlock, 1);
+        if (kind == EnemyTypes.HexagonEnemy) enemy.transform.localScale = new Vector3(1, levels.levelSettings.HeightHexagon, 1);
+        else if (kind == EnemyTypes.StaticCube) enemy.transform.localScale = new Vector3(1, levels.levelSettings.HeightStaticBlock, 1);
     }
 
     private static void AddPosition(GameObject enemy, List<Vector3> positions, ref int sinceInvincible, ref int sinceSpeed)
@@ -386,7 +391,7 @@ public sealed partial class LevelManager
     }
 
     /// <summary>Gives a placed moving obstacle its direction, travel and speed (state −1: drawn from 0 to 3), lifted by 0.6.</summary>
-    public void SetRandomState(GameObject enemy, int randomState)
+    public static void SetRandomState(GameObject enemy, int randomState)
     {
         var moving = enemy.GetComponent<Obstacles.MovingEnemy>();
         if (moving == null) return;
@@ -418,147 +423,5 @@ public sealed partial class LevelManager
             if (Vector3.Distance(go.transform.position, pos1) < dist) return true;
         }
         return false;
-    }
-
-    /// <summary>
-    /// Lays gem lines along every piece but the first and the last: runs of a centre line, two side
-    /// lines or a gap, up to the limit <paramref name="rangeCount"/>.y, clear of the obstacles.
-    /// </summary>
-    public void AddGems(Transform parent, Vector2 rangeCount, List<GameObject> path, List<Vector3>? pos)
-    {
-        if (path.Count == 0) return;
-        int run = Rand.Range(3, 6);
-        int pattern = Rand.Range(0, 3);
-        int limit = (int)rangeCount.Y;
-        int placed = 0;
-        int step = Math.Max(1, levelSettings.distanceGems);
-        for (int i = 1; i <= path.Count - 2; i++)
-        {
-            var piece = path[i];
-            var pc = FindPath(piece);
-            if (pc == null) continue;
-            var vp = pc.path;
-            bool split = piece.name == nameof(LevelElementTypes.SplitPath);
-            for (int d = 0; d < vp.length; d += step)
-            {
-                if (run <= 0)
-                {
-                    pattern = pattern switch
-                    {
-                        0 => Rand.Range(0, 3) == 2 ? 2 : 1,
-                        1 => Rand.Range(0, 3) == 2 ? 2 : 0,
-                        _ => Rand.Range(0, 2),
-                    };
-                    run = Rand.Range(3, 6);
-                }
-                if (pattern != 2 && placed < limit)
-                {
-                    var point = vp.GetPointAtDistance(d);
-                    if (pos == null || !CheckEnemy(pos, point, 5f))
-                    {
-                        var rot = vp.GetRotationAtDistance(d);
-                        if (pattern == 1 || split)
-                        {
-                            CreatePowerUp(PowerUpTypes.Gems, parent, point, rot).transform.Translate(new Vector3(2.4f, 0, 0));
-                            CreatePowerUp(PowerUpTypes.Gems, parent, point, rot).transform.Translate(new Vector3(-2.4f, 0, 0));
-                        }
-                        else
-                        {
-                            CreatePowerUp(PowerUpTypes.Gems, parent, point, rot);
-                        }
-                        placed++;
-                    }
-                }
-                run--;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Lines every piece but the first with sets of four cubes (none within 13 of an earlier cube),
-    /// then hides every cube closer than 9 to the track of the piece.
-    /// </summary>
-    public void CreateCubes(Transform parent)
-    {
-        var cubes = new List<GameObject>();
-        // Cubes never move during generation: their positions are kept beside them for the distance tests.
-        var at = new List<Vector3>();
-        var track = new List<Vector3>();
-        for (int i = 1; i < Path.Count; i++)
-        {
-            var pc = FindPath(Path[i]);
-            if (pc == null) continue;
-            var vp = pc.path;
-            track.Clear();
-            for (int d = 0; d < vp.length; d++)
-            {
-                var point = vp.GetPointAtDistance(d);
-                track.Add(point);
-                if (AnyWithin(at, point, 13f)) continue;
-                var rot = vp.GetRotationAtDistance(d);
-                PlaceCube(parent, point, rot, new Vector3(0, 10, 0), false, cubes, at);
-                PlaceCube(parent, point, rot, new Vector3(0, -10, 0), false, cubes, at);
-                PlaceCube(parent, point, rot, new Vector3(7, 7, 0), true, cubes, at);
-                PlaceCube(parent, point, rot, new Vector3(7, -7, 0), true, cubes, at);
-            }
-            HideNearTrack(track, cubes, at);
-        }
-    }
-
-    /// <summary>Hides every shown cube closer than 9 to a point of <paramref name="track"/>.</summary>
-    private static void HideNearTrack(List<Vector3> track, List<GameObject> cubes, List<Vector3> at)
-    {
-        if (track.Count == 0) return;
-        var min = track[0];
-        var max = track[0];
-        for (int k = 1; k < track.Count; k++)
-        {
-            min = Vector3.Min(min, track[k]);
-            max = Vector3.Max(max, track[k]);
-        }
-        // Only cubes within reach of the piece's bounds can be close to one of its points.
-        var reach = new Vector3(9f);
-        min -= reach;
-        max += reach;
-        for (int c = 0; c < at.Count; c++)
-        {
-            var p = at[c];
-            if (p.X < min.X || p.Y < min.Y || p.Z < min.Z || p.X > max.X || p.Y > max.Y || p.Z > max.Z) continue;
-            if (!cubes[c].activeSelf) continue;
-            for (int k = 0; k < track.Count; k++)
-            {
-                if (Vector3.DistanceSquared(p, track[k]) < 81f)
-                {
-                    cubes[c].SetActive(false);
-                    break;
-                }
-            }
-        }
-    }
-
-    private void PlaceCube(Transform parent, Vector3 point, Quaternion rot, Vector3 move, bool tinted, List<GameObject> cubes, List<Vector3> at)
-    {
-        var cube = CreatePath(LevelElementTypes.Cube, parent, point, rot, 0);
-        if (tinted) Tint(cube);
-        cube.transform.Translate(move);
-        cubes.Add(cube);
-        at.Add(cube.transform.position);
-    }
-
-    private static bool AnyWithin(List<Vector3> positions, Vector3 p, float dist)
-    {
-        // Newest first: the cubes just placed are the ones usually in reach.
-        float d2 = dist * dist;
-        for (int i = positions.Count - 1; i >= 0; i--)
-        {
-            if (Vector3.DistanceSquared(positions[i], p) < d2) return true;
-        }
-        return false;
-    }
-
-    private static void Tint(GameObject cube)
-    {
-        var scaler = cube.GetComponent<Obstacles.Scaler>();
-        if (scaler != null) scaler.color = new Color(1f, 1f, 0f, 0.5f);
     }
 }

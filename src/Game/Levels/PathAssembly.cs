@@ -2,37 +2,37 @@ using SplitDash.Engine.Paths;
 
 namespace SplitDash.Game.Levels;
 
-public sealed partial class LevelManager
+/// <summary>
+/// Path assembly: lays a level's track pieces end to end from its configuration, bends and raises
+/// the deformable ones and puts the finish on the last. What it builds it leaves on the level
+/// service (<see cref="LevelManager.Finish"/>, <see cref="LevelManager.ishilll"/>). A value, like the
+/// other generation parts, so that the many pieces and cubes a level lays make no garbage for it.
+/// </summary>
+internal readonly struct PathAssembly(LevelManager levels)
 {
-    /// <summary>Forward push of a plain or special piece past the previous end.</summary>
-    public const float PlainPush = 5f;
-
-    /// <summary>Forward push of a deformable piece.</summary>
-    public const float DeformablePush = 20f;
-
     /// <summary>
     /// Lays out the pieces of a level under <paramref name="parent"/>: a plain start, picked special
     /// and deformable pieces spaced by <paramref name="distElem"/> plain ones, until the drawn
     /// length is used up; the last piece is plain and carries the finish. Returns the pieces in
-    /// running order and sets <see cref="Finish"/>.
+    /// running order and sets <see cref="LevelManager.Finish"/>.
     /// </summary>
     public List<GameObject> CreateAllPath(Transform parent, Vector2 pathLength, List<LevelElement> lEs, int distElem)
     {
         var work = new List<LevelElement>(lEs.Count);
         foreach (var e in lEs) work.Add(new LevelElement(e));
         var pieces = new List<GameObject>();
-        Finish = null;
+        levels.Finish = null;
         // Every level starts on the ground: a raise left over from the level before would make its
         // first piece a descent below the ground, where the edge rule takes every piece for a fall.
-        ishilll = false;
+        levels.ishilll = false;
 
         float length = Rand.Range(pathLength.X, pathLength.Y + 1f);
-        if (timeLength.Count == 0 || !(timeLength[0].time > 0f))
+        if (levels.timeLength.Count == 0 || !(levels.timeLength[0].time > 0f))
         {
             Log.Error("LevelManager: timeLength has no positive time for MazePath; the level gets no track.");
             return pieces;
         }
-        int n = (int)(length / timeLength[0].time);
+        int n = (int)(length / levels.timeLength[0].time);
         if (n < 1) return pieces;
 
         int bends = 0, raises = 0;
@@ -57,8 +57,8 @@ public sealed partial class LevelManager
             {
                 work.RemoveAll(static e => !(e.minMax.Y > 0f));
                 int m = Rand.Range(0, work.Count);
-                var kind = ishilll ? LevelElementTypes.Hills : LevelElementTypes.MazePath;
-                if (gap >= distElem && work.Count > 0 && !ishilll)
+                var kind = levels.ishilll ? LevelElementTypes.Hills : LevelElementTypes.MazePath;
+                if (gap >= distElem && work.Count > 0 && !levels.ishilll)
                 {
                     var picked = work[m];
                     if (firstPick != 1 && k != n - 1) kind = picked.levelElement;
@@ -70,12 +70,12 @@ public sealed partial class LevelManager
                 {
                     gap++;
                 }
-                if (ishilll) raises++;
+                if (levels.ishilll) raises++;
 
-                var end = GetLastPosition(previous!);
+                var end = levels.GetLastPosition(previous!);
                 var create = LevelElementTypes.MazePath;
                 int code = 0;
-                float push = PlainPush;
+                float push = LevelManager.PlainPush;
                 if (LevelKinds.IsSpecial(kind))
                 {
                     if (k != n - 1 && previous!.name.Contains(nameof(LevelElementTypes.MazePath), StringComparison.Ordinal)) create = kind;
@@ -83,7 +83,7 @@ public sealed partial class LevelManager
                 else if (kind != LevelElementTypes.MazePath && k != n - 1)
                 {
                     create = kind;
-                    push = DeformablePush;
+                    push = LevelManager.DeformablePush;
                     if (bends >= 1 && raises >= 1)
                     {
                         code = 3;
@@ -109,17 +109,17 @@ public sealed partial class LevelManager
             }
 
             bool known = LevelKinds.TryPiece(piece.name, out var made);
-            if (known && (int)made < timeLength.Count) spent += timeLength[(int)made].time;
+            if (known && (int)made < levels.timeLength.Count) spent += levels.timeLength[(int)made].time;
             // The level ends on the first piece that is not special once the length is used up.
             if (spent > length && !(known && LevelKinds.IsSpecial(made)))
             {
-                Finish = CreatePath(LevelElementTypes.Finish, parent, piece.transform.position, piece.transform.rotation, 0).transform;
+                levels.Finish = CreatePath(LevelElementTypes.Finish, parent, piece.transform.position, piece.transform.rotation, 0).transform;
                 pieces.Add(piece);
                 return pieces;
             }
             if (k == n - 1)
             {
-                Finish = CreatePath(LevelElementTypes.Finish, parent, piece.transform.position, piece.transform.rotation, 0).transform;
+                levels.Finish = CreatePath(LevelElementTypes.Finish, parent, piece.transform.position, piece.transform.rotation, 0).transform;
             }
             pieces.Add(piece);
             previous = piece;
@@ -152,20 +152,15 @@ public sealed partial class LevelManager
     /// </summary>
     public GameObject CreatePath(LevelElementTypes levelElementTypes, Transform parent, Vector3 pos, Quaternion rot, int type)
     {
-        var go = InstanceOf(dataLevelElements.levelElements, (int)levelElementTypes, LevelKinds.Name(levelElementTypes), parent, pos, rot);
+        var go = levels.InstanceOf(levels.dataLevelElements.levelElements, (int)levelElementTypes, LevelKinds.Name(levelElementTypes), parent, pos, rot);
         if (levelElementTypes is LevelElementTypes.Curved or LevelElementTypes.Hills)
         {
-            var pc = FindPath(go);
+            var pc = LevelManager.FindPath(go);
             if (pc != null) Deform(pc, type);
         }
         if (levelElementTypes == LevelElementTypes.RaisingPlatform)
         {
-            var platform = PlatformRoad(go);
-            if (platform != null)
-            {
-                Log.Info(platform.ToString());
-                platform.Rebuild();
-            }
+            PlatformRoad(go)?.Rebuild();
         }
         go.GetComponent<RoadMeshBuilder>()?.Rebuild();
         go.name = LevelKinds.Name(levelElementTypes);
@@ -197,7 +192,7 @@ public sealed partial class LevelManager
         for (int i = 0; i < c; i++) p[i] = src[i];
 
         float s = Rand.Range(0.5f, 2f);
-        float h = ishilll ? -1f : 1f;
+        float h = levels.ishilll ? -1f : 1f;
         float b = Rand.Range(0, 2) == 0 ? -1f : 1f;
         float lift = 0f;
         for (int i = 2; i < c; i++)
@@ -213,9 +208,9 @@ public sealed partial class LevelManager
             {
                 if ((type | 2) == 3)
                 {
-                    ishilll = !ishilll;
-                    lift = hillSize.Y;
-                    p[8] = new Vector3(p[8].X, p[7].Y + h * hillSize.X * 8f, lift + p[8].Z);
+                    levels.ishilll = !levels.ishilll;
+                    lift = levels.hillSize.Y;
+                    p[8] = new Vector3(p[8].X, p[7].Y + h * levels.hillSize.X * 8f, lift + p[8].Z);
                 }
                 else
                 {
