@@ -18,6 +18,10 @@ public sealed class SteppedScheduler(World world) : INotificationScheduler
     private readonly List<(TimeSpan Due, long Order, Action Work)> _queue = new();
     private long _order;
 
+    // While a notification is raised, the time it was due: what it queues counts from then, as on
+    // a worker that raised it on time.
+    private TimeSpan? _raisingAt;
+
     /// <summary>The scheduler's own clock: the sum of what <see cref="Advance"/> was given.</summary>
     public TimeSpan Now { get; private set; }
 
@@ -38,7 +42,7 @@ public sealed class SteppedScheduler(World world) : INotificationScheduler
 
     public void EnqueueAfter(TimeSpan delay, Action work)
     {
-        lock (_gate) _queue.Add((Now + (delay > TimeSpan.Zero ? delay : TimeSpan.Zero), _order++, work));
+        lock (_gate) _queue.Add(((_raisingAt ?? Now) + (delay > TimeSpan.Zero ? delay : TimeSpan.Zero), _order++, work));
     }
 
     /// <summary>Moves the clock on by <paramref name="elapsed"/> and raises everything due by then (also what that queues and is due).</summary>
@@ -56,7 +60,14 @@ public sealed class SteppedScheduler(World world) : INotificationScheduler
 
     private void RaiseDue()
     {
-        while (TakeDue() is { } work) NotificationWorker.RunGuarded(world, work);
+        try
+        {
+            while (TakeDue() is { } work) NotificationWorker.RunGuarded(world, work);
+        }
+        finally
+        {
+            lock (_gate) _raisingAt = null;
+        }
     }
 
     private Action? TakeDue()
@@ -71,8 +82,9 @@ public sealed class SteppedScheduler(World world) : INotificationScheduler
                 if (next < 0 || (item.Due, item.Order).CompareTo((_queue[next].Due, _queue[next].Order)) < 0) next = i;
             }
             if (next < 0) return null;
-            var work = _queue[next].Work;
+            var (due, _, work) = _queue[next];
             _queue.RemoveAt(next);
+            _raisingAt = due;
             return work;
         }
     }
