@@ -4,6 +4,7 @@ using SplitDash.Engine.Storage;
 using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Storage;
 
@@ -27,10 +28,9 @@ public class SaveProblemNoticeTests
 
     private static (HeadlessHost Host, ProblemStore Store, SaveProblemNotice Notice) Start(SaveProblem atStart, string language)
     {
-        var host = new HeadlessHost();
         var store = new ProblemStore();
         store.Set(atStart);
-        Preferences.Use(host.World, store);
+        var host = GameHarness.Start(new() { BareWorld = true, Install = w => Preferences.Use(w, store) }).Host;
         var game = new GameObject("GameManager").AddComponent<GameManager>();
         game.SetLanguage(language, false, false);
         var notice = SaveProblemNotice.Create();
