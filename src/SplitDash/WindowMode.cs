@@ -30,6 +30,7 @@ internal static class WindowMode
         return false;
     }
 
+    /// <param name="options">The parsed command line.</param>
     /// <param name="content">The checked scene data, asked for once the window is open (it may still be loading); null after a problem was told.</param>
     public static int Run(CommandLine options, Func<GameContent?> content)
     {
@@ -69,7 +70,7 @@ internal static class WindowMode
             world.Scenes.LoadScene(scene);
             // A desktop logging out (SIGTERM) and Ctrl+C (SIGINT) end the game as the close button does.
             using var stop = StopSignals.EndGently(window.RequestClose);
-            int code = window.Run();
+            int code = StartupProbe.Wanted ? StartupProbe.Run(window, world) : window.Run();
             bot?.Stop();
             return bot is { Stuck: true } ? 1 : code;
         }

@@ -27,7 +27,6 @@ public sealed class ContentCheck
         .Add("levels", static c => Levels(c.Content.Levels, c.Templates))
         .Add("characters", static c => Characters.CharacterCheck.Problems(c))
         .Add("translations", static c => TranslationCheck.Problems(c.Content.Translations));
-    // Later content adds its check above.
 
     /// <summary>Adds a check; its lines are reported with "<paramref name="area"/>: " in front.</summary>
     public ContentCheck Add(string area, Func<ContentCheckContext, IEnumerable<string>> check)

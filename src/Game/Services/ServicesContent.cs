@@ -21,6 +21,7 @@ public static class ServicesContent
     }
 
     /// <summary>The three scene objects, in one call.</summary>
+    /// <param name="settings">The scene data of the services (services.json).</param>
     public static void AddTo(ServicesSettings settings)
     {
         AddADManager(settings.ads);

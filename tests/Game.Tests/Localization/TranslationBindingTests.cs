@@ -140,7 +140,7 @@ public sealed class TranslationBindingTests : IDisposable
     [Fact]
     public void A_wrapped_label_breaks_arabic_in_reading_order_when_the_window_can_measure()
     {
-        using var measured = GameHarness.Start(install: w => Engine.UI.TextMeasure.Use(w, new HalfEmMeasurer()));
+        using var measured = GameHarness.Start(new() { Install = w => Engine.UI.TextMeasure.Use(w, new HalfEmMeasurer()) });
         measured.Game.SetLanguage(Languages.Arabic, false, false);
         var label = Label(List((Languages.English, "x"), (Languages.Arabic, "اضغط للعب الآن")));
         label.fontSize = 20;
@@ -156,7 +156,7 @@ public sealed class TranslationBindingTests : IDisposable
     [Fact]
     public void A_wrapped_label_that_shrinks_to_fit_breaks_its_arabic_lines_for_the_size_it_fits_at()
     {
-        using var measured = GameHarness.Start(install: w => Engine.UI.TextMeasure.Use(w, new HalfEmMeasurer()));
+        using var measured = GameHarness.Start(new() { Install = w => Engine.UI.TextMeasure.Use(w, new HalfEmMeasurer()) });
         measured.Game.SetLanguage(Languages.Arabic, false, false);
         var label = Label(List((Languages.English, "x"), (Languages.Arabic, "اضغط للعب الآن")));
         label.fontSize = 20;

@@ -49,9 +49,11 @@ public sealed class WorldCompositionTests
     [Fact]
     public void Translations_given_to_the_main_scene_reach_all_nine_screens_the_sponsor_break_and_the_save_notice()
     {
-        using var game = GameHarness.Start(
-            stored: new Dictionary<string, object> { ["LANGUAGE"] = Languages.English },
-            editContent: c => c.Translations = Marked(c.Translations));
+        using var game = GameHarness.Start(new()
+        {
+            Language = Languages.English,
+            EditContent = c => c.Translations = Marked(c.Translations),
+        });
         var ui = game.UI;
         Component?[] screens =
         [

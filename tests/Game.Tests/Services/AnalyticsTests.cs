@@ -22,11 +22,11 @@ public class AnalyticsTests
     [Fact]
     public void Progression_reports_carry_the_level_and_the_selected_character()
     {
-        using var w = SplitDash.Game.Testing.GameHarness.Start(editContent: c =>
+        using var w = SplitDash.Game.Testing.GameHarness.Start(new() { EditContent = c =>
         {
             c.Catalogue.Clear();
             for (int i = 0; i < 3; i++) c.Catalogue.Add(new StoreItem { name = "Character " + i });
-        });
+        } });
         var recording = new RecordingAnalytics();
         w.Game.SetCurrentCharId(2, false, false);
 

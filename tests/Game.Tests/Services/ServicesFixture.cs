@@ -27,8 +27,8 @@ public sealed class ThreadNotingLogSink : ILogSink
 /// <summary>
 /// A headless world with the platform services added as the main scene adds them, on settings built
 /// here (loads take no real time, a request waits 2 s of game time, a break counts 5 s), writing into
-/// a temporary data folder. Frames are stepped only once the provider's worker has handed everything on,
-/// so what the worker raised is always handled in the next frame.
+/// a temporary data folder, in a bare harness world: the provider's notifications are raised before
+/// each frame, so what it raised is always handled in the next frame.
 /// </summary>
 public sealed class ServicesFixture : IDisposable
 {
@@ -46,8 +46,17 @@ public sealed class ServicesFixture : IDisposable
         Settings = NewSettings();
         tweak?.Invoke(Settings);
         ILogSink sink = extraLog == null ? new TeeLogSink(Log, Threads) : new TeeLogSink(Log, Threads, extraLog);
-        Host = new HeadlessHost(log: sink);
-        RecordingServices.Compose(Host.World, settings: Settings, edit: s => s with { Analytics = new JsonLinesAnalytics(DataFolder) });
+        Harness = GameHarness.Start(new()
+        {
+            BareWorld = true,
+            Log = sink,
+            Install = w =>
+            {
+                Analytics.Use(w, new JsonLinesAnalytics(DataFolder));
+                SocialSdk.Use(w, new LocalSocialSdk(w, Settings.social.appId));
+            },
+        });
+        Harness.UseLocalAds(Settings.ads);
         using (Host.World.CreationBatch()) ServicesContent.AddTo(Settings);
         Step();
     }
@@ -68,7 +77,9 @@ public sealed class ServicesFixture : IDisposable
         return s;
     }
 
-    public HeadlessHost Host { get; }
+    public GameHarness Harness { get; }
+
+    public HeadlessHost Host => Harness.Host;
 
     public World World => Host.World;
 
@@ -92,20 +103,7 @@ public sealed class ServicesFixture : IDisposable
 
     public int Count(string line) => Lines.Count(l => l == line);
 
-    /// <summary>Waits (bounded) until the provider's worker has raised everything queued.</summary>
-    public void Settle()
-    {
-        Assert.True(SpinWait.SpinUntil(() => Video.Outstanding == 0, TimeSpan.FromSeconds(30)), "the provider's worker did not finish");
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Settle();
-            Host.Step();
-        }
-    }
+    public void Step(int frames = 1) => Host.Step(frames);
 
     public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Round(seconds / Host.FrameTime)));
 
@@ -123,7 +121,6 @@ public sealed class ServicesFixture : IDisposable
         Step(); // a break opened this frame is laid out at its end
         var target = Break?.GetComponentsInChildren<RectTransform>(true).FirstOrDefault(r => r.name == name);
         Assert.True(target != null && target.gameObject.activeInHierarchy, $"no shown widget '{name}' on the sponsor break");
-        Settle();
         Host.Tap(target!.screenRect.center);
         Assert.False(target.IsAlive && target.gameObject.activeInHierarchy && name is "Skip" or "Collect", $"'{name}' did not take the tap");
     }
@@ -136,7 +133,7 @@ public sealed class ServicesFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        Harness.Dispose();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

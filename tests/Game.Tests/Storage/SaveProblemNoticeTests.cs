@@ -30,10 +30,9 @@ public class SaveProblemNoticeTests
 
     private static (HeadlessHost Host, ProblemStore Store, SaveProblemNotice Notice) Start(SaveProblem atStart, string language)
     {
-        var host = new HeadlessHost();
         var store = new ProblemStore();
         store.Set(atStart);
-        RecordingServices.Compose(host.World, edit: s => s with { Preferences = store });
+        var host = GameHarness.Start(new() { BareWorld = true, Install = w => Preferences.Use(w, store) }).Host;
         var game = new GameObject("GameManager").AddComponent<GameManager>();
         game.SetLanguage(language, false, false);
         var notice = SaveProblemNotice.Create(Labels);
