@@ -86,6 +86,9 @@ public static class LabelIds
     /// <summary>"Screenshot saved: {0}" — fill with <see cref="Utilites.SetFormattedTranslation"/>.</summary>
     public const string ScreenshotSaved = "notice.screenshotSaved";
     public const string ScreenshotFailed = "notice.screenshotFailed";
+    public const string RestoredLastGood = "notice.restoredLastGood";
+    public const string RestoredReadable = "notice.restoredReadable";
+    public const string RestoredNothing = "notice.restoredNothing";
 
     /// <summary>Every id above, in declaration order.</summary>
     public static readonly IReadOnlyList<string> All = typeof(LabelIds)
