@@ -72,16 +72,10 @@ public sealed class WindowMemory
 
     private string SetAside()
     {
-        string stamp = _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(FilePath) && new FileInfo(FilePath).LinkTarget == null) Directory.Move(FilePath, aside);
-            else File.Move(FilePath, aside);
-            DamagedFileKeptAs = aside;
-            SafeFile.KeepNewest(Path.GetDirectoryName(FilePath)!, FileName + ".damaged-", FilePreferenceStore.CopiesKept);
-            return $"kept it as {aside}";
+            DamagedFileKeptAs = SafeFile.MoveAside(FilePath, _clock, FilePreferenceStore.CopiesKept);
+            return $"kept it as {DamagedFileKeptAs}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -317,7 +317,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
 
         // Damaged: the file goes aside, the last good save comes back, and what could still be read of
         // the damaged file fills in only what that save lacks.
-        string aside = SetAside(problem);
+        string aside = SetAside();
         var salvaged = decoded.Entries;
         if (Read(LastGoodPath, readFile, out var good, out string goodProblem) == Outcome.Good)
         {
@@ -614,16 +614,12 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     private static string Kind(JsonElement e) => e.ValueKind.ToString().ToLowerInvariant();
 
     /// <summary>Moves the damaged file out of the way so that nothing is lost; says where it went (for the one log line).</summary>
-    private string SetAside(string problem)
+    private string SetAside()
     {
-        string aside = FreeName("damaged");
         try
         {
-            if (Directory.Exists(FilePath) && new FileInfo(FilePath).LinkTarget == null) Directory.Move(FilePath, aside);
-            else File.Move(FilePath, aside);
-            DamagedFileKeptAs = aside;
-            SafeFile.KeepNewest(Path.GetDirectoryName(FilePath)!, Path.GetFileName(FilePath) + ".damaged-", CopiesKept);
-            return $"kept it as '{aside}'";
+            DamagedFileKeptAs = SafeFile.MoveAside(FilePath, _clock, CopiesKept);
+            return $"kept it as '{DamagedFileKeptAs}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -631,14 +627,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         }
     }
 
-    /// <summary>"&lt;file&gt;.&lt;what&gt;-yyyyMMdd-HHmmss", with a number added when that name is taken.</summary>
-    private string FreeName(string what)
-    {
-        string stamp = _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string name = $"{FilePath}.{what}-{stamp}";
-        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++) name = $"{FilePath}.{what}-{stamp}-{n}";
-        return name;
-    }
+    private string FreeName(string what) => SafeFile.FreeName(FilePath, what, _clock);
 
     private static bool TryDelete(string path)
     {

@@ -73,6 +73,29 @@ public static class SafeFile
         return null;
     }
 
+    /// <summary>"&lt;path&gt;.&lt;what&gt;-yyyyMMdd-HHmmss" (local time), with a number added when that name is taken.</summary>
+    public static string FreeName(string path, string what, TimeProvider clock)
+    {
+        string stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = $"{path}.{what}-{stamp}";
+        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++) name = $"{path}.{what}-{stamp}-{n}";
+        return name;
+    }
+
+    /// <summary>
+    /// Moves a damaged file (or folder, or link: never what it points to) to a free "&lt;path&gt;.damaged-…"
+    /// name and keeps only the newest <paramref name="keep"/> of those; returns the new name. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be moved.
+    /// </summary>
+    public static string MoveAside(string path, TimeProvider clock, int keep)
+    {
+        string aside = FreeName(path, "damaged", clock);
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, aside);
+        else File.Move(path, aside);
+        KeepNewest(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-", keep);
+        return aside;
+    }
+
     /// <summary>
     /// Deletes all but the newest <paramref name="keep"/> files named "<paramref name="prefix"/>*" in
     /// <paramref name="folder"/> (newest by name, which ends in a time stamp); returns how many went.
