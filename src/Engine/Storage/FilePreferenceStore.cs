@@ -319,7 +319,8 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         // the damaged file fills in only what that save lacks.
         string aside = SetAside();
         var salvaged = decoded.Entries;
-        if (Read(LastGoodPath, readFile, out var good, out string goodProblem) == Outcome.Good)
+        var goodOutcome = Read(LastGoodPath, readFile, out var good, out string goodProblem);
+        if (goodOutcome == Outcome.Good)
         {
             Apply(good, LastGoodPath);
             int added = 0;
@@ -332,14 +333,36 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
             _restored = PreferenceRestore.LastGoodSave;
             Log.Error($"Preferences file '{FilePath}' {problem}; {aside}, restored the last good save from '{LastGoodPath}'"
                 + (added > 0 ? $" and {added} readable entries it lacked." : "."));
+            SaveRestored();
             return;
         }
+        if (goodOutcome == Outcome.Damaged) TryMoveAside(LastGoodPath);
         foreach (var (key, value) in salvaged) Set(key, value);
         _restored = salvaged.Count > 0 ? PreferenceRestore.ReadableEntries : PreferenceRestore.Nothing;
         string why = File.Exists(LastGoodPath) ? $"the last good save {goodProblem}" : "no last good save was kept";
         Log.Error(salvaged.Count > 0
             ? $"Preferences file '{FilePath}' {problem}; {aside}, {why}: kept the {salvaged.Count} entries that could be read, the rest start from defaults."
             : $"Preferences file '{FilePath}' {problem}; {aside}, {why}: started from defaults.");
+        if (salvaged.Count > 0) SaveRestored();
+    }
+
+    /// <summary>What came back is written at once: a run killed before its first save must not find the file missing.</summary>
+    private void SaveRestored()
+    {
+        _savedChange = -1;
+        Flush();
+    }
+
+    private void TryMoveAside(string path)
+    {
+        try
+        {
+            SafeFile.MoveAside(path, _clock, CopiesKept);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next save writes over it.
+        }
     }
 
     private enum Outcome

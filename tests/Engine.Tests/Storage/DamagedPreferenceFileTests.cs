@@ -125,7 +125,8 @@ public class DamagedPreferenceFileTests
         if (row.Aside == Aside.MovedAsDamaged)
         {
             Assert.Equal(row.Content, File.ReadAllBytes(damaged));
-            Assert.False(File.Exists(path));
+            // What could be kept is written at once, so that a run killed before its first save still has it.
+            Assert.Equal(expected.OrderBy(e => e.Key, StringComparer.Ordinal), new FilePreferenceStore(path).Entries.OrderBy(e => e.Key, StringComparer.Ordinal));
         }
         else
         {
