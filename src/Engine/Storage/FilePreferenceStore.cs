@@ -79,6 +79,8 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     private readonly TimeProvider _clock;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly List<string> _keys = new();
+    private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    private byte[] _hashScratch = new byte[256];
     private long _savedChange;
     private string? _keepReason;
     private SaveProblem _problem;
@@ -291,7 +293,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         }
         w.WriteStartObject(ChecksumKey);
         w.WriteString("type", ChecksumType);
-        w.WriteString("value", Checksum(_keys.Select(k => (k, Values[k]))));
+        w.WriteString("value", ChecksumOfTable());
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
@@ -457,24 +459,62 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
 
     /// <summary>
     /// The SHA-256 (hex) of the entries in ordinal key order, each as key, type and value text
-    /// separated by NUL; the same entries give the same sum however the file is laid out.
+    /// separated by NUL and ended by a line break; the same entries give the same sum however the file is laid out.
     /// </summary>
     internal static string Checksum(IEnumerable<(string Key, object Value)> entries)
     {
-        var text = new System.Text.StringBuilder();
-        foreach (var (key, value) in entries.OrderBy(static e => e.Key, StringComparer.Ordinal))
-        {
-            text.Append(key).Append('\0');
-            text.Append(value switch
-            {
-                int i => "int\0" + i.ToString(CultureInfo.InvariantCulture),
-                float f => "float\0" + f.ToString("R", CultureInfo.InvariantCulture),
-                _ => "string\0" + value,
-            });
-            text.Append('\n');
-        }
-        return Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())));
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        byte[] scratch = new byte[256];
+        foreach (var (key, value) in entries.OrderBy(static e => e.Key, StringComparer.Ordinal)) HashEntry(hash, key, value, ref scratch);
+        return HexOf(hash);
     }
+
+    /// <summary>The sum of this store's table, its keys already in ordinal order (at every save, so without garbage).</summary>
+    private string ChecksumOfTable()
+    {
+        foreach (string key in _keys) HashEntry(_hash, key, Values[key], ref _hashScratch);
+        return HexOf(_hash);
+    }
+
+    private static string HexOf(IncrementalHash hash)
+    {
+        Span<byte> sum = stackalloc byte[32];
+        hash.GetHashAndReset(sum);
+        return Convert.ToHexStringLower(sum);
+    }
+
+    private static void HashEntry(IncrementalHash hash, string key, object value, ref byte[] scratch)
+    {
+        int longest = System.Text.Encoding.UTF8.GetMaxByteCount(key.Length + (value is string t ? t.Length : 0)) + 48;
+        if (scratch.Length < longest) scratch = new byte[longest];
+        var span = scratch.AsSpan();
+        int n = System.Text.Encoding.UTF8.GetBytes(key, span);
+        span[n++] = 0;
+        switch (value)
+        {
+            case int i:
+                n += Ascii("int", span[n..]);
+                span[n++] = 0;
+                i.TryFormat(span[n..], out int wi, default, CultureInfo.InvariantCulture);
+                n += wi;
+                break;
+            case float f:
+                n += Ascii("float", span[n..]);
+                span[n++] = 0;
+                f.TryFormat(span[n..], out int wf, "R", CultureInfo.InvariantCulture);
+                n += wf;
+                break;
+            default:
+                n += Ascii("string", span[n..]);
+                span[n++] = 0;
+                n += System.Text.Encoding.UTF8.GetBytes((string)value, span[n..]);
+                break;
+        }
+        span[n++] = (byte)'\n';
+        hash.AppendData(span[..n]);
+    }
+
+    private static int Ascii(string text, Span<byte> into) => System.Text.Encoding.ASCII.GetBytes(text, into);
 
     /// <summary>
     /// Reads a preference file's entries. Returns what is wrong with the file as a whole (nothing of
