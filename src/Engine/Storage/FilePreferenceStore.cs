@@ -16,6 +16,12 @@ namespace SplitDash.Engine.Storage;
 ///   "LANGUAGE": { "type": "string", "value": "Default" }
 /// }
 /// </code>
+/// The last member, "#checksum" (type "sha256"), sums all the others, so that a changed digit is
+/// found; a file without it (an older one, or one edited by hand with it removed) loads as it is.
+/// Every save writes the same bytes twice, the file and then "&lt;file&gt;.last-good"; a damaged
+/// file (not JSON, a wrong sum, a device, a pipe, larger than <see cref="MaxFileBytes"/>) is moved
+/// aside, the last good save is loaded, and the entries that are complete before the damage fill in
+/// only keys it lacks; what came back is saved at once and told through <see cref="Restored"/>.
 /// Floats are written in their shortest exact form, so they read back bit for bit; a float that is
 /// not finite is written as the text "NaN", "Infinity" or "-Infinity". Members are written in
 /// ordinal key order.
@@ -24,9 +30,10 @@ namespace SplitDash.Engine.Storage;
 /// value of the wrong kind, a member with no value, a type it does not know, a repeated key) is
 /// skipped with one error line naming its key (an entry with members besides its type and value
 /// loads, with one line too); the other entries load, and before the next save
-/// replaces the file a copy of it is kept as "&lt;file&gt;.kept-yyyyMMdd-HHmmss", once. A file
-/// that cannot be parsed at all (or is a folder) is renamed to "&lt;file&gt;.damaged-yyyyMMdd-HHmmss",
-/// one error line is logged and the store starts empty. A file the game may not read is left where
+/// replaces the file a copy of it is kept as "&lt;file&gt;.kept-yyyyMMdd-HHmmss", once (the first
+/// <see cref="EntriesLogged"/> skipped entries are logged, then a count). A damaged file is renamed
+/// to "&lt;file&gt;.damaged-yyyyMMdd-HHmmss" (the newest <see cref="CopiesKept"/> are kept) and restored
+/// as above, with one error line. A file the game may not read is left where
 /// it is and never written over: the store starts from defaults and <see cref="SaveProblem"/> says
 /// <see cref="Storage.SaveProblem.CannotRead"/>.
 /// </para>
@@ -562,7 +569,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
             // Files from before the checksum have none and are taken as they are.
             if (checksum != null && !string.Equals(checksum, Checksum(entries), StringComparison.OrdinalIgnoreCase))
             {
-                return "does not match its checksum (a value in it was changed)";
+                return $"does not match its checksum (a value in it was changed; a file edited by hand loads when its \"{ChecksumKey}\" entry is removed)";
             }
             return null;
         }
