@@ -23,9 +23,9 @@ public enum InstanceLockResult
 /// the data folder itself, so every path to the folder meets the same file. The file is never
 /// deleted (deleting a locked file would let a new copy lock a fresh one beside a running copy)
 /// and never opened through a symbolic link. A folder the game cannot write, and which holds no lock
-/// file yet, is locked by a file named after the folder's device and inode in a folder of the
-/// user's own, "/tmp/splitdash-&lt;uid&gt;" (made 0700, and refused unless it is a real folder owned
-/// by the user and closed to others). The OS lets a lock go when the process ends in any way; a
+/// file yet (or whose lock file is a symbolic link), is locked by a file named after the folder's
+/// device and inode in a folder of the user's own, "/tmp/splitdash-&lt;uid&gt;" (made 0700, and
+/// refused unless it is a real folder owned by the user and closed to others). The OS lets a lock go when the process ends in any way; a
 /// stale file is simply locked again.
 /// </summary>
 public sealed class InstanceLock : IDisposable
@@ -89,6 +89,8 @@ public sealed class InstanceLock : IDisposable
             if (handle == null && again == UnixNative.ENOENT) return AcquireInUserFolder(folder, userLockRoot, out held, out message);
             if (handle == null) errno = again;
         }
+        // A link planted at the lock's name is never followed: the folder is locked by its identity instead.
+        if (handle == null && errno == UnixNative.ELOOP) return AcquireInUserFolder(folder, userLockRoot, out held, out message);
         if (handle == null)
         {
             message = errno == UnixNative.ELOOP

@@ -61,10 +61,16 @@ public class InstanceLockTests
         Directory.CreateDirectory(data);
         File.CreateSymbolicLink(Path.Combine(data, InstanceLock.FileName), victim);
 
-        Assert.Equal(InstanceLockResult.Unavailable, InstanceLock.TryAcquire(data, out var held, out string message));
-        Assert.Null(held);
-        Assert.Contains("symbolic link", message);
+        using var users = new TempFolder();
+        // The folder is locked by its device and inode instead, in the user's own folder.
+        Assert.Equal(InstanceLockResult.Acquired, InstanceLock.TryAcquire(data, out var held, out _, users.Path));
+        using (held)
+        {
+            Assert.StartsWith(InstanceLock.UserLockFolder(users.Path), held!.LockPath);
+            Assert.Equal(InstanceLockResult.HeldByAnother, InstanceLock.TryAcquire(data, out _, out _, users.Path));
+        }
         Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(Path.Combine(data, InstanceLock.FileName)).LinkTarget);
     }
 
     [Fact]
