@@ -220,7 +220,11 @@ public static partial class KillTrials
             else faults.Add($"trial {t} (killed after {delay} ms, last level reported completed {reported}): {fault}");
             previous = loaded;
             child.Dispose();
-            if (progress != null && t % 50 == 0) progress.WriteLine($"  {t} trials, {valid} valid, level {previous.Level}, gems {previous.Points}");
+            if (progress != null && t % 50 == 0)
+            {
+                int after = landings.Count(k => k.Levels > 0);
+                progress.WriteLine($"  {t} trials, {valid} valid, {after} kills after a completed level, level {previous.Level}, gems {previous.Points}");
+            }
         }
         return new Report(trials, valid, completed, beforeFirst, lockHeld, leftovers, faults, Bot: true, Landing: Landings(landings));
     }
