@@ -98,7 +98,8 @@ public static class SafeFile
 
     /// <summary>
     /// Deletes all but the newest <paramref name="keep"/> files named "<paramref name="prefix"/>*" in
-    /// <paramref name="folder"/> (newest by name, which ends in a time stamp); returns how many went.
+    /// <paramref name="folder"/> (newest by name, which ends in a time stamp and a number when one is
+    /// repeated); returns how many went.
     /// </summary>
     public static int KeepNewest(string folder, string prefix, int keep)
     {
@@ -106,8 +107,11 @@ public static class SafeFile
         {
             var names = Directory.EnumerateFileSystemEntries(folder, prefix + "*")
                 .Where(static p => !Directory.Exists(p) || new FileInfo(p).LinkTarget != null)
-                .OrderByDescending(static p => File.GetLastWriteTimeUtc(p))
-                .ThenByDescending(static p => p, StringComparer.Ordinal)
+                // The time stamp in the name is when it was set aside (a moved file keeps its old write time).
+                .Select(p => (Path: p, Stamp: Path.GetFileName(p)[prefix.Length..]))
+                .OrderByDescending(static e => e.Stamp.Length >= 15 ? e.Stamp[..15] : e.Stamp, StringComparer.Ordinal)
+                .ThenByDescending(static e => e.Stamp.Length > 16 && int.TryParse(e.Stamp[16..], CultureInfo.InvariantCulture, out int n) ? n : 0)
+                .Select(static e => e.Path)
                 .Skip(keep)
                 .ToList();
             int removed = 0;

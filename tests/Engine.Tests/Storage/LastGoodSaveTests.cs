@@ -164,12 +164,13 @@ public class LastGoodSaveTests
         Assert.Equal(readOnly, File.GetUnixFileMode(saved.FilePath));
         Assert.Equal(9, FilePreferenceStore.InFolder(dir.Path).GetInt("CURRENT_LVL"));
 
-        // Forty damaged starts leave only the newest few copies.
+        // Forty damaged starts leave only the newest few copies: newest by when they were set aside,
+        // not by the write time they carry along (here older the later they come).
         for (int i = 0; i < 40; i++)
         {
             File.WriteAllText(saved.FilePath, "{ damaged " + i);
-            File.SetLastWriteTimeUtc(saved.FilePath, DateTime.UtcNow.AddMinutes(i - 40));
-            _ = FilePreferenceStore.InFolder(dir.Path, new StepClock(i));
+            File.SetLastWriteTimeUtc(saved.FilePath, DateTime.UtcNow.AddDays(-i));
+            _ = FilePreferenceStore.InFolder(dir.Path, new StepClock(i / 2));
         }
         var left = Directory.GetFiles(dir.Path, "prefs.json.damaged-*");
         Assert.Equal(FilePreferenceStore.CopiesKept, left.Length);
