@@ -137,8 +137,10 @@ public sealed class HeadlessRunTests
     {
         public static string SetInt(string json, string key, int value)
         {
-            var node = System.Text.Json.Nodes.JsonNode.Parse(json)!;
+            var node = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
             node[key]!["value"] = value;
+            // An edit by hand drops the checksum (or the file counts as damaged and the last good save comes back).
+            node.Remove(SplitDash.Engine.Storage.FilePreferenceStore.ChecksumKey);
             return node.ToJsonString();
         }
     }

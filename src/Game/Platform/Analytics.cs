@@ -10,7 +10,5 @@ public static class Analytics
 
     public static IAnalytics Of(World world) => world.Services.Get<IAnalytics>();
 
-    public static bool IsInstalled(World world) => world.Services.Has<IAnalytics>();
-
     public static void Use(World world, IAnalytics analytics) => world.Services.Install(analytics);
 }

@@ -76,7 +76,5 @@ public static class AdsSdk
     /// <summary>The installed service; throws <see cref="MissingServiceException"/> when the run installed none.</summary>
     public static IAdsSdk Of(World world) => world.Services.Get<IAdsSdk>();
 
-    public static bool IsInstalled(World world) => world.Services.Has<IAdsSdk>();
-
     public static void Use(World world, IAdsSdk sdk) => world.Services.Install(sdk);
 }

@@ -49,7 +49,5 @@ public static class AttributionSdk
 {
     public static IAttributionSdk Of(World world) => world.Services.Get<IAttributionSdk>();
 
-    public static bool IsInstalled(World world) => world.Services.Has<IAttributionSdk>();
-
     public static void Use(World world, IAttributionSdk sdk) => world.Services.Install(sdk);
 }

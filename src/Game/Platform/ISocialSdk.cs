@@ -54,7 +54,5 @@ public static class SocialSdk
 {
     public static ISocialSdk Of(World world) => world.Services.Get<ISocialSdk>();
 
-    public static bool IsInstalled(World world) => world.Services.Has<ISocialSdk>();
-
     public static void Use(World world, ISocialSdk sdk) => world.Services.Install(sdk);
 }

@@ -72,6 +72,7 @@ public sealed class WorldCompositionTests
 
         var notice = game.FindObject(SaveProblemNotice.ObjectName)!.GetComponent<SaveProblemNotice>()!;
         Assert.StartsWith(Mark, notice.TextFor(Languages.English), StringComparison.Ordinal);
+        Assert.All(new[] { notice.restoredLastGood, notice.restoredReadable, notice.restoredNothing }, l => Assert.True(IsMarked(l)));
 
         var sponsorBreak = SponsorBreak.Open(new SponsorBreakRequest(5f, false), () => { }, () => { });
         game.Step();

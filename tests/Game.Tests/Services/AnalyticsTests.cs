@@ -73,6 +73,31 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void The_file_is_rotated_at_its_cap_keeping_one_previous_file()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "splitdash-analytics-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var analytics = new JsonLinesAnalytics(folder, maxFileBytes: 2000);
+            for (int level = 1; level <= 100; level++) analytics.ProgressionComplete("Level " + level, "Blue");
+
+            Assert.InRange(new FileInfo(analytics.FilePath).Length, 1, 2000);
+            Assert.InRange(new FileInfo(analytics.PreviousPath).Length, 1, 2000);
+            Assert.Equal(2, Directory.GetFiles(folder).Length);
+            // Nothing is cut mid-line, and the newest event is in the current file, the one before it next in line.
+            string[] current = File.ReadAllLines(analytics.FilePath), previous = File.ReadAllLines(analytics.PreviousPath);
+            Assert.All(current.Concat(previous), l => JsonDocument.Parse(l));
+            Assert.Equal("Level 100", JsonDocument.Parse(current[^1]).RootElement.GetProperty("level").GetString());
+            int first = int.Parse(JsonDocument.Parse(current[0]).RootElement.GetProperty("level").GetString()!["Level ".Length..]);
+            Assert.Equal($"Level {first - 1}", JsonDocument.Parse(previous[^1]).RootElement.GetProperty("level").GetString());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_logs_one_line_and_the_game_goes_on()
     {
         string blocker = Path.GetTempFileName(); // a file where the folder should be
