@@ -110,7 +110,7 @@ public class RestoredProgressNoticeTests
             Assert.Equal(7, gm.CurrentLvl);
             Assert.Equal(321, gm.CurrentPoints);
             var notice = UnityLikeFind();
-            Assert.Equal(Utilites.GetTranslation(Labels.Translations(LabelIds.RestoredLastGood), language), notice.RestoreShown);
+            Assert.Equal(Utilites.GetTranslation(LocalizedLabels.Of(game.World).Translations(LabelIds.RestoredLastGood), language), notice.RestoreShown);
             Assert.True(notice.label!.gameObject.activeSelf);
             Assert.Equal(notice.RestoreShown, notice.label.text);
         }
