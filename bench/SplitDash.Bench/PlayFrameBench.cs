@@ -3,7 +3,7 @@ using System.Globalization;
 using SplitDash.Engine;
 using SplitDash.Engine.Diagnostics;
 using SplitDash.Engine.Host;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash.Bench;

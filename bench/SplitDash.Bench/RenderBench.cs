@@ -5,7 +5,7 @@ using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Window;
 using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
-using SplitDash.Game.Content.Showcase;
+using SplitDash.Game.Content.Preview;
 
 namespace SplitDash.Bench;
 

@@ -1,7 +1,7 @@
 using SplitDash.Engine.Audio;
 using SplitDash.Engine.Host;
 using SplitDash.Game.Audio;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Content.Sounds;
 

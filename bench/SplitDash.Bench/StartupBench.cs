@@ -4,7 +4,7 @@ using SplitDash.Engine;
 using SplitDash.Engine.Raylib.Window;
 using SplitDash.Engine.Storage;
 using SplitDash.Game.Content;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash.Bench;

@@ -1,7 +1,7 @@
 using System.Reflection;
 using SplitDash.Engine.Host;
 using SplitDash.Game.Content;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash;

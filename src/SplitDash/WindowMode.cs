@@ -3,9 +3,9 @@ using SplitDash.Engine;
 using SplitDash.Game.Bot;
 using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Window;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
-using SplitDash.Preview;
+using SplitDash.Game.Content.Preview;
 
 namespace SplitDash;
 
@@ -90,13 +90,13 @@ internal static class WindowMode
     internal static bool RegisterScenes(World world, CommandLine options, GameContent content, out string scene)
     {
         GameScenes.Register(world, content);
-        BackendTestScene.Register(world.Scenes, Game.Content.Showcase.KitShowcase.Build);
+        BackendTestScene.Register(world.Scenes, Game.Content.Preview.KitShowcase.Build);
         LevelPreviewScene.Register(world.Scenes, content.Levels, 0);
         CharacterPreviewScene.Register(world.Scenes, content.Levels);
         SponsorBreakPreviewScene.Register(world.Scenes);
         InputTestScene.Register(world.Scenes);
         ScreensPreviewScene.Register(world.Scenes, content);
-        Game.UI.Screens.ScreenTour.Register(world.Scenes, content);
+        Game.Content.Preview.ScreenTour.Register(world.Scenes, content);
         scene = options.Scene ?? SceneNames.Splash;
         if (!world.Scenes.IsRegistered(scene))
         {

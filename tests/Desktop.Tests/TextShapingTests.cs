@@ -1,6 +1,6 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Raylib;
-using SplitDash.Game.Content.Showcase;
+using SplitDash.Game.Content.Preview;
 using SplitDash.Engine.Raylib.Text;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Localization;

@@ -6,7 +6,7 @@ using SplitDash.Engine.Net;
 using SplitDash.Engine.Storage;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Audio;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;

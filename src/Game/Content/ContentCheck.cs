@@ -1,6 +1,6 @@
 using SplitDash.Engine.Paths;
 using SplitDash.Engine.Physics;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Levels;

@@ -1,6 +1,6 @@
 using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 
 namespace SplitDash.Game.Localization;
 

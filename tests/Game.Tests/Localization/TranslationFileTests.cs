@@ -1,7 +1,7 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.UI;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Tests.Levels;

@@ -2,7 +2,7 @@ using System.Text.Json;
 using SplitDash.Engine;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.UI;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Core;
 using SplitDash.Game.Localization;

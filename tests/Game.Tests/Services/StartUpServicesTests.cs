@@ -1,6 +1,6 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Platform;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Services;
 using static SplitDash.Game.Services.ADManager;

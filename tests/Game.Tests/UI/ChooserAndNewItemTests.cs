@@ -6,6 +6,7 @@ using SplitDash.Game.Localization;
 using SplitDash.Game.Testing;
 using SplitDash.Game.UI.Kit;
 using SplitDash.Game.UI.Screens;
+using SplitDash.Game.Content.Preview;
 
 namespace SplitDash.Game.Tests.UI;
 
