@@ -198,7 +198,7 @@ public sealed class GameFlowTests
         // Started again from the saved file, the game is a first start's but for the language.
         var saved = new Dictionary<string, object>(flushes[^1]);
         game.Dispose();
-        using var again = GameHarness.Start(stored: saved);
+        using var again = GameHarness.Start(new() { Stored = saved });
         Assert.Equal("Hindi", again.Game.Language);
         Assert.Equal(0, again.Game.CurrentLvl);
         Assert.Equal(0, again.Game.CurrentPoints);

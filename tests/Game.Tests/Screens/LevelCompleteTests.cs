@@ -151,9 +151,9 @@ public sealed class LevelCompleteTests
     [Fact]
     public void An_announcement_left_by_the_back_key_is_gone_on_the_next_level_that_announces_nothing()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         Prepare(s, levelPoints: 4, nextLevel: 5);
-        var p = s.LevelComplete;
+        var p = s.LevelComplete();
         Assert.True(s.Shown("panelUnlock"));
         // The balance shows at once, while the count-up waits for the tap.
         Assert.Equal(Before.ToString(), p.textTotalPoints!.text);

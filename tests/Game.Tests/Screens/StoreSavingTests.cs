@@ -1,6 +1,7 @@
 using SplitDash.Engine.UI;
 using SplitDash.Game.Core;
 using SplitDash.Game.UI.Store;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Screens;
 
@@ -10,30 +11,30 @@ namespace SplitDash.Game.Tests.Screens;
 /// </summary>
 public sealed class StoreSavingTests
 {
-    private static ScreenGame OpenStore(IReadOnlyDictionary<string, object> stored)
+    private static GameHarness OpenStore(IReadOnlyDictionary<string, object> stored)
     {
-        var s = new ScreenGame(stored);
-        s.Harness.UI.SetMenuState(false);
-        s.Harness.UI.SetStoreState(true);
+        var s = GameHarness.Start(ScreenSetup.Options(stored));
+        s.UI.SetMenuState(false);
+        s.UI.SetStoreState(true);
         s.Step();
         return s;
     }
 
     /// <summary>Quits <paramref name="s"/> and starts the game again on its last flushed entries, with the store shown.</summary>
-    private static ScreenGame Restart(ScreenGame s)
+    private static GameHarness Restart(GameHarness s)
     {
-        var flushed = new Dictionary<string, object>(s.Harness.MemoryStore!.Flushes.Last());
+        var flushed = new Dictionary<string, object>(s.MemoryStore!.Flushes.Last());
         s.Dispose();
         return OpenStore(flushed);
     }
 
-    private static StoreItem Tile(ScreenGame s, int id) =>
-        s.Store.original.Concat(s.Store.robot).Concat(s.Store.special).Single(t => t.id == id);
+    private static StoreItem Tile(GameHarness s, int id) =>
+        s.StoreScreen().original.Concat(s.StoreScreen().robot).Concat(s.StoreScreen().special).Single(t => t.id == id);
 
-    private static void Press(ScreenGame s, Graphic part)
+    private static void Press(GameHarness s, Graphic part)
     {
         s.Step();
-        s.Harness.Host.Tap(part.rectTransform.screenRect.center);
+        s.Host.Tap(part.rectTransform.screenRect.center);
         s.Step();
     }
 
@@ -60,7 +61,7 @@ public sealed class StoreSavingTests
                 break;
             case "random":
                 s.Click("buttonUnlockRandom");
-                granted = s.Store.original.Single(t => t.isOwned && t.id != 0).id;
+                granted = s.StoreScreen().original.Single(t => t.isOwned && t.id != 0).id;
                 left = 30;
                 break;
             default:
@@ -69,7 +70,7 @@ public sealed class StoreSavingTests
                 {
                     s.WaitForVideo();
                     s.Press(Tile(s, 7).uiData!.button_Watch_Buy!);
-                    s.WatchToTheEnd();
+                    s.WatchBreakToTheEnd();
                 }
                 (granted, left) = (7, gems);
                 break;
@@ -82,7 +83,7 @@ public sealed class StoreSavingTests
         Assert.False(tile.uiData!.imageClosed!.gameObject.activeSelf);
         Assert.True(tile.uiData.buttonSelect!.interactable);
         Assert.Equal(left, again.Game.CurrentPoints);
-        Assert.Equal(left.ToString(), again.Store.textAllGems!.text);
+        Assert.Equal(left.ToString(), again.StoreScreen().textAllGems!.text);
         if (grant == "special") Assert.Equal(2, again.Game.CurrentWatchADChars[7]);
         Assert.Equal(0, again.Game.CurrentCharId); // granted, never selected
     }
@@ -94,7 +95,7 @@ public sealed class StoreSavingTests
         s.Click("toggleSpecial");
         s.WaitForVideo();
         s.Press(Tile(s, 7).uiData!.button_Watch_Buy!);
-        s.WatchToTheEnd();
+        s.WatchBreakToTheEnd();
 
         using var again = Restart(s);
         var tile = Tile(again, 7);
