@@ -23,6 +23,7 @@ public static class LevelGenerationBench
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 20;
         using var host = new HeadlessHost(1);
+        BenchServices.Compose(host.World, null);
         var manager = LevelContent.CreateLevelManager(host.World, LevelContent.LoadConfiguration());
 
         // The window reads the render list every frame when it draws, which lets go of destroyed

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using SplitDash.Engine;
 using SplitDash.Engine.Raylib.Window;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash.Bench;
@@ -46,6 +46,7 @@ public static class MemoryBench
         using var entered = world.Enter();
         GameScenes.Register(world, ScriptedPlay.Content);
         using var window = new GameWindow(world, new WindowOptions { Size = (540, 960), Fps = 30, Silent = true }, log);
+        BenchServices.Compose(world, ScriptedPlay.Content, window);
         var lines = new List<string>();
         var bot = SplitDash.Game.Bot.AutoplayBot.Create(world, idle: false, revive: false, levels: null, lines.Add);
         world.Scenes.LoadScene(SceneNames.Splash);

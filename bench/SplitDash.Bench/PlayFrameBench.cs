@@ -3,7 +3,7 @@ using System.Globalization;
 using SplitDash.Engine;
 using SplitDash.Engine.Diagnostics;
 using SplitDash.Engine.Host;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash.Bench;
@@ -52,7 +52,7 @@ public static class PlayFrameBench
     {
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f);
         var world = host.World;
-        SplitDash.Engine.Platform.AppServices.Use(world, new QuietAppServices());
+        BenchServices.Compose(world, ScriptedPlay.Content, app: new QuietAppServices());
         GameScenes.Register(world, ScriptedPlay.Content);
         var lines = new List<string>();
         var bot = SplitDash.Game.Bot.AutoplayBot.Create(world, idle: false, revive: false, levels: null, lines.Add);
@@ -144,7 +144,7 @@ public static class PlayFrameBench
     {
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f);
         var world = host.World;
-        SplitDash.Engine.Platform.AppServices.Use(world, new QuietAppServices());
+        BenchServices.Compose(world, ScriptedPlay.Content, app: new QuietAppServices());
         GameScenes.Register(world, ScriptedPlay.Content);
         world.Scenes.LoadScene(SceneNames.Main);
         if (!host.StepUntil(() => ScriptedPlay.MenuReady(world), 600))

@@ -3,7 +3,7 @@ using System.Globalization;
 using SplitDash.Engine;
 using SplitDash.Engine.Raylib.Window;
 using SplitDash.Engine.Rendering;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash.Bench;
@@ -46,6 +46,7 @@ public static class PlayRenderBench
         GameScenes.Register(world, ScriptedPlay.Content);
         world.Scenes.Register(EmptyScene, _ => { });
         using var window = new GameWindow(world, new WindowOptions { Size = (540, 960), Fps = 0, Silent = true }, log);
+        BenchServices.Compose(world, ScriptedPlay.Content, window);
 
         var frames = new List<Frame>(40_000);
         var process = Process.GetCurrentProcess();

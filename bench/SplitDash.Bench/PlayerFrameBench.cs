@@ -29,6 +29,7 @@ public static class PlayerFrameBench
         int level = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0 ? n : 26;
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f);
         var world = host.World;
+        BenchServices.Compose(world, null, app: new QuietAppServices());
         var sounds = SoundLibrary.Build();
         GameManager game;
         LevelManager levels;

@@ -5,7 +5,7 @@ using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Window;
 using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
-using SplitDash.Game.Content.Showcase;
+using SplitDash.Game.Content.Preview;
 
 namespace SplitDash.Bench;
 
@@ -44,6 +44,7 @@ public static class RenderBench
         BackendTestScene.Register(world.Scenes, KitShowcase.Build);
         world.Scenes.Register(EmptyScene, _ => { });
         using var window = new GameWindow(world, new WindowOptions { Size = (540, 960), Fps = 0, Silent = true }, log);
+        BenchServices.Compose(world, null, window);
 
         Console.WriteLine($"render: 540x960, {frames} frames per measurement, {rounds} rounds");
         var ratios = new List<(double Mean, double Median, double Moving)>();

@@ -1,7 +1,7 @@
 using SplitDash.Engine.Audio;
 using SplitDash.Engine.Host;
 using SplitDash.Game.Audio;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Content.Sounds;
 
@@ -18,7 +18,7 @@ internal static class RunMix
     {
         using var host = new HeadlessHost(seed: 7, frameTime: 1f / 30f);
         var world = host.World;
-        SplitDash.Engine.Platform.AppServices.Use(world, new QuietAppServices());
+        BenchServices.Compose(world, ScriptedPlay.Content, app: new QuietAppServices());
         var recorder = new RecordingAudioOutput();
         AudioSystem.Of(world).Output = recorder;
         GameScenes.Register(world, ScriptedPlay.Content);

@@ -4,7 +4,7 @@ using SplitDash.Engine;
 using SplitDash.Engine.Raylib.Window;
 using SplitDash.Engine.Storage;
 using SplitDash.Game.Content;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash.Bench;
@@ -216,7 +216,7 @@ public static class StartupBench
         var log = new RecordingLogSink();
         using var world = new World(0, log);
         using var entered = world.Enter();
-        Preferences.Use(world, FilePreferenceStore.InFolder(dataDir));
+        var store = FilePreferenceStore.InFolder(dataDir);
         using var window = new GameWindow(world, new WindowOptions(), log);
         r["window"] = window.OpenSeconds;
         r["fonts"] = window.FontLoadSeconds;
@@ -230,6 +230,7 @@ public static class StartupBench
             foreach (var problem in problems) Console.Error.WriteLine(problem);
             return 2;
         }
+        BenchServices.Compose(world, content, window, store);
         GameScenes.Register(world, content);
         world.Scenes.LoadScene(SceneNames.Splash);
 

@@ -25,6 +25,7 @@ public static class UiCanvasBench
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5000;
         using var host = new HeadlessHost(seed: 1, frameTime: 1f / 30f);
         var world = host.World;
+        BenchServices.Compose(world, null);
         world.Input.ScreenSize = new Vector2(1080, 1920);
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         int clicks = 0, changes = 0;

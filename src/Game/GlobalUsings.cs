@@ -1,3 +1,3 @@
 global using System.Numerics;
 global using SplitDash.Engine;
-global using SplitDash.Game.Content.Names;
+global using SplitDash.Game.Names;

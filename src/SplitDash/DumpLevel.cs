@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Text;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.Paths;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Levels;
 

@@ -1,7 +1,7 @@
 using System.Reflection;
 using SplitDash.Engine.Host;
 using SplitDash.Game.Content;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash;
@@ -62,6 +62,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        catch (SplitDash.Engine.MissingServiceException e)
+        {
+            Console.Error.WriteLine("splitdash: " + e.Message);
+            return 1;
+        }
     }
 
     public static string Version =>
@@ -90,7 +95,7 @@ public static class Program
     {
         using var session = Session.Open(options);
         using var host = new HeadlessHost(options.Seed ?? 0, session.Log);
-        session.Install(host.World);
+        session.Compose(host.World, ServiceSetName.Headless, content);
         host.World.Clock.TargetFrameRate = options.Fps ?? 30;
         if (!WindowMode.RegisterScenes(host.World, options, content, out string scene)) return 2;
         var bot = WindowMode.AddBot(host.World, options);

@@ -1,6 +1,6 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Storage;
-using SplitDash.Game.Platform;
+using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash;
 
@@ -90,16 +90,18 @@ internal sealed class Session : IDisposable
     /// <summary>--dev: the developer keys work in this run.</summary>
     public bool DeveloperKeys { get; private init; }
 
-    /// <summary>Gives the world its preference store, kept in the config folder (the world already logs to <see cref="Log"/>).</summary>
-    public void Install(World world)
+    /// <summary>
+    /// Composes the world of this run (the world already logs to <see cref="Log"/>) with the set named
+    /// <paramref name="set"/>: the preference store kept in the config folder, analytics as JSON lines
+    /// beside the log, and what <paramref name="window"/> brings to the desktop set.
+    /// </summary>
+    public void Compose(World world, ServiceSetName set, GameContent content, WindowParts? window = null)
     {
         var store = FilePreferenceStore.InFolder(Folders.Config);
         // Holding the folder, no other copy can be midway through a save: what is left was killed.
         if (_lock != null) store.RemoveLeftoverTempFiles();
-        Preferences.Use(world, store);
-        // Analytics stay on this computer, as JSON lines beside the log.
-        Analytics.Use(world, new JsonLinesAnalytics(Folders.Data));
-        SplitDash.Game.Player.PlayerSeams.Of(world).DeveloperKeys = DeveloperKeys;
+        var services = WorldComposition.Set(set, world, content.Services, new PlayerData(store, Folders.Data), window);
+        WorldComposition.Compose(world, content, services with { DeveloperKeys = DeveloperKeys });
     }
 
     public void Dispose()

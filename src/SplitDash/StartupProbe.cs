@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using SplitDash.Engine;
 using SplitDash.Engine.Raylib.Window;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Core;
 using SplitDash.Game.UI;
 

@@ -3,9 +3,9 @@ using SplitDash.Engine;
 using SplitDash.Game.Bot;
 using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Window;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
-using SplitDash.Preview;
+using SplitDash.Game.Content.Preview;
 
 namespace SplitDash;
 
@@ -38,7 +38,6 @@ internal static class WindowMode
         var log = session.Log;
         using var world = new World(options.Seed ?? 0, log);
         using var entered = world.Enter();
-        session.Install(world);
 
         GameWindow window;
         try
@@ -62,7 +61,9 @@ internal static class WindowMode
         using (window)
         {
             var loaded = content();
-            if (loaded == null || !RegisterScenes(world, options, loaded, out string scene)) return 2;
+            if (loaded == null) return 2;
+            session.Compose(world, ServiceSetName.Desktop, loaded, new WindowParts(window.AppServices, window.TextMeasurer));
+            if (!RegisterScenes(world, options, loaded, out string scene)) return 2;
             var bot = AddBot(world, options);
             // In the window the bot is a demo: each result stays in view a while before it goes on.
             if (bot != null) bot.ResultSeconds = DemoResultSeconds;
@@ -89,13 +90,13 @@ internal static class WindowMode
     internal static bool RegisterScenes(World world, CommandLine options, GameContent content, out string scene)
     {
         GameScenes.Register(world, content);
-        BackendTestScene.Register(world.Scenes, Game.Content.Showcase.KitShowcase.Build);
+        BackendTestScene.Register(world.Scenes, Game.Content.Preview.KitShowcase.Build);
         LevelPreviewScene.Register(world.Scenes, content.Levels, 0);
         CharacterPreviewScene.Register(world.Scenes, content.Levels);
         SponsorBreakPreviewScene.Register(world.Scenes);
         InputTestScene.Register(world.Scenes);
         ScreensPreviewScene.Register(world.Scenes, content);
-        Game.UI.Screens.ScreenTour.Register(world.Scenes, content);
+        Game.Content.Preview.ScreenTour.Register(world.Scenes, content);
         scene = options.Scene ?? SceneNames.Splash;
         if (!world.Scenes.IsRegistered(scene))
         {

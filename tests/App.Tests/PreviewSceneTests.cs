@@ -10,7 +10,9 @@ public sealed class PreviewSceneTests
     {
         using var host = new SplitDash.Engine.Host.HeadlessHost();
         var options = SplitDash.CommandLine.Parse(["--headless", "--scene", "sponsor-break"], out _)!;
-        Assert.True(WindowMode.RegisterScenes(host.World, options, GameContent.Load(), out string scene));
+        var content = GameContent.Load();
+        SplitDash.Game.Testing.RecordingServices.Compose(host.World, content);
+        Assert.True(WindowMode.RegisterScenes(host.World, options, content, out string scene));
         host.World.Scenes.LoadScene(scene);
         host.Step(3);
         Assert.NotNull(host.World.Scenes.FindFirst<SponsorBreak>());

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using SplitDash.Engine.Raylib.Window;
-using SplitDash.Preview;
+using SplitDash.Game.Content.Preview;
 
 namespace SplitDash.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using SplitDash.Game.Localization;
 using SplitDash.Game.UI.Screens;
+using SplitDash.Game.Content.Preview;
 
 namespace SplitDash.Desktop.Tests;
 

@@ -3,7 +3,7 @@ using SplitDash.Engine.Raylib;
 using SplitDash.Engine.Raylib.Sprites;
 using SplitDash.Engine.Raylib.Text;
 using SplitDash.Engine.UI;
-using SplitDash.Game.Content.Showcase;
+using SplitDash.Game.Content.Preview;
 using SplitDash.Game.UI.Kit;
 
 namespace SplitDash.Desktop.Tests;

@@ -1,6 +1,6 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Raylib;
-using SplitDash.Game.Content.Showcase;
+using SplitDash.Game.Content.Preview;
 using SplitDash.Engine.Raylib.Text;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Localization;
@@ -130,7 +130,7 @@ public sealed class TextShapingTests : IDisposable
     /// <summary>(where, language, finished text) for every label and every level element name.</summary>
     private static IEnumerable<(string Name, string Language, string Text)> Finished()
     {
-        var labels = LocalizedLabels.Shipped;
+        var labels = LocalizedLabels.Load();
         foreach (var id in labels.Ids)
         {
             var list = labels.Translations(id);
@@ -199,7 +199,7 @@ public sealed class TextShapingTests : IDisposable
 
     private static IEnumerable<(string Name, string Text)> LogicalRightToLeft()
     {
-        var labels = LocalizedLabels.Shipped;
+        var labels = LocalizedLabels.Load();
         foreach (var id in labels.Ids)
         {
             foreach (var t in labels.Translations(id).Where(t => Languages.IsRightToLeft(t.key)))

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using SplitDash.Engine.Raylib.Window;
-using SplitDash.Preview;
+using SplitDash.Game.Content.Preview;
 
 namespace SplitDash.Desktop.Tests;
 

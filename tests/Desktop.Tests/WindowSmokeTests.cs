@@ -5,7 +5,7 @@ using SplitDash.Engine.Raylib;
 using SplitDash.Engine.Raylib.Showcase;
 using SplitDash.Engine.Raylib.Text;
 using SplitDash.Game.UI.Kit;
-using SplitDash.Game.Content.Showcase;
+using SplitDash.Game.Content.Preview;
 
 namespace SplitDash.Desktop.Tests;
 

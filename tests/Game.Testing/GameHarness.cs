@@ -6,7 +6,7 @@ using SplitDash.Engine.Net;
 using SplitDash.Engine.Storage;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Audio;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
@@ -73,7 +73,7 @@ public sealed class GameHarness : IDisposable
     public UIManager UI => Service(UIManager.Instanse);
 
     /// <summary>The analytics stand-in of the main scene.</summary>
-    public RecordingAnalytics Analytics => World.GetSlot<IAnalytics>() as RecordingAnalytics
+    public RecordingAnalytics Analytics => World.Services.Find<IAnalytics>() as RecordingAnalytics
         ?? throw new InvalidOperationException("The main scene has no recording analytics stand-in.");
 
     /// <summary>
@@ -105,15 +105,14 @@ public sealed class GameHarness : IDisposable
             memory.Fill(stored);
             store = memory;
         }
-        Preferences.Use(host.World, store);
         var harness = new GameHarness(host, store);
         try
         {
             // Tests never reach the internet (a test that wants an answer points the probe at its
             // own local server).
             GameManager.internetCheckLink = OfflineProbeAddress;
-            options.Install?.Invoke(host.World);
-            if (!options.BareWorld) harness.StartScenes(options);
+            if (options.BareWorld) harness.Compose(null, options);
+            else harness.StartScenes(options);
             return harness;
         }
         catch
@@ -129,13 +128,24 @@ public sealed class GameHarness : IDisposable
         content.Network.internetCheckLink = GameManager.internetCheckLink;
         if (options.QuickVideos) QuickVideos(content);
         options.EditContent?.Invoke(content);
-        if (!AdsSdk.IsInstalled(World)) UseLocalAds(content.Services.ads);
+        Compose(content, options);
         GameScenes.Register(World, content);
         World.Scenes.LoadScene(SceneNames.Splash);
         StepUntil(() => World.Scenes.ActiveSceneName == SceneNames.Main, StartFrameLimit, "the main scene loads");
         Step(); // the main scene's start hooks
         if (options.AtMenu) StepUntil(() => UI.mainMenuPopup!.GetActiveState(), StartFrameLimit, "the menu is shown");
         _flushesAtStart = MemoryStore?.FlushCount ?? 0;
+    }
+
+    /// <summary>
+    /// The recording set with the harness's store and its ads provider (whose notifications wait for
+    /// the harness's frames), then what the test installs of its own in their place.
+    /// </summary>
+    private void Compose(GameContent? content, GameHarnessOptions options)
+    {
+        var ads = LocalAds(content?.Services.ads ?? new AdsSettings());
+        RecordingServices.Compose(World, content, edit: s => s with { Preferences = Store, Ads = ads });
+        options.Install?.Invoke(World);
     }
 
     /// <summary>Scene data edit: rewarded videos load at once and last a second.</summary>
@@ -248,10 +258,12 @@ public sealed class GameHarness : IDisposable
     /// <summary>Installs the local ads provider on <paramref name="settings"/>, its notifications run by <see cref="Notifications"/>.</summary>
     public LocalAdsSdk UseLocalAds(AdsSettings settings)
     {
-        var sdk = new LocalAdsSdk(World, ServicesContent.AdsOptions(settings), new SponsorBreakView(), Notifications);
+        var sdk = LocalAds(settings);
         AdsSdk.Use(World, sdk);
         return sdk;
     }
+
+    private LocalAdsSdk LocalAds(AdsSettings settings) => new(World, ServicesContent.AdsOptions(settings), new SponsorBreakView(), Notifications);
 
     /// <summary>The local rewarded-video provider of the world.</summary>
     public LocalRewardedVideo Video => ((LocalAdsSdk)AdsSdk.Of(World)).Video;
@@ -263,7 +275,7 @@ public sealed class GameHarness : IDisposable
     // request in flight is waited for, within a bound, so that it lands in this frame on any machine.
     private void HandOn(World world)
     {
-        var http = world.GetSlot<HttpService>();
+        var http = world.Services.Find<HttpService>();
         if (http != null && !http.Fetched().Wait(NetworkLimit))
         {
             throw new TimeoutException($"A web request did not end within {NetworkLimit.TotalSeconds} s.");

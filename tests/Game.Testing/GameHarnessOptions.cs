@@ -43,6 +43,6 @@ public sealed record GameHarnessOptions
     /// <summary>Changes the loaded scene data before the scenes use it (a small catalogue, clips of known lengths).</summary>
     public Action<GameContent>? EditContent { get; init; }
 
-    /// <summary>Puts services into the world before the first scene loads (as the executable installs its analytics).</summary>
+    /// <summary>Puts services of its own into the world, in place of the recording set's, before the first frame.</summary>
     public Action<World>? Install { get; init; }
 }

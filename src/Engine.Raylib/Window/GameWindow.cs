@@ -101,14 +101,14 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         foreach (var (isError, line) in fontLines) log.Write(isError, line);
         FontLoadSeconds = Stopwatch.GetElapsedTime(fontsWaited).TotalSeconds;
         Text = new TextCache(new TextShaper(Fonts));
-        SplitDash.Engine.UI.TextMeasure.Use(world, new ShapedTextMeasurer(Text.Shaper));
+        TextMeasurer = new ShapedTextMeasurer(Text.Shaper);
         _sprites = new SpriteTextures(log);
         _sprites.PaintAhead();
         var spot = _sprites.Named("glow");
         Scene.AddPass(new WorldPasses(Text, spot ?? default));
         Ui = new UiRenderer(Text, _sprites);
         AddOverlay(Ui);
-        AppServices.Use(world, new DesktopAppServices(world, this, pagesRoot: AssetPaths.Root));
+        AppServices = new DesktopAppServices(world, this, pagesRoot: AssetPaths.Root);
         _pictures = new ModelPictureRenderer(world, Scene);
         ModelPictures.Use(world, _pictures);
         if (!options.Silent) StartAudio();
@@ -117,6 +117,12 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
     }
 
     public SceneRenderer Scene { get; }
+
+    /// <summary>The desktop's app services over this window (the run's composition installs them).</summary>
+    public IAppServices AppServices { get; }
+
+    /// <summary>Measures text with the shaping the window draws it with (the run's composition installs it).</summary>
+    public SplitDash.Engine.UI.ITextMeasurer TextMeasurer { get; }
 
     /// <summary>Seconds the window took to open (before fonts and the rest), for the start-up benchmark.</summary>
     public double OpenSeconds { get; }

@@ -83,7 +83,7 @@ public sealed class HttpService : IDisposable
     public static HttpService Of(World world) => world.GetOrAddSystem(static w => new HttpService(w));
 
     /// <summary>Makes <paramref name="service"/> the world's network service (a test's scripted one, say).</summary>
-    public static void Use(World world, HttpService service) => world.SetSlot(service);
+    public static void Use(World world, HttpService service) => world.Services.Set(service);
 
     private static bool TryParse(string? url, out Uri? uri, out string? problem)
     {

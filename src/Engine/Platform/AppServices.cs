@@ -1,18 +1,15 @@
 namespace SplitDash.Engine.Platform;
 
 /// <summary>
-/// Static view of the current world's application services. Until the host installs the real
-/// ones, a world has a recording stand-in, so a test or a bare world never opens a browser.
+/// Static view of the current world's application services, which the run's composition installs
+/// (the window's desktop services, or a recording stand-in headless and in tests).
 /// </summary>
 public static class AppServices
 {
-    public static IAppServices Current
-    {
-        get => Of(World.Current);
-        set => World.Current.SetSlot(value);
-    }
+    /// <summary>The running world's services; throws <see cref="MissingServiceException"/> when none were installed.</summary>
+    public static IAppServices Current => Of(World.Current);
 
-    public static IAppServices Of(World world) => world.GetOrAddSystem<IAppServices>(static _ => new RecordingAppServices());
+    public static IAppServices Of(World world) => world.Services.Get<IAppServices>();
 
-    public static void Use(World world, IAppServices services) => world.SetSlot(services);
+    public static void Use(World world, IAppServices services) => world.Services.Install(services);
 }

@@ -1,6 +1,7 @@
 namespace SplitDash.Engine.Platform;
 
 /// <summary>What the game asks of the device besides drawing, sound and input.</summary>
+[ServiceName("app services")]
 public interface IAppServices
 {
     /// <summary>

@@ -18,11 +18,9 @@ public interface IModelPictures
 /// <summary>The world's model pictures: the window installs its renderer; elsewhere none are made.</summary>
 public static class ModelPictures
 {
-    public static IModelPictures Of(World world) => world.GetSlot<Slot>()?.Pictures ?? None.Instance;
+    public static IModelPictures Of(World world) => world.Services.Find<IModelPictures>() ?? None.Instance;
 
-    public static void Use(World world, IModelPictures? pictures) => world.SetSlot(pictures == null ? null : new Slot(pictures));
-
-    private sealed record Slot(IModelPictures Pictures);
+    public static void Use(World world, IModelPictures? pictures) => world.Services.Set(pictures);
 
     /// <summary>The headless host's: no pictures.</summary>
     private sealed class None : IModelPictures

@@ -12,18 +12,17 @@ public interface IFrameSystem
 }
 
 /// <summary>
-/// One running game: its scene, clock, random source, input, subsystems and the slots that the
-/// game's static service accessors read. Two worlds share nothing, so tests can run side by side.
+/// One running game: its scene, clock, random source, input, subsystems and the table of services
+/// (<see cref="Services"/>) that the game's static service accessors read. Two worlds share nothing, so tests can run side by side.
 /// The frame loop (<see cref="RunFrame"/>) is the one the headless host and the window both run.
 /// <para>A world is not current by being created: <c>using (world.Enter()) { ... }</c> makes it the
 /// thread's current world and restores the previous one afterwards; a frame enters it for its length.
-/// Disposing the world disposes every service in its slots that is disposable (the web client among them).</para>
+/// Disposing the world disposes every service in its table that is disposable (the web client among them).</para>
 /// </summary>
 public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? _current;
 
-    private readonly Dictionary<Type, object> _slots = new();
     private readonly Queue<Action> _mainThreadQueue = new();
     private readonly object _queueGate = new();
 
@@ -48,6 +47,9 @@ public sealed class World : IDisposable
     public static World? CurrentOrNull => _current;
 
     public Clock Clock { get; }
+
+    /// <summary>The world's platform services, the game's own services and screens, its settings and frame systems.</summary>
+    public ServiceTable Services { get; } = new();
 
     public RandomSource Random { get; }
 
@@ -101,37 +103,26 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Disposes every disposable service in the slots, once.</summary>
+    /// <summary>Disposes every disposable service in the table, once.</summary>
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        var services = _slots.Values.OfType<IDisposable>().Distinct().ToArray();
-        _slots.Clear();
+        var services = Services.TakeDisposables();
         foreach (var s in services)
         {
             if (!ReferenceEquals(s, this)) s.Dispose();
         }
     }
 
-    // Slots: one value per type, read by static accessors such as a service's Instanse.
-
-    public T? GetSlot<T>() where T : class => _slots.TryGetValue(typeof(T), out var v) ? (T)v : null;
-
-    public void SetSlot<T>(T? value) where T : class
-    {
-        if (value == null) _slots.Remove(typeof(T));
-        else _slots[typeof(T)] = value;
-    }
-
     /// <summary>A subsystem of type T, created on first use.</summary>
     public T GetOrAddSystem<T>(Func<World, T> create) where T : class
     {
-        var existing = GetSlot<T>();
+        var existing = Services.Find<T>();
         if (existing != null) return existing;
-        var s = create(this);
-        SetSlot(s);
-        return s;
+        var made = create(this);
+        Services.Set(made);
+        return made;
     }
 
     /// <summary>
@@ -199,6 +190,8 @@ public sealed class World : IDisposable
         var phases = Phases;
         try
         {
+            // The platform services are all in before the first frame; a missing one stops it here, named.
+            if (!Services.IsSealed) Services.Seal();
             phases?.Begin();
             Clock.BeginFrame(unscaledDeltaTime);
             Input.BeginFrame();
@@ -238,7 +231,7 @@ public sealed class World : IDisposable
             Lifecycle.CompactIfNeeded();
             Physics.CompactIfNeeded();
             phases?.EndUpdate();
-            GetSlot<UI.EventSystem>()?.RefreshLayout(); // the window draws the layout the frame left
+            Services.Find<UI.EventSystem>()?.RefreshLayout(); // the window draws the layout the frame left
             phases?.EndUi();
         }
         finally
@@ -269,7 +262,7 @@ public sealed class World : IDisposable
         }
     }
 
-    private void RunSystem<T>() where T : class, IFrameSystem => GetSlot<T>()?.Run(this);
+    private void RunSystem<T>() where T : class, IFrameSystem => Services.Find<T>()?.Run(this);
 
     public void SendApplicationFocus(bool hasFocus)
     {

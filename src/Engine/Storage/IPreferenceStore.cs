@@ -5,6 +5,7 @@ namespace SplitDash.Engine.Storage;
 /// when the key holds one of that type, else the given default. Changes are kept in memory until
 /// <see cref="Flush"/> writes them out.
 /// </summary>
+[ServiceName("preference store")]
 public interface IPreferenceStore
 {
     bool HasKey(string key);

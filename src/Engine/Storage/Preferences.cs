@@ -1,13 +1,10 @@
 namespace SplitDash.Engine.Storage;
 
-/// <summary>Static view of the current world's preference store (in memory until the host sets one).</summary>
+/// <summary>Static view of the current world's preference store, which the run's composition installs.</summary>
 public static class Preferences
 {
-    public static IPreferenceStore Store
-    {
-        get => World.Current.GetOrAddSystem<IPreferenceStore>(static _ => new InMemoryPreferenceStore());
-        set => World.Current.SetSlot(value);
-    }
+    /// <summary>The running world's store; throws <see cref="MissingServiceException"/> when none was installed.</summary>
+    public static IPreferenceStore Store => World.Current.Services.Get<IPreferenceStore>();
 
-    public static void Use(World world, IPreferenceStore store) => world.SetSlot(store);
+    public static void Use(World world, IPreferenceStore store) => world.Services.Install(store);
 }

@@ -7,6 +7,7 @@ namespace SplitDash.Engine.UI;
 /// units for a label). The window measures with the same shaping it draws with; a headless world
 /// estimates (see <see cref="EstimatedTextMeasurer"/>). Reach it through <see cref="TextMeasure.Of"/>.
 /// </summary>
+[ServiceName("text measurer")]
 public interface ITextMeasurer
 {
     /// <summary>True when the sizes are estimates rather than measured from the fonts.</summary>

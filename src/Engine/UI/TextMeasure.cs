@@ -7,19 +7,19 @@ namespace SplitDash.Engine.UI;
 public readonly record struct TextFit(bool Fits, Vector2 Needed, Vector2 Box, float FontSize);
 
 /// <summary>
-/// The world's text measurer and the checks built on it. A world that was given none (a headless
-/// run) estimates; the window installs its shaping-based measurer when it opens.
+/// The world's text measurer and the checks built on it. The run's composition installs it: the
+/// window's shaping-based one, or the estimate (<see cref="EstimatedTextMeasurer"/>) headless.
 /// </summary>
 public static class TextMeasure
 {
     /// <summary>Half a unit of slack, as the window's best fit allows.</summary>
     private const float Slack = 0.5f;
 
-    public static ITextMeasurer Of(World world) => world.GetOrAddSystem<ITextMeasurer>(static _ => new EstimatedTextMeasurer());
+    public static ITextMeasurer Of(World world) => world.Services.Get<ITextMeasurer>();
 
     public static ITextMeasurer Current => Of(World.Current);
 
-    public static void Use(World world, ITextMeasurer measurer) => world.SetSlot(measurer);
+    public static void Use(World world, ITextMeasurer measurer) => world.Services.Install(measurer);
 
     /// <summary>Whether <paramref name="text"/> at <paramref name="fontSize"/> fits a box of <paramref name="box"/> (wrapping at its width when asked).</summary>
     public static bool Fits(this ITextMeasurer measurer, string text, float fontSize, Vector2 box, bool wrap = true, bool bold = true, float lineSpacing = 1f)

@@ -1,6 +1,6 @@
 using SplitDash.Engine.Paths;
 using SplitDash.Engine.Physics;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Levels;
@@ -45,6 +45,7 @@ public sealed class ContentCheck
     {
         using var world = new World();
         using var entered = world.Enter();
+        WorldComposition.Compose(world, content, WorldComposition.Set(ServiceSetName.Recording, world, content.Services));
         return Run(new ContentCheckContext(world, content, LevelContent.BuildTemplates(world)));
     }
 

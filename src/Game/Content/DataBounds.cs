@@ -1,6 +1,6 @@
 using System.Globalization;
 using SplitDash.Engine.Platform;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;

@@ -111,16 +111,14 @@ public sealed class GameManager : Manager<GameManager>
     public const string DefaultInternetCheckLink = "https://connectivitycheck.gstatic.com/generate_204";
 
     /// <summary>
-    /// The connectivity probe's address. Static for the scene data, but kept in the running world
-    /// like the services, so a world (a test) that points it elsewhere never moves it for another.
+    /// The connectivity probe's address. Static for the scene data, but kept in the running world's
+    /// table as a setting, so a world (a test) that points it elsewhere never moves it for another.
     /// </summary>
     public static string internetCheckLink
     {
-        get => World.CurrentOrNull?.GetSlot<ProbeAddress>()?.Link ?? DefaultInternetCheckLink;
-        set => World.Current.SetSlot(new ProbeAddress(value));
+        get => World.CurrentOrNull?.Services.Find<NetworkSettings>()?.internetCheckLink ?? DefaultInternetCheckLink;
+        set => World.Current.Services.Set(new NetworkSettings { internetCheckLink = value });
     }
-
-    private sealed record ProbeAddress(string Link);
 
     protected override void Awake()
     {

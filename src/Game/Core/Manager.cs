@@ -4,13 +4,13 @@ namespace SplitDash.Game.Core;
 
 /// <summary>
 /// Base of every game-wide service: one instance per service class, reachable through
-/// <see cref="Instanse"/>, surviving scene loads. The slot lives in the running world, so two
-/// worlds (two tests) never see each other's services.
+/// <see cref="Instanse"/>, surviving scene loads. It is registered in the running world's service
+/// table, so two worlds (two tests) never see each other's services.
 /// </summary>
 public abstract class Manager<T> : Behaviour where T : Manager<T>
 {
     /// <summary>The registered instance, or null before registration. Never cleared.</summary>
-    public static T? Instanse => World.CurrentOrNull?.GetSlot<ServiceSlot<T>>()?.Value;
+    public static T? Instanse => World.CurrentOrNull?.Services.Find<T>();
 
     /// <summary>
     /// Registers <paramref name="t"/> as the one instance. A second instance destroys its whole
@@ -19,21 +19,12 @@ public abstract class Manager<T> : Behaviour where T : Manager<T>
     /// </summary>
     public virtual bool Init(T t)
     {
-        var world = gameObject.World;
-        var slot = world.GetSlot<ServiceSlot<T>>();
-        if (slot != null)
+        if (!gameObject.World.Services.Register(t))
         {
             Destroy(gameObject);
             return false;
         }
-        world.SetSlot(new ServiceSlot<T>(t));
         DontDestroyOnLoad(gameObject);
         return true;
     }
-}
-
-/// <summary>A world slot holding one registered service or screen of type T.</summary>
-internal sealed class ServiceSlot<T>(T value) where T : class
-{
-    public T Value { get; } = value;
 }

@@ -9,15 +9,12 @@ namespace SplitDash.Game.Core;
 public abstract class Popup<T> : Behaviour where T : Popup<T>
 {
     /// <summary>The registered screen, or null before registration. Never cleared.</summary>
-    public static T? Instanse => World.CurrentOrNull?.GetSlot<ScreenSlot<T>>()?.Value;
+    public static T? Instanse => World.CurrentOrNull?.Services.Find<T>();
 
     /// <summary>Registers the screen; false (and nothing changed) when one is registered already.</summary>
     public virtual bool Init(T t)
     {
-        var world = gameObject.World;
-        if (world.GetSlot<ScreenSlot<T>>() != null) return false;
-        world.SetSlot(new ScreenSlot<T>(t));
-        return true;
+        return gameObject.World.Services.Register(t);
     }
 
     /// <summary>Shows or hides the screen's scene object (its own active flag).</summary>
@@ -25,9 +22,4 @@ public abstract class Popup<T> : Behaviour where T : Popup<T>
 
     /// <summary>True when the screen and all its parents are shown.</summary>
     public virtual bool GetActiveState() => gameObject.activeInHierarchy;
-}
-
-internal sealed class ScreenSlot<T>(T value) where T : class
-{
-    public T Value { get; } = value;
 }

@@ -18,14 +18,14 @@ public sealed class SaveProblemNotice : Behaviour
     public const string ObjectName = "SaveProblemNotice";
 
     /// <summary>The notice's text per language key; "Default" and unknown languages read the English one.</summary>
-    public List<Translation> translations = LocalizedLabels.Get(LabelIds.SaveFailed);
+    public List<Translation> translations = new();
 
     public float showSeconds = 6f;
 
     /// <summary>The texts for what was restored from a damaged file, per <see cref="PreferenceRestore"/>.</summary>
-    public List<Translation> restoredLastGood = LocalizedLabels.Get(LabelIds.RestoredLastGood);
-    public List<Translation> restoredReadable = LocalizedLabels.Get(LabelIds.RestoredReadable);
-    public List<Translation> restoredNothing = LocalizedLabels.Get(LabelIds.RestoredNothing);
+    public List<Translation> restoredLastGood = new();
+    public List<Translation> restoredReadable = new();
+    public List<Translation> restoredNothing = new();
 
     /// <summary>The label it fills and shows (made by <see cref="Create"/>).</summary>
     public Text? label;
@@ -42,9 +42,10 @@ public sealed class SaveProblemNotice : Behaviour
     /// <summary>The restore notice shown at the start (null when nothing was restored).</summary>
     public string? RestoreShown { get; private set; }
 
-    /// <summary>A root object kept across scene loads: a canvas over every other one, the hidden label, this notice.</summary>
-    public static SaveProblemNotice Create()
+    /// <summary>A root object kept across scene loads: a canvas over every other one, the hidden label, this notice with its text from <paramref name="labels"/>.</summary>
+    public static SaveProblemNotice Create(LocalizedLabels labels)
     {
+        var translations = labels.Translations(LabelIds.SaveFailed);
         var root = new GameObject(ObjectName);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 1000;
@@ -59,7 +60,14 @@ public sealed class SaveProblemNotice : Behaviour
         text.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 120f), new Vector2(0f, -480f));
         text.gameObject.SetActive(false);
         DontDestroyOnLoad(root);
-        return root.AddComponent<SaveProblemNotice>(n => n.label = text);
+        return root.AddComponent<SaveProblemNotice>(n =>
+        {
+            n.label = text;
+            n.translations = translations;
+            n.restoredLastGood = labels.Translations(LabelIds.RestoredLastGood);
+            n.restoredReadable = labels.Translations(LabelIds.RestoredReadable);
+            n.restoredNothing = labels.Translations(LabelIds.RestoredNothing);
+        });
     }
 
     /// <summary>The text for a language key ("English", "Arabic", "Hindi", "Urdu"; anything else reads English).</summary>

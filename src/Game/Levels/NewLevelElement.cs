@@ -1,5 +1,5 @@
 using SplitDash.Engine.Rendering;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Localization;
 
 namespace SplitDash.Game.Levels;

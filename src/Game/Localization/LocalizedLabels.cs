@@ -1,6 +1,6 @@
 using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 
 namespace SplitDash.Game.Localization;
 
@@ -26,12 +26,13 @@ public sealed class TranslationTable
 /// The translations of every label, read from the scene data (translations.json), and how a label
 /// gets them: <see cref="Bind(GameObject, string)"/> puts a <see cref="UITranslator"/> holding the
 /// id's list on the label, which the screens then fill through <see cref="Utilites.SetTranslation(Text, string)"/>.
+/// A world's table is part of its content, installed by the run's composition (<see cref="Of"/>);
+/// the screens are given it when they are built.
 /// </summary>
+[ServiceName("translations")]
 public sealed class LocalizedLabels
 {
     public const string FileName = "translations.json";
-
-    private static readonly Lazy<LocalizedLabels> ShippedTable = new(() => Load());
 
     private readonly Dictionary<string, List<Translation>> _byId;
     private readonly List<string> _ids;
@@ -47,11 +48,8 @@ public sealed class LocalizedLabels
         }
     }
 
-    /// <summary>The shipped table, read once on first use; a malformed file throws <see cref="DataFileException"/>.</summary>
-    public static LocalizedLabels Shipped => ShippedTable.Value;
-
-    /// <summary>A copy of the shipped translations of <paramref name="id"/> (empty, with a log line, for an unknown id).</summary>
-    public static List<Translation> Get(string id) => Shipped.Translations(id);
+    /// <summary>The translations of <paramref name="world"/>; throws <see cref="MissingServiceException"/> when the run installed none.</summary>
+    public static LocalizedLabels Of(World world) => world.Services.Get<LocalizedLabels>();
 
     /// <summary>The label ids in file order.</summary>
     public IReadOnlyList<string> Ids => _ids;

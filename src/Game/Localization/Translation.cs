@@ -1,4 +1,4 @@
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 
 namespace SplitDash.Game.Localization;
 

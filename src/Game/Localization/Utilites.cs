@@ -7,7 +7,7 @@ namespace SplitDash.Game.Localization;
 
 /// <summary>
 /// Width of a line of text as the window draws it, in the units of <paramref name="fontSize"/>
-/// (canvas units for screen labels). The window registers one with <see cref="Utilites.UseTextMeasure"/>.
+/// (canvas units for screen labels), from the world's text measurer when it measures what the window draws.
 /// </summary>
 public delegate float TextMeasure(string text, float fontSize, FontWeight weight);
 
@@ -59,14 +59,6 @@ public static class Utilites
         lastLang = lang;
         return true;
     }
-
-    /// <summary>
-    /// Lets wrapped labels break their Arabic and Urdu lines in reading order (see
-    /// <see cref="ArabicShaper.ShapeWrapped(string, Func{string, float}, float)"/>); null removes it.
-    /// Without one, a label's text is shaped whole and the window wraps it.
-    /// </summary>
-    public static void UseTextMeasure(World world, TextMeasure? measure) =>
-        world.SetSlot(measure == null ? null : new MeasureSlot(measure));
 
     /// <summary>The text stored for <paramref name="language"/>: the first entry with its key; the English one when it has none; else empty.</summary>
     internal static string Lookup(List<Translation>? translations, string? language)
@@ -142,15 +134,16 @@ public static class Utilites
     /// <summary>Canvas units between the sizes tried when a wrapped label must shrink.</summary>
     private const float FitStep = 2f;
 
-    /// <summary>The registered measure, else the window's shaping measurer (never the headless estimate).</summary>
+    /// <summary>
+    /// The world's measurer when it measures what the window draws (never the headless estimate):
+    /// with it, wrapped labels break their Arabic and Urdu lines in reading order (see
+    /// <see cref="ArabicShaper.ShapeWrapped(string, Func{string, float}, float)"/>); without it, a
+    /// label's text is shaped whole and the window wraps it.
+    /// </summary>
     private static TextMeasure? MeasureOf(World world)
     {
-        var registered = world.GetSlot<MeasureSlot>()?.Measure;
-        if (registered != null) return registered;
         var measurer = Engine.UI.TextMeasure.Of(world);
         if (measurer.IsEstimate) return null;
         return (s, size, weight) => measurer.Measure(s, size, weight == FontWeight.Bold).X;
     }
-
-    private sealed record MeasureSlot(TextMeasure Measure);
 }

@@ -1,17 +1,14 @@
 namespace SplitDash.Game.Platform;
 
 /// <summary>
-/// The analytics service of a world. Until the game installs its own (the JSON-lines file of
-/// <see cref="JsonLinesAnalytics"/>), a world has a <see cref="RecordingAnalytics"/> that writes nothing.
+/// The analytics service of a world, installed by the run's composition: the JSON-lines file of
+/// <see cref="JsonLinesAnalytics"/> for a player, a <see cref="RecordingAnalytics"/> in tests.
 /// </summary>
 public static class Analytics
 {
     public static IAnalytics Current => Of(World.Current);
 
-    public static IAnalytics Of(World world) => PlatformSlot<IAnalytics>.Of(world, static _ => new RecordingAnalytics());
+    public static IAnalytics Of(World world) => world.Services.Get<IAnalytics>();
 
-    /// <summary>The game (or a test) installed analytics; a stand-in made on an early read does not count.</summary>
-    public static bool IsInstalled(World world) => PlatformSlot<IAnalytics>.IsInstalled(world);
-
-    public static void Use(World world, IAnalytics analytics) => PlatformSlot<IAnalytics>.Use(world, analytics);
+    public static void Use(World world, IAnalytics analytics) => world.Services.Install(analytics);
 }

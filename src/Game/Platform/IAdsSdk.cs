@@ -4,6 +4,7 @@ namespace SplitDash.Game.Platform;
 /// The ads service as the game uses it: rewarded videos only. The service may raise the video's
 /// notifications on any thread; the game brings them to its main loop before acting on them.
 /// </summary>
+[ServiceName("ads provider")]
 public interface IAdsSdk
 {
     /// <summary>Starts the service for the game's application id with the ads network.</summary>
@@ -69,13 +70,11 @@ public sealed class AdRequest
     public IReadOnlyList<string> TestDevices { get; }
 }
 
-/// <summary>The ads service of a world, installed by the game at start-up.</summary>
+/// <summary>The ads service of a world, installed by the run's composition.</summary>
 public static class AdsSdk
 {
-    /// <summary>The installed service; without one, a local provider with no sponsor-break view (tests, bare worlds).</summary>
-    public static IAdsSdk Of(World world) => PlatformSlot<IAdsSdk>.Of(world, static w => new LocalAdsSdk(w, new LocalAdsOptions(), null));
+    /// <summary>The installed service; throws <see cref="MissingServiceException"/> when the run installed none.</summary>
+    public static IAdsSdk Of(World world) => world.Services.Get<IAdsSdk>();
 
-    public static bool IsInstalled(World world) => PlatformSlot<IAdsSdk>.IsInstalled(world);
-
-    public static void Use(World world, IAdsSdk sdk) => PlatformSlot<IAdsSdk>.Use(world, sdk);
+    public static void Use(World world, IAdsSdk sdk) => world.Services.Install(sdk);
 }

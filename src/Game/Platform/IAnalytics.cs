@@ -5,6 +5,7 @@ namespace SplitDash.Game.Platform;
 /// for the first level, see <see cref="AnalyticsNames"/>) and the character playing it. Nothing the
 /// game does depends on a report arriving.
 /// </summary>
+[ServiceName("analytics")]
 public interface IAnalytics
 {
     /// <summary>Starts the analytics service; called once, from the game's start-up.</summary>

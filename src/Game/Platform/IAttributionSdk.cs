@@ -1,6 +1,7 @@
 namespace SplitDash.Game.Platform;
 
 /// <summary>The attribution service as the game uses it: a developer key, then a start.</summary>
+[ServiceName("attribution service")]
 public interface IAttributionSdk
 {
     bool IsInitialized { get; }
@@ -43,12 +44,10 @@ public sealed class LocalAttributionSdk : IAttributionSdk
     }
 }
 
-/// <summary>The attribution service of a world (a local one unless the game installed another).</summary>
+/// <summary>The attribution service of a world, installed by the run's composition.</summary>
 public static class AttributionSdk
 {
-    public static IAttributionSdk Of(World world) => PlatformSlot<IAttributionSdk>.Of(world, static _ => new LocalAttributionSdk());
+    public static IAttributionSdk Of(World world) => world.Services.Get<IAttributionSdk>();
 
-    public static bool IsInstalled(World world) => PlatformSlot<IAttributionSdk>.IsInstalled(world);
-
-    public static void Use(World world, IAttributionSdk sdk) => PlatformSlot<IAttributionSdk>.Use(world, sdk);
+    public static void Use(World world, IAttributionSdk sdk) => world.Services.Install(sdk);
 }

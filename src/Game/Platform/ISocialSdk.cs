@@ -1,6 +1,7 @@
 namespace SplitDash.Game.Platform;
 
 /// <summary>The social service as the game uses it: start it once, report app activations.</summary>
+[ServiceName("social service")]
 public interface ISocialSdk
 {
     bool IsInitialized { get; }
@@ -48,12 +49,10 @@ public sealed class LocalSocialSdk(World world, string appId) : ISocialSdk
     }
 }
 
-/// <summary>The social service of a world (a local one without an application id unless the game installed another).</summary>
+/// <summary>The social service of a world, installed by the run's composition.</summary>
 public static class SocialSdk
 {
-    public static ISocialSdk Of(World world) => PlatformSlot<ISocialSdk>.Of(world, static w => new LocalSocialSdk(w, ""));
+    public static ISocialSdk Of(World world) => world.Services.Get<ISocialSdk>();
 
-    public static bool IsInstalled(World world) => PlatformSlot<ISocialSdk>.IsInstalled(world);
-
-    public static void Use(World world, ISocialSdk sdk) => PlatformSlot<ISocialSdk>.Use(world, sdk);
+    public static void Use(World world, ISocialSdk sdk) => world.Services.Install(sdk);
 }

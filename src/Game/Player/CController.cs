@@ -171,7 +171,7 @@ public sealed class CController : Behaviour
 
     protected override void Update()
     {
-        if (PlayerSeams.Of(gameObject.World).DeveloperKeys) DeveloperKeys();
+        if (DeveloperMode.KeysOn(gameObject.World)) DeveloperKeys();
         if (PlayHeld() || islevelCompleate) return;
         var input = gameObject.World.Input;
         if (input.PointerUp)

@@ -1,4 +1,4 @@
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 
 namespace SplitDash.Game.Player;
 

@@ -1,11 +1,11 @@
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Platform;
 
 namespace SplitDash.Game.Services;
 
 /// <summary>
-/// Puts the platform services into a world: the desktop stand-ins of the SDKs (once per world; they
-/// outlive scene loads) and the scene objects "ADManager", "AttributionObject" and "SocialManager".
+/// The scene objects "ADManager", "AttributionObject" and "SocialManager" over the world's SDKs
+/// (which the run's composition installed), and the settings they and the SDKs take.
 /// The main scene's builder calls <see cref="AddTo"/> once, after the core services.
 /// </summary>
 public static class ServicesContent
@@ -20,30 +20,13 @@ public static class ServicesContent
         return DataLoader.Load<ServicesSettings>(Path.Combine(dir, FileName), FileName);
     }
 
-    /// <summary>The stand-ins and the three scene objects, in one call.</summary>
-    /// <param name="world">Where the stand-ins are installed.</param>
+    /// <summary>The three scene objects, in one call.</summary>
     /// <param name="settings">The scene data of the services (services.json).</param>
-    /// <param name="dataFolder">Where analytics.jsonl goes (the player's data folder).</param>
-    public static void AddTo(World world, ServicesSettings settings, string dataFolder)
+    public static void AddTo(ServicesSettings settings)
     {
-        InstallPlatform(world, settings, dataFolder);
         AddADManager(settings.ads);
         AddAttributionObject(settings.attribution);
         AddSocialManager();
-    }
-
-    /// <summary>
-    /// Installs the desktop stand-ins that the world has not got yet: analytics as JSON lines in
-    /// <paramref name="dataFolder"/>, the local sponsor-break provider, attribution and social.
-    /// One already installed (by an earlier load, or a test's own) is kept; a stand-in that an early
-    /// read made is replaced.
-    /// </summary>
-    public static void InstallPlatform(World world, ServicesSettings settings, string dataFolder)
-    {
-        if (!Analytics.IsInstalled(world)) Analytics.Use(world, new JsonLinesAnalytics(dataFolder));
-        if (!AdsSdk.IsInstalled(world)) AdsSdk.Use(world, new LocalAdsSdk(world, AdsOptions(settings.ads), new SponsorBreakView()));
-        if (!AttributionSdk.IsInstalled(world)) AttributionSdk.Use(world, new LocalAttributionSdk());
-        if (!SocialSdk.IsInstalled(world)) SocialSdk.Use(world, new LocalSocialSdk(world, settings.social.appId));
     }
 
     public static LocalAdsOptions AdsOptions(AdsSettings s) => new()

@@ -314,7 +314,7 @@ public sealed class SponsorBreak : Behaviour
     }
 
     /// <summary>The text of a label id in the player's language (English before one is chosen).</summary>
-    private static string Tr(string id) => Utilites.GetTranslation(LocalizedLabels.Get(id), GameManager.Instanse?.Language ?? Languages.Default);
+    private string Tr(string id) => Utilites.GetTranslation(LocalizedLabels.Of(gameObject.World).Translations(id), GameManager.Instanse?.Language ?? Languages.Default);
 
     private static UiText Label(Transform parent, string name, string text, float size, Vector2 centre, Vector2 box, bool fill = false)
     {

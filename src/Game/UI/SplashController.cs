@@ -31,14 +31,14 @@ public sealed class SplashController : Behaviour
     {
         logo?.SetActive(true);
         var world = gameObject.World;
-        if (world.GetSlot<LogoShown>() == null) world.SetSlot(new LogoShown(world.Clock.Time));
+        if (!world.Services.Has<LogoShown>()) world.Services.Set(new LogoShown(world.Clock.Time));
     }
 
     protected override void Start()
     {
         if (autoStartAfter < 0f) return;
         float wait = autoStartAfter;
-        if (countFromFirstLogo && gameObject.World.GetSlot<LogoShown>() is { } shown)
+        if (countFromFirstLogo && gameObject.World.Services.Find<LogoShown>() is { } shown)
         {
             wait = MathF.Max(0f, autoStartAfter - (float)(gameObject.World.Clock.Time - shown.At));
         }

@@ -99,10 +99,12 @@ public class AppServicesTests
     }
 
     [Fact]
-    public void A_bare_world_has_a_recording_stand_in_that_writes_down_every_call()
+    public void The_recording_stand_in_writes_down_every_call_and_ends_nothing()
     {
         using var host = new HeadlessHost();
-        var services = Assert.IsType<RecordingAppServices>(AppServices.Current);
+        var services = new RecordingAppServices();
+        AppServices.Use(host.World, services);
+        Assert.Same(services, AppServices.Current);
         services.OpenUrl("https://example.com/privacy");
         services.Vibrate(100);
         services.MoveTaskToBack();

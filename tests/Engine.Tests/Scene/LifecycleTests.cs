@@ -191,7 +191,7 @@ public class LifecycleTests
         Assert.Empty(b.World.Scenes.Roots);
         Assert.Single(a.World.Scenes.Roots);
         Assert.Same(a.World, inA.World);
-        a.World.SetSlot("service");
-        Assert.Null(b.World.GetSlot<string>());
+        a.World.Services.Set("service");
+        Assert.Null(b.World.Services.Find<string>());
     }
 }

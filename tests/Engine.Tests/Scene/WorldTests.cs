@@ -41,7 +41,7 @@ public class WorldTests
         using (var outer = new HeadlessHost())
         {
             var inner = new HeadlessHost();
-            inner.World.SetSlot(service);
+            inner.World.Services.Set(service);
             Assert.Same(inner.World, World.Current);
             inner.Dispose();
             inner.Dispose();

@@ -54,10 +54,11 @@ public class TextMeasureTests
     }
 
     [Fact]
-    public void A_world_estimates_until_given_a_measurer_and_a_label_is_checked_at_its_smallest_size()
+    public void A_world_measures_with_the_measurer_it_was_given_and_a_label_is_checked_at_its_smallest_size()
     {
         using var ui = new UiFixture();
-        Assert.True(TextMeasure.Of(ui.Host.World).IsEstimate);
+        TextMeasure.Use(ui.Host.World, _estimate);
+        Assert.Same(_estimate, TextMeasure.Of(ui.Host.World));
         var label = ui.Box("label", 0, 0, 400, 60).AddComponent<Text>();
         label.text = "<color=#FFD84A>Level</color> 12";
         label.fontSize = 44;
@@ -75,12 +76,11 @@ public class TextMeasureTests
         Assert.Equal(20, shrunk.FontSize);
 
         var fixedSize = new FixedMeasurer(new Vector2(100, 50));
-        TextMeasure.Use(ui.Host.World, fixedSize);
-        Assert.Same(fixedSize, TextMeasure.Of(ui.Host.World));
         Assert.True(fixedSize.Fits("anything", 44, new Vector2(100, 50)));
         Assert.False(fixedSize.Fits("anything", 44, new Vector2(99, 50)));
+        // Another world was given none: asking for it names what is missing instead of estimating.
         using var other = new HeadlessHost();
-        Assert.True(TextMeasure.Of(other.World).IsEstimate);
+        Assert.Contains("text measurer", Assert.Throws<MissingServiceException>(() => TextMeasure.Of(other.World)).Message);
     }
 
     private sealed class FixedMeasurer(Vector2 size) : ITextMeasurer

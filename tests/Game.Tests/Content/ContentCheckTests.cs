@@ -3,6 +3,7 @@ using SplitDash.Game.Content;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Content;
 
@@ -29,6 +30,7 @@ public sealed class ContentCheckTests
         using var world = new World();
         using var entered = world.Enter();
         var content = GameContent.Load();
+        RecordingServices.Compose(world, content);
         var templates = LevelContent.BuildTemplates(world);
         switch (fault)
         {

@@ -2,7 +2,7 @@ using System.Reflection;
 using SplitDash.Engine;
 using SplitDash.Engine.Rendering;
 using SplitDash.Game.Content.Characters;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Localization;

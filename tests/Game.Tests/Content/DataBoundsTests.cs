@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using SplitDash.Game.Content;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Content.Scenes;
 
 namespace SplitDash.Game.Tests.Content;

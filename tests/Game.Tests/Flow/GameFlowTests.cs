@@ -325,7 +325,7 @@ public sealed class GameFlowTests
     public void The_probe_address_must_be_an_https_address(string json)
     {
         Assert.StartsWith("https://", NetworkSettings.Load().internetCheckLink);
-        var e = Assert.Throws<SplitDash.Game.Content.Data.DataFileException>(() => SplitDash.Game.Content.Data.DataLoader.Parse<NetworkSettings>(json, NetworkSettings.FileName));
+        var e = Assert.Throws<SplitDash.Game.Data.DataFileException>(() => SplitDash.Game.Data.DataLoader.Parse<NetworkSettings>(json, NetworkSettings.FileName));
         Assert.Contains("internetCheckLink", e.Message);
         Assert.Contains(NetworkSettings.FileName, e.Message);
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Levels;
 
 namespace SplitDash.Game.Tests.Levels;

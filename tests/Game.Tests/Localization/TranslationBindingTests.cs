@@ -140,8 +140,8 @@ public sealed class TranslationBindingTests : IDisposable
     [Fact]
     public void A_wrapped_label_breaks_arabic_in_reading_order_when_the_window_can_measure()
     {
-        Utilites.UseTextMeasure(_world.Host.World, (s, size, _) => s.Length * size * 0.5f);
-        Speak(Languages.Arabic);
+        using var measured = GameHarness.Start(new() { Install = w => Engine.UI.TextMeasure.Use(w, new HalfEmMeasurer()) });
+        measured.Game.SetLanguage(Languages.Arabic, false, false);
         var label = Label(List((Languages.English, "x"), (Languages.Arabic, "اضغط للعب الآن")));
         label.fontSize = 20;
         RectTransform.Of(label.gameObject).sizeDelta = new Vector2(100, 100);
@@ -156,8 +156,8 @@ public sealed class TranslationBindingTests : IDisposable
     [Fact]
     public void A_wrapped_label_that_shrinks_to_fit_breaks_its_arabic_lines_for_the_size_it_fits_at()
     {
-        Utilites.UseTextMeasure(_world.Host.World, (s, size, _) => s.Length * size * 0.5f);
-        Speak(Languages.Arabic);
+        using var measured = GameHarness.Start(new() { Install = w => Engine.UI.TextMeasure.Use(w, new HalfEmMeasurer()) });
+        measured.Game.SetLanguage(Languages.Arabic, false, false);
         var label = Label(List((Languages.English, "x"), (Languages.Arabic, "اضغط للعب الآن")));
         label.fontSize = 20;
         label.minFontSize = 12;
@@ -181,5 +181,18 @@ public sealed class TranslationBindingTests : IDisposable
         Speak(Languages.English);
         Utilites.SetFormattedTranslation(label, "/tmp/shot.png");
         Assert.Equal("Saved: /tmp/shot.png", label.text);
+    }
+
+    /// <summary>A window's measurer as far as these tests need one: half an em a character, lines as tall as estimated.</summary>
+    private sealed class HalfEmMeasurer : ITextMeasurer
+    {
+        private readonly EstimatedTextMeasurer _lines = new();
+
+        public bool IsEstimate => false;
+
+        public Vector2 Measure(string text, float fontSize, bool bold = true, float wrapWidth = 0f, float lineSpacing = 1f) =>
+            new(text.Split('\n').Max(l => l.Length) * fontSize * 0.5f, _lines.Measure(text, fontSize, bold, wrapWidth, lineSpacing).Y);
+
+        public IReadOnlyList<int> MissingGlyphs(string text, bool bold = true) => _lines.MissingGlyphs(text, bold);
     }
 }

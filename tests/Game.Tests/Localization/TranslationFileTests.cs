@@ -1,7 +1,7 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.UI;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Tests.Levels;
@@ -13,7 +13,7 @@ public sealed class TranslationFileTests
     /// <summary>Every Arabic and Urdu text the game ships: the labels and the names of unlockable level elements.</summary>
     public static IEnumerable<(string Name, string Text)> ShippedRightToLeftTexts()
     {
-        var labels = LocalizedLabels.Shipped;
+        var labels = LocalizedLabels.Load();
         foreach (var id in labels.Ids)
         {
             foreach (var t in labels.Translations(id).Where(t => ArabicShaper.HasArabic(t.translation)))
@@ -33,7 +33,7 @@ public sealed class TranslationFileTests
     [Fact]
     public void The_shipped_translations_load_and_are_complete()
     {
-        var labels = LocalizedLabels.Shipped;
+        var labels = LocalizedLabels.Load();
         Assert.Empty(TranslationCheck.Problems(labels));
         Assert.Equal(LabelIds.All.Order(), labels.Ids.Order());
         foreach (var element in LevelFixture.ShippedConfiguration.levelElements)
@@ -60,15 +60,16 @@ public sealed class TranslationFileTests
     {
         using var host = new HeadlessHost();
         var go = new GameObject("hint");
-        var translator = LocalizedLabels.Shipped.Bind(go, LabelIds.TapToPlay);
+        var labels = LocalizedLabels.Load();
+        var translator = labels.Bind(go, LabelIds.TapToPlay);
         Assert.Same(translator, go.GetComponent<UITranslator>());
         Assert.Equal("Tap to play", translator.translations.Single(t => t.key == Languages.English).translation);
         translator.translations[0].translation = "changed";
-        Assert.Equal("Tap to play", LocalizedLabels.Get(LabelIds.TapToPlay)[0].translation);
+        Assert.Equal("Tap to play", labels.Translations(LabelIds.TapToPlay)[0].translation);
         // Binding again replaces the list on the same translator.
-        Assert.Same(translator, LocalizedLabels.Shipped.Bind(go, LabelIds.FastMode));
+        Assert.Same(translator, labels.Bind(go, LabelIds.FastMode));
         Assert.Equal("Fast mode", translator.translations[0].translation);
-        Assert.Empty(LocalizedLabels.Shipped.Translations("no.suchLabel"));
+        Assert.Empty(labels.Translations("no.suchLabel"));
         Assert.Contains(host.Log.Errors, e => e.Contains("no.suchLabel", StringComparison.Ordinal));
     }
 
@@ -135,7 +136,7 @@ public sealed class TranslationFileTests
     {
         using var world = SplitDash.Game.Testing.GameHarness.Start();
         var label = new GameObject("title").AddComponent<Text>();
-        LocalizedLabels.Shipped.BindAndSet(label, LabelIds.ChooseLanguage);
+        LocalizedLabels.Load().BindAndSet(label, LabelIds.ChooseLanguage);
         Assert.Equal("Choose your language", label.text);
         world.Game.SetLanguage(Languages.Urdu, false, false);
         Utilites.SetTranslation(label, "");

@@ -1,6 +1,6 @@
 using SplitDash.Engine.Host;
 using SplitDash.Game.Content.Characters;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Core;
 using SplitDash.Game.Testing;
 

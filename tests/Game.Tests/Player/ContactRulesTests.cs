@@ -1,7 +1,7 @@
 using System.Numerics;
 using SplitDash.Engine;
 using SplitDash.Engine.Platform;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Player;
 
 namespace SplitDash.Game.Tests.Player;

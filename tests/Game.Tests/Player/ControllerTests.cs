@@ -371,7 +371,7 @@ public sealed class ControllerTests
     public void The_gem_key_works_only_with_the_developer_option(bool developer, int gems)
     {
         using var f = new PlayerFixture();
-        PlayerSeams.Of(f.World).DeveloperKeys = developer;
+        f.World.Services.Set(new DeveloperMode(developer));
         f.Host.PressKey(SplitDash.Engine.Input.Key.A);
         Assert.Equal(gems, f.Game.LevelPoints);
     }

@@ -1,7 +1,7 @@
 using SplitDash.Engine;
 using SplitDash.Game.Audio;
 using SplitDash.Game.Content.Levels;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Testing;

@@ -46,9 +46,18 @@ public sealed class ServicesFixture : IDisposable
         Settings = NewSettings();
         tweak?.Invoke(Settings);
         ILogSink sink = extraLog == null ? new TeeLogSink(Log, Threads) : new TeeLogSink(Log, Threads, extraLog);
-        Harness = GameHarness.Start(new() { BareWorld = true, Log = sink });
+        Harness = GameHarness.Start(new()
+        {
+            BareWorld = true,
+            Log = sink,
+            Install = w =>
+            {
+                Analytics.Use(w, new JsonLinesAnalytics(DataFolder));
+                SocialSdk.Use(w, new LocalSocialSdk(w, Settings.social.appId));
+            },
+        });
         Harness.UseLocalAds(Settings.ads);
-        using (Host.World.CreationBatch()) ServicesContent.AddTo(Host.World, Settings, DataFolder);
+        using (Host.World.CreationBatch()) ServicesContent.AddTo(Settings);
         Step();
     }
 

@@ -19,6 +19,7 @@ public class SponsorBreakTests
 
         public Opened()
         {
+            RecordingServices.Compose(Host.World);
             View = SponsorBreak.Open(new SponsorBreakRequest(5f, false), () => Earned++, () => Closed++);
             Host.Step();
         }
@@ -114,6 +115,7 @@ public class SponsorBreakTests
     public void The_key_that_collects_is_not_also_a_tap_for_what_reads_the_input_after_the_break(Key key)
     {
         using var host = new HeadlessHost();
+        RecordingServices.Compose(host.World);
         var view = SponsorBreak.Open(new SponsorBreakRequest(5f, false), () => { }, () => { });
         var after = new GameObject("Run").AddComponent<TapsAfter>();
         host.StepSeconds(5.2f);

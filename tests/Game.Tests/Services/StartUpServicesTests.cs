@@ -1,6 +1,6 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Platform;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Services;
 using static SplitDash.Game.Services.ADManager;
@@ -19,7 +19,7 @@ public class StartUpServicesTests
         Assert.Equal((1, 1), (social.InitCount, social.ActivationCount)); // activation once the start answered
         Assert.True(social.HasHideGameCallback);
 
-        f.World.Scenes.Register("Main", w => ServicesContent.AddTo(w, f.Settings, f.DataFolder));
+        f.World.Scenes.Register("Main", _ => ServicesContent.AddTo(f.Settings));
         f.World.Scenes.LoadScene("Main");
         f.Step(2);
 
@@ -81,22 +81,6 @@ public class StartUpServicesTests
             fileLog.Dispose();
             File.Delete(logFile);
         }
-    }
-
-    [Fact]
-    public void Analytics_read_before_the_services_join_still_go_to_the_file_but_a_test_s_own_analytics_are_kept()
-    {
-        using var host = new SplitDash.Engine.Host.HeadlessHost();
-        string folder = Path.Combine(Path.GetTempPath(), "splitdash-early-" + Guid.NewGuid().ToString("N"));
-        Assert.IsType<RecordingAnalytics>(Analytics.Of(host.World)); // a start-up hook that ran too early
-        ServicesContent.InstallPlatform(host.World, ServicesFixture.NewSettings(), folder);
-        Assert.Equal(Path.Combine(folder, JsonLinesAnalytics.FileName), Assert.IsType<JsonLinesAnalytics>(Analytics.Of(host.World)).FilePath);
-
-        using var other = new SplitDash.Engine.Host.HeadlessHost();
-        var own = new RecordingAnalytics();
-        Analytics.Use(other.World, own);
-        ServicesContent.InstallPlatform(other.World, ServicesFixture.NewSettings(), folder);
-        Assert.Same(own, Analytics.Of(other.World));
     }
 
     [Fact]

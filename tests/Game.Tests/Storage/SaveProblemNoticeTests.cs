@@ -26,6 +26,8 @@ public class SaveProblemNoticeTests
         }
     }
 
+    private static readonly LocalizedLabels Labels = LocalizedLabels.Load();
+
     private static (HeadlessHost Host, ProblemStore Store, SaveProblemNotice Notice) Start(SaveProblem atStart, string language)
     {
         var store = new ProblemStore();
@@ -33,7 +35,7 @@ public class SaveProblemNoticeTests
         var host = GameHarness.Start(new() { BareWorld = true, Install = w => Preferences.Use(w, store) }).Host;
         var game = new GameObject("GameManager").AddComponent<GameManager>();
         game.SetLanguage(language, false, false);
-        var notice = SaveProblemNotice.Create();
+        var notice = SaveProblemNotice.Create(Labels);
         host.Step();
         return (host, store, notice);
     }
@@ -51,7 +53,7 @@ public class SaveProblemNoticeTests
         {
             Assert.True(notice.HasShown);
             Assert.True(notice.label!.gameObject.activeSelf);
-            Assert.Equal(Utilites.GetTranslation(LocalizedLabels.Get(LabelIds.SaveFailed), language), notice.label.text);
+            Assert.Equal(Utilites.GetTranslation(Labels.Translations(LabelIds.SaveFailed), language), notice.label.text);
             if (language is "Default" or "English") Assert.Equal(text, notice.label.text);
             else Assert.NotEqual("Progress can't be saved on this computer", notice.label.text);
         }
@@ -108,7 +110,7 @@ public class RestoredProgressNoticeTests
             Assert.Equal(7, gm.CurrentLvl);
             Assert.Equal(321, gm.CurrentPoints);
             var notice = UnityLikeFind();
-            Assert.Equal(Utilites.GetTranslation(LocalizedLabels.Get(LabelIds.RestoredLastGood), language), notice.RestoreShown);
+            Assert.Equal(Utilites.GetTranslation(LocalizedLabels.Of(game.World).Translations(LabelIds.RestoredLastGood), language), notice.RestoreShown);
             Assert.True(notice.label!.gameObject.activeSelf);
             Assert.Equal(notice.RestoreShown, notice.label.text);
         }

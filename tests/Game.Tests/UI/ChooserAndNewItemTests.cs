@@ -6,6 +6,7 @@ using SplitDash.Game.Localization;
 using SplitDash.Game.Testing;
 using SplitDash.Game.UI.Kit;
 using SplitDash.Game.UI.Screens;
+using SplitDash.Game.Content.Preview;
 
 namespace SplitDash.Game.Tests.UI;
 
@@ -75,7 +76,7 @@ public sealed class ChooserAndNewItemTests
     public void The_content_check_covers_every_labels_translations()
     {
         Assert.Contains("translations", ContentCheck.Shipped().Areas);
-        Assert.Contains(LabelIds.Sound, LocalizedLabels.Shipped.Ids);
+        Assert.Contains(LabelIds.Sound, LocalizedLabels.Load().Ids);
     }
 
     [Fact]

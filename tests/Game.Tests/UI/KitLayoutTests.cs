@@ -1,7 +1,7 @@
 using System.Numerics;
 using SplitDash.Engine;
 using SplitDash.Engine.UI;
-using SplitDash.Game.Content.Showcase;
+using SplitDash.Game.Content.Preview;
 using SplitDash.Game.UI.Kit;
 
 namespace SplitDash.Game.Tests.UI;

@@ -27,10 +27,12 @@ internal static class ScreenLookup
         return output.StartCount(nameof(SoundCode.Snd_MenuAndButtonClick));
     }
 
+    private static readonly Lazy<LocalizedLabels> ShippedLabels = new(() => LocalizedLabels.Load());
+
     /// <summary>The finished text of a label id in a language, as a label shows it.</summary>
     public static string Shown(string id, string language, string suffix = "")
     {
-        var list = LocalizedLabels.Shipped.Translations(id);
+        var list = ShippedLabels.Value.Translations(id);
         string raw = Utilites.ManageText(Utilites.Lookup(list, language)) + suffix;
         return Utilites.Finish(raw, language);
     }

@@ -1,5 +1,5 @@
 using SplitDash.Engine;
-using SplitDash.Game.Content.Names;
+using SplitDash.Game.Names;
 using SplitDash.Game.Testing;
 using SplitDash.Game.UI;
 using SplitDash.Game.UI.Screens;

@@ -54,7 +54,7 @@ public sealed class ScreenshotNoticeTests
         game.Step();
         Assert.True(notice.IsShown);
         Assert.False(notice.textSaved!.gameObject.activeSelf);
-        Assert.Equal(Utilites.GetTranslation(LocalizedLabels.Get(LabelIds.ScreenshotFailed), "English"), notice.textFailed!.text);
+        Assert.Equal(Utilites.GetTranslation(LocalizedLabels.Of(game.World).Translations(LabelIds.ScreenshotFailed), "English"), notice.textFailed!.text);
 
         game.StepSeconds(ScreenshotNotice.ShowSeconds - 1f);
         notices.RaiseSaved("/pictures/" + File);

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.Platform;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Testing;
 using SplitDash.Game.UI.Screens;

@@ -1,6 +1,6 @@
 using SplitDash.Engine.Platform;
 using SplitDash.Game.Audio;
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;

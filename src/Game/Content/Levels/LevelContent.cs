@@ -1,4 +1,4 @@
-using SplitDash.Game.Content.Data;
+using SplitDash.Game.Data;
 using SplitDash.Game.Levels;
 
 namespace SplitDash.Game.Content.Levels;

@@ -72,8 +72,8 @@ public sealed class GameContent
     /// <summary>The network settings (network.json): the connectivity probe's address.</summary>
     public NetworkSettings Network { get; set; } = new();
 
-    /// <summary>The translations of every label (translations.json).</summary>
-    public LocalizedLabels Translations { get; }
+    /// <summary>The translations of every label (translations.json; a test may put its own here).</summary>
+    public LocalizedLabels Translations { get; set; }
 
     /// <summary>The privacy and terms links of the settings (links.json).</summary>
     public GameLinks Links { get; }

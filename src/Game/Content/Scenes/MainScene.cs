@@ -17,6 +17,9 @@ namespace SplitDash.Game.Content.Scenes;
 /// creation hooks, which the services rely on: GameManager, then SoundManager and LevelManager, then
 /// DataManager (which applies the saved game and builds the current level), then the canvas with the
 /// screens and the logo overlay, UIManager, and the splash controller that starts the wait for the menu.
+/// The world's table checks the services' part of that order as each registers
+/// (<see cref="ServiceTable.RegistrationOrder"/>). The platform services and the translations are
+/// the world's already (<see cref="WorldComposition.Compose"/>).
 /// </summary>
 public static class MainScene
 {
@@ -33,18 +36,15 @@ public static class MainScene
 
     public static void Build(World world, GameContent content)
     {
-        // The analytics stand-in records what it is told, unless the host installed another (the
-        // executable installs the JSON-lines file of the player's data folder before the scene loads).
-        if (!Analytics.IsInstalled(world)) Analytics.Use(world, new RecordingAnalytics());
-
         AddCameraAndLight(world);
 
         // Services, in the order their creation hooks must run.
+        world.Services.RegistrationOrder(typeof(GameManager), typeof(SoundManager), typeof(LevelManager), typeof(DataManager));
         AddGameManager(content);
         AddSoundManager(content);
         LevelContent.CreateLevelManager(world, content.Levels);
-        // The platform services need GameManager but not the saved game.
-        ServicesContent.AddTo(world, content.Services, dataFolder: "");
+        // The ads, attribution and social objects need GameManager but not the saved game.
+        ServicesContent.AddTo(content.Services);
         new GameObject(nameof(DataManager)).AddComponent<DataManager>();
 
         // Screens, then the logo overlay drawn over them.
@@ -54,7 +54,7 @@ public static class MainScene
         AddScreens(screens, canvas.transform, content);
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
         // Told once, over everything, when progress cannot be read or saved.
-        SaveProblemNotice.Create();
+        SaveProblemNotice.Create(content.Translations);
         // "Screenshot saved: …" after F12, in the player's language, instead of the window's own line.
         ScreenshotNotice.Create(content.Translations);
 
@@ -79,9 +79,9 @@ public static class MainScene
         var labels = content.Translations;
         screens.Game = GamePopup.Build(canvas, labels);
         screens.Menu = MenuPopup.Build(canvas, labels);
-        screens.Store = StoreScreen.Build(canvas, content.Store);
-        screens.LevelComplete = LevelCompleteScreen.Build(canvas, content.Store.gemImages);
-        screens.GameOver = GameOverScreen.Build(canvas);
+        screens.Store = StorePopup.Build(canvas, labels, content.Store);
+        screens.LevelComplete = LevelCompletePopup.Build(canvas, labels, content.Store.gemImages);
+        screens.GameOver = GameOverPopup.Build(canvas, labels);
         // The pause card draws over the in-game screen and under the settings it opens.
         screens.Pause = PausePopup.Build(canvas, labels);
         screens.Settings = SettingsPopup.Build(canvas, labels);

@@ -4,6 +4,7 @@ using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Services;
 using Text = SplitDash.Engine.UI.Text;
+using SplitDash.Game.UI.Kit;
 
 namespace SplitDash.Game.UI.Screens;
 
@@ -53,11 +54,11 @@ public sealed class GameOverPopup : Popup<GameOverPopup>
     /// <summary>The revive offer: a rewarded video, and the run goes on.</summary>
     public void OnClickButtonWatchAd()
     {
-        PopupHelpers.PlaySound(SoundCode.Snd_MenuAndButtonClick);
+        ScreenParts.Click();
         var ads = ADManager.Instanse;
         if (ads == null || !ads.IsLoaded(ADManager.AdsType.REWARDED))
         {
-            PopupHelpers.ShowNoVideo(noVideo, textNoVideo, textNoInternet);
+            ScreenParts.ShowNoVideo(noVideo, textNoVideo, textNoInternet);
             return;
         }
         ads.ShowAD(ADManager.AdsType.REWARDED, AdDescription, OnReviveRewarded);
@@ -72,7 +73,7 @@ public sealed class GameOverPopup : Popup<GameOverPopup>
     /// <summary>The refusal: the run's gems are dropped, the level is built again and the menu shown.</summary>
     public void OnClickButtonNo()
     {
-        PopupHelpers.PlaySound(SoundCode.Snd_MenuAndButtonClick);
+        ScreenParts.Click();
         GameManager.Instanse?.Restart();
         UIManager.Instanse?.Restart();
     }
@@ -80,10 +81,36 @@ public sealed class GameOverPopup : Popup<GameOverPopup>
     public void OnEventSetLanguage(object? data)
     {
         if (!Utilites.IsNewLanguage(ref _lastLang, data)) return;
-        PopupHelpers.Translate(textRevive);
-        PopupHelpers.Translate(textNoVideo);
-        PopupHelpers.Translate(textNoInternet);
-        PopupHelpers.Translate(textNoThanks);
-        foreach (var label in translatedLabels) PopupHelpers.Translate(label);
+        ScreenParts.Translate(textRevive);
+        ScreenParts.Translate(textNoVideo);
+        ScreenParts.Translate(textNoInternet);
+        ScreenParts.Translate(textNoThanks);
+        foreach (var label in translatedLabels) ScreenParts.Translate(label);
+    }
+
+    /// <summary>The picture of the creature after a crash, its two halves apart.</summary>
+    public const string CrashedSprite = "creature_dizzy";
+
+    /// <summary>The screen over the dimmed world: a card with the dizzy creature, the gold revive offer and the grey refusal, and the no-video notice under it.</summary>
+    public static GameOverPopup Build(Transform canvas, LocalizedLabels labels)
+    {
+        var root = Ui.Panel(canvas, nameof(GameOverPopup));
+        var popup = root.gameObject.AddComponent<GameOverPopup>();
+        Ui.Dim(root.transform);
+
+        var card = Ui.Card(root.transform, "panelGameOver", new Vector2(UiStyle.CardWidth, 960)).At(540, 880).transform;
+        var title = Ui.Title(card, "textGameOver", "Oops! You crashed", UiTone.OnCard).Bound(labels, LabelIds.GameOverTitle).At(460, 100);
+        Ui.Icon(card, "imageCrashed", CrashedSprite, 340f).At(460, 370);
+        var revive = Ui.VideoButton(card, "buttonRevive", "Revive", "textRevive").At(460, 680);
+        popup.textRevive = revive.Caption().Bound(labels, LabelIds.Revive);
+        revive.onClick.AddListener(popup.OnClickButtonWatchAd);
+        var no = Ui.NoThanksButton(card, "buttonNo", "No thanks", "textNoThanks").At(460, 850);
+        popup.textNoThanks = no.Caption().Bound(labels, LabelIds.NoThanks);
+        no.onClick.AddListener(popup.OnClickButtonNo);
+
+        (popup.noVideo, popup.textNoVideo, popup.textNoInternet) = ScreenParts.NoVideoNotice(root.transform, "noVideo", labels, new Vector2(540, 1520));
+
+        popup.translatedLabels.Add(title);
+        return popup;
     }
 }

@@ -5,6 +5,8 @@ using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Services;
 using Text = SplitDash.Engine.UI.Text;
+using SplitDash.Engine.Rendering;
+using SplitDash.Game.UI.Kit;
 
 namespace SplitDash.Game.UI.Screens;
 
@@ -100,9 +102,9 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
         startPoint = 1;
         additionalPoints = game.LevelPoints;
         currentPoints = game.CurrentPoints;
-        PopupHelpers.SetLabel(textPoints, "0");
+        ScreenParts.SetLabel(textPoints, "0");
         // The total shows the balance while an announcement waits; the count-up writes it again.
-        PopupHelpers.SetLabel(textTotalPoints, PopupHelpers.Number(currentPoints));
+        ScreenParts.SetLabel(textTotalPoints, ScreenParts.Number(currentPoints));
 
         var element = game.GetUnlockedElement();
         if (element != null)
@@ -110,8 +112,8 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
             panelUnlock?.SetActive(true);
             panelLC?.SetActive(false);
             if (imageElement != null) imageElement.overrideSprite = element.sprite;
-            PopupHelpers.SetLabel(textName, Utilites.GetTranslation(element.translations, game.Language));
-            PopupHelpers.PlaySound(SoundCode.Snd_UnlockLvlItem);
+            ScreenParts.SetLabel(textName, Utilites.GetTranslation(element.translations, game.Language));
+            ScreenParts.PlaySound(SoundCode.Snd_UnlockLvlItem);
         }
         else
         {
@@ -139,8 +141,8 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
     {
         var game = GameManager.Instanse;
         if (game == null) return;
-        PopupHelpers.SetLabel(textTotalPoints, PopupHelpers.Number(game.CurrentPoints));
-        if (game.LevelPoints <= 0) PopupHelpers.SetLabel(textPoints, "0");
+        ScreenParts.SetLabel(textTotalPoints, ScreenParts.Number(game.CurrentPoints));
+        if (game.LevelPoints <= 0) ScreenParts.SetLabel(textPoints, "0");
         else StartCoroutine(SetPoints());
     }
 
@@ -154,7 +156,7 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
         for (int i = startPoint; i <= additionalPoints; i++)
         {
             yield return step;
-            PopupHelpers.SetLabel(textPoints, "+" + PopupHelpers.Number(i));
+            ScreenParts.SetLabel(textPoints, "+" + ScreenParts.Number(i));
             if (textPoints != null) textPoints.transform.localScale += new Vector3(CountSwell, CountSwell, CountSwell);
         }
         if (textPoints != null) textPoints.transform.localScale = Vector3.One;
@@ -172,14 +174,14 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
                 int dy = Rand.Range(-50, 100);
                 gem.transform.position = GemLevel.position + new Vector3(dx, dy, 0f);
             }
-            PopupHelpers.PlaySound(SoundCode.Snd_GemsShow);
+            ScreenParts.PlaySound(SoundCode.Snd_GemsShow);
         }
 
         var flying = ImageGems.Where(g => g.gameObject.activeInHierarchy).ToList();
         yield return new WaitUntil(() => FlightTarget is not { } target || flying.All(g => Vector3.Distance(g.transform.position, target.position) < ArrivalDistance));
 
         for (int k = 0; k < n; k++) ImageGems[k].gameObject.SetActive(false);
-        PopupHelpers.SetLabel(textTotalPoints, PopupHelpers.Number(currentPoints + additionalPoints));
+        ScreenParts.SetLabel(textTotalPoints, ScreenParts.Number(currentPoints + additionalPoints));
 
         var pulse = new WaitForSeconds(0.01f);
         for (int j = 0; j < 10; j++)
@@ -193,7 +195,7 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
             Grow(-0.5f * Time.deltaTime);
         }
         if (LandingPanel is { } landed) landed.localScale = Vector3.One;
-        PopupHelpers.PlaySound(SoundCode.Snd_GemsHide);
+        ScreenParts.PlaySound(SoundCode.Snd_GemsHide);
         foreach (var gem in ImageGems) gem.gameObject.SetActive(false);
     }
 
@@ -212,11 +214,11 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
     /// <summary>The claim: a rewarded video doubles the gems won.</summary>
     public void OnClickButtonClaim()
     {
-        PopupHelpers.PlaySound(SoundCode.Snd_MenuAndButtonClick);
+        ScreenParts.Click();
         var ads = ADManager.Instanse;
         if (ads == null || !ads.IsLoaded(ADManager.AdsType.REWARDED))
         {
-            PopupHelpers.ShowNoVideo(noVideo, textNoVideo, textNoInternet);
+            ScreenParts.ShowNoVideo(noVideo, textNoVideo, textNoInternet);
             return;
         }
         buttonClaim?.gameObject.SetActive(false);
@@ -231,7 +233,7 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
         var game = GameManager.Instanse;
         if (game == null) return;
         StopAllCoroutines();
-        PopupHelpers.SetLabel(textPoints, "+" + PopupHelpers.Number(additionalPoints));
+        ScreenParts.SetLabel(textPoints, "+" + ScreenParts.Number(additionalPoints));
         startPoint = additionalPoints;
         additionalPoints += game.LevelPoints;
         isWasMultyplied = true;
@@ -250,7 +252,7 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
     private void Leave(bool click)
     {
         StopAllCoroutines();
-        if (click) PopupHelpers.PlaySound(SoundCode.Snd_MenuAndButtonClick);
+        if (click) ScreenParts.Click();
         var game = GameManager.Instanse;
         if (game == null) return;
         if (!isWasMultyplied) game.SetCurrentPoints(game.CurrentPoints + additionalPoints, true, true);
@@ -261,14 +263,14 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
     public void OnEventSetLanguage(object? data)
     {
         if (!Utilites.IsNewLanguage(ref _lastLang, data)) return;
-        PopupHelpers.Translate(textLevelCompleted);
-        PopupHelpers.Translate(textCompleted);
-        PopupHelpers.Translate(textClaim);
-        PopupHelpers.Translate(textNoVideo);
-        PopupHelpers.Translate(textNoInternet);
-        PopupHelpers.Translate(textNoThanks);
-        PopupHelpers.Translate(textContinue);
-        foreach (var label in translatedLabels) PopupHelpers.Translate(label);
+        ScreenParts.Translate(textLevelCompleted);
+        ScreenParts.Translate(textCompleted);
+        ScreenParts.Translate(textClaim);
+        ScreenParts.Translate(textNoVideo);
+        ScreenParts.Translate(textNoInternet);
+        ScreenParts.Translate(textNoThanks);
+        ScreenParts.Translate(textContinue);
+        foreach (var label in translatedLabels) ScreenParts.Translate(label);
     }
 
     private void Grow(float by)
@@ -286,4 +288,88 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
     private Transform? LandingPanel => TotalShown ? allScore : Parent(textPoints)?.transform;
 
     private static GameObject? Parent(Text? label) => label?.transform.parent?.gameObject;
+
+    /// <summary>
+    /// The screen over the dimmed world: the total at the top right where the gems land, the card
+    /// with the level, the title and the gems won, the claim and refusal (or Continue) under it, the
+    /// unlock card that takes the main card's place, and the no-video notice.
+    /// </summary>
+    public static LevelCompletePopup Build(Transform canvas, LocalizedLabels labels, int gemImages = 10)
+    {
+        var root = Ui.Panel(canvas, nameof(LevelCompletePopup));
+        var popup = root.gameObject.AddComponent<LevelCompletePopup>();
+        Ui.Dim(root.transform);
+
+        // The total, where the gems land.
+        var total = Ui.Counter(root.transform, "allScore", "textTotalPoints", out var totalLabel, "0").At(900, 120, UiAnchor.TopRight).MirroredInRtl();
+        popup.textTotalPoints = totalLabel;
+        popup.allScore = total.transform;
+        popup.GemAll = Icon(total);
+
+        // The main card.
+        var card = Ui.Card(root.transform, "panelLC", new Vector2(UiStyle.CardWidth, 600)).At(540, 800).transform;
+        popup.panelLC = card.gameObject;
+        popup.textLevel = Ui.Label(card, "textLevel", "Level 1", UiStyle.BodySize, UiTone.OnCard).Bound(labels, LabelIds.Level).At(460, 60);
+        var title = Ui.Title(card, "textLevelCompleted", "Completed!", UiTone.OverWorld).Bound(labels, LabelIds.Completed).At(460, 190);
+        title.color = UiStyle.Video;
+        popup.textLevelCompleted = title;
+        var won = Ui.Counter(card, "panelWon", "textPoints", out var points, "0", UiStyle.BigNumberSize).At(460, 450);
+        points.color = UiStyle.Go;
+        points.effect = TextEffect.None;
+        popup.textPoints = points;
+        popup.GemLevel = Icon(won);
+        popup.textCompleted = Ui.Label(won.transform, "textCompleted", "Gems won", UiStyle.NoteSize, UiTone.OnCard).Bound(labels, LabelIds.GemsWon).At(won.sizeDelta.X / 2f, -60f, UiAnchor.Top);
+
+        // The offer and the ways on.
+        var claim = Ui.VideoButton(root.transform, "buttonClaim", "Double gems", "textClaim").At(540, 1300);
+        popup.buttonClaim = claim;
+        popup.textClaim = claim.Caption().Bound(labels, LabelIds.DoubleGems);
+        claim.onClick.AddListener(popup.OnClickButtonClaim);
+        var no = Ui.NoThanksButton(root.transform, "buttonNoThanks", "No thanks", "textNoThanks").At(540, 1460);
+        popup.buttonNoThanks = no;
+        popup.textNoThanks = no.Caption().Bound(labels, LabelIds.NoThanks);
+        no.onClick.AddListener(popup.OnClickButtonNoThanks);
+        var go = Ui.GoButton(root.transform, "buttonContinue", "Continue", "textContinue").At(540, 1300);
+        popup.buttonContinue = go;
+        popup.textContinue = go.Caption().Bound(labels, LabelIds.Continue);
+        go.onClick.AddListener(popup.OnClickButtonContinue);
+
+        // The unlock card: a tap anywhere on it leads on to the count-up.
+        var unlock = Ui.Card(root.transform, "panelUnlock", new Vector2(UiStyle.CardWidth, 780)).At(540, 780);
+        var tap = unlock.gameObject.AddComponent<Button>();
+        tap.targetGraphic = unlock;
+        tap.onClick.AddListener(popup.OnClickPanelUnlock);
+        popup.panelUnlock = unlock.gameObject;
+        var glow = Ui.Icon(unlock.transform, "Burst", UiSprites.Burst, 480f, UiStyle.Video.WithAlpha(0.35f)).At(460, 320);
+        glow.raycastTarget = false;
+        var isNew = Ui.Title(unlock.transform, "textNew", "New!", UiTone.OverWorld).Bound(labels, LabelIds.NewElement).At(460, 90);
+        isNew.color = UiStyle.Video;
+        popup.imageElement = Ui.Icon(unlock.transform, "imageElement", UiSprites.Star, 360f).At(460, 320);
+        popup.textName = Ui.Title(unlock.transform, "textName", "", UiTone.OnCard).At(460, 590);
+        var hint = Ui.Label(unlock.transform, "textTapToContinue", "Tap to continue", UiStyle.NoteSize, UiTone.OnCard).Bound(labels, LabelIds.TapToContinue).At(460, 715);
+        hint.gameObject.AddComponent<Pulse>();
+
+        (popup.noVideo, popup.textNoVideo, popup.textNoInternet) = ScreenParts.NoVideoNotice(root.transform, "noVideo", labels, new Vector2(540, 1620));
+
+        // The flying gems, drawn over everything else.
+        for (int i = 0; i < gemImages; i++)
+        {
+            var gem = Ui.Icon(root.transform, "Gem" + i, UiSprites.Gem, 80f).At(540, 800);
+            gem.gameObject.SetActive(false);
+            popup.ImageGems.Add(gem);
+        }
+
+        popup.translatedLabels.AddRange([isNew, hint]);
+        return popup;
+    }
+
+    private static Transform Icon(RectTransform counter)
+    {
+        var t = counter.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            if (t.GetChild(i).gameObject.name == "Icon") return t.GetChild(i);
+        }
+        return t;
+    }
 }

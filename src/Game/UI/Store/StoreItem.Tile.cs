@@ -83,7 +83,7 @@ public partial class StoreItem
                     ui.text_ADsCount_Price?.gameObject.SetActive(false);
                     ui.button_Watch_Buy?.gameObject.SetActive(false);
                     ui.pricePanel?.SetActive(true);
-                    if (ui.textPrice != null) ui.textPrice.text = PopupHelpers.Number(price);
+                    if (ui.textPrice != null) ui.textPrice.text = ScreenParts.Number(price);
                     if (ui.imageClosed != null)
                     {
                         var hook = ui.imageClosed.GetComponent<PointerEvents>() ?? ui.imageClosed.gameObject.AddComponent<PointerEvents>();
@@ -108,7 +108,7 @@ public partial class StoreItem
     public void SetCurrentWatchCount()
     {
         var label = uiData?.text_ADsCount_Price;
-        if (label != null) label.text = PopupHelpers.Number(currentWatchCount) + "/" + PopupHelpers.Number(unlockWatchCount);
+        if (label != null) label.text = ScreenParts.Number(currentWatchCount) + "/" + ScreenParts.Number(unlockWatchCount);
     }
 
     /// <summary>Owned tiles drop their cover and can be selected; a locked special keeps its watch button.</summary>
@@ -128,7 +128,7 @@ public partial class StoreItem
     /// <summary>A robot's locked cover was touched: bought when the gems suffice (owned, not selected).</summary>
     public virtual void OnClickButtonBuy()
     {
-        PopupHelpers.PlaySound(SoundCode.Snd_MenuAndButtonClick);
+        ScreenParts.Click();
         var game = GameManager.Instanse;
         var store = StorePopup.Instanse;
         if (game == null) return;
@@ -147,7 +147,7 @@ public partial class StoreItem
     /// <summary>A special's watch button: one more rewarded video towards it.</summary>
     public virtual void OnClickButtonWatchAD()
     {
-        PopupHelpers.PlaySound(SoundCode.Snd_MenuAndButtonClick);
+        ScreenParts.Click();
         var ads = ADManager.Instanse;
         if (ads == null || !ads.IsLoaded(ADManager.AdsType.REWARDED))
         {
@@ -175,7 +175,7 @@ public partial class StoreItem
     /// <summary>Selects an owned character: stored, the marks refreshed, then the kind's select action.</summary>
     public virtual void OnClickButtonSelect(Action? onSelect)
     {
-        PopupHelpers.PlaySound(SoundCode.Snd_MenuAndButtonClick);
+        ScreenParts.Click();
         GameManager.Instanse?.SetCurrentCharId(id, true, true);
         StorePopup.Instanse?.SetSelected();
         onSelect?.Invoke();

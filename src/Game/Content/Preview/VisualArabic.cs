@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace SplitDash.Game.Content.Showcase;
+namespace SplitDash.Game.Content.Preview;
 
 /// <summary>
 /// Just enough Arabic joining for the showcase's samples: each letter takes its joined form

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace SplitDash.Game.Content.Data;
+namespace SplitDash.Game.Data;
 
 /// <summary>Reads JSON into <see cref="DataNode"/>s that remember their line numbers.</summary>
 public static class DataParser

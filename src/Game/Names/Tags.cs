@@ -1,4 +1,4 @@
-namespace SplitDash.Game.Content.Names;
+namespace SplitDash.Game.Names;
 
 /// <summary>
 /// The contact tags that the templates carry and the contact rules compare. Every tag the game

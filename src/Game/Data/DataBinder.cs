@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
 
-namespace SplitDash.Game.Content.Data;
+namespace SplitDash.Game.Data;
 
 /// <summary>
 /// Fills plain records from <see cref="DataNode"/>s: every public instance field by its name, in any

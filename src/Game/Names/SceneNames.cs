@@ -1,4 +1,4 @@
-namespace SplitDash.Game.Content.Names;
+namespace SplitDash.Game.Names;
 
 /// <summary>The names of the scenes the game loads.</summary>
 public static class SceneNames

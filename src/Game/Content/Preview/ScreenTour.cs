@@ -3,10 +3,12 @@ using SplitDash.Engine.UI;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
+using SplitDash.Game.UI;
 using SplitDash.Game.UI.Kit;
+using SplitDash.Game.UI.Screens;
 using Text = SplitDash.Engine.UI.Text;
 
-namespace SplitDash.Game.UI.Screens;
+namespace SplitDash.Game.Content.Preview;
 
 /// <summary>The screens a tour stops at.</summary>
 public enum TourScreen
@@ -72,7 +74,7 @@ public sealed class ScreenTour : Behaviour
         "screen-" + screen.ToString().ToLowerInvariant() + "-" + languageCode;
 
     /// <summary>Makes the tour and every single-screen scene loadable.</summary>
-    public static void Register(Scenes scenes, GameContent content)
+    public static void Register(Engine.Scenes scenes, GameContent content)
     {
         var all = new List<(TourScreen, string)>();
         foreach (var screen in Enum.GetValues<TourScreen>())

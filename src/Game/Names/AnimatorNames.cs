@@ -1,4 +1,4 @@
-namespace SplitDash.Game.Content.Names;
+namespace SplitDash.Game.Names;
 
 /// <summary>
 /// Animation trigger and state names shared by the templates' controllers and the rules that set

@@ -4,13 +4,13 @@ using SplitDash.Engine.Paths;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Levels;
 
-namespace SplitDash.Preview;
+namespace SplitDash.Game.Content.Preview;
 
 /// <summary>
 /// Glides the camera along the generated track at running speed, one level after another, the way
 /// the runner will see it. Levels are built by the level service exactly as for a run.
 /// </summary>
-internal sealed class LevelFlyover : Behaviour
+public sealed class LevelFlyover : Behaviour
 {
     public LevelManager? manager;
     public Transform? cameraTransform;

@@ -1,7 +1,7 @@
 using SplitDash.Engine.Rendering;
 using SplitDash.Engine.Storage;
 
-namespace SplitDash.Game.Content.Data;
+namespace SplitDash.Game.Data;
 
 /// <summary>
 /// Loads scene-data files (assets/data/*.json) into plain records with every field checked; a

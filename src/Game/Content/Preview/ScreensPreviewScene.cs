@@ -4,21 +4,21 @@ using SplitDash.Game.Core;
 using SplitDash.Game.UI;
 using SplitDash.Game.UI.Screens;
 
-namespace SplitDash.Preview;
+namespace SplitDash.Game.Content.Preview;
 
 /// <summary>
 /// Development scenes for looking at the result and store screens: the main scene with one screen
 /// shown over a prepared game state (nothing is stored), in any language: for example
 /// <c>--scene screen-level-complete@Arabic</c>. Run them with a scratch <c>--data-dir</c>.
 /// </summary>
-internal static class ScreensPreviewScene
+public static class ScreensPreviewScene
 {
     public const string Prefix = "screen-";
 
     private static readonly string[] Shots = ["level-complete", "level-complete-unlock", "level-complete-novideo", "game-over", "game-over-novideo", "store-original", "store-robot", "store-special", "store-notenough"];
     private static readonly string[] LanguageNames = ["English", "Arabic", "Hindi", "Urdu"];
 
-    public static void Register(Scenes scenes, GameContent content)
+    public static void Register(Engine.Scenes scenes, GameContent content)
     {
         foreach (var shot in Shots)
         {

@@ -1,4 +1,4 @@
-namespace SplitDash.Game.Content.Data;
+namespace SplitDash.Game.Data;
 
 public enum DataNodeKind
 {

@@ -6,7 +6,7 @@ using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 
-namespace SplitDash.Preview;
+namespace SplitDash.Game.Content.Preview;
 
 /// <summary>
 /// Development scenes of the character on the first level: "character-preview" runs it joined,
@@ -16,7 +16,7 @@ namespace SplitDash.Preview;
 /// ("split-count: toggle 3"), after "split-count: ready" once the run is going: the desktop tests
 /// send it real key presses and clicks and count what the character did with them.
 /// </summary>
-internal static class CharacterPreviewScene
+public static class CharacterPreviewScene
 {
     public const string Name = "character-preview";
     public const string SplitName = "character-preview-split";
@@ -26,7 +26,7 @@ internal static class CharacterPreviewScene
     /// <summary>The start of every line the taps scene writes.</summary>
     public const string SplitLinePrefix = "split-count: ";
 
-    public static void Register(Scenes scenes, LevelConfiguration config)
+    public static void Register(Engine.Scenes scenes, LevelConfiguration config)
     {
         var catalogue = CharacterContent.LoadCatalogue();
         var tuning = CharacterContent.LoadTuning();

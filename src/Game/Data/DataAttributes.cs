@@ -1,4 +1,4 @@
-namespace SplitDash.Game.Content.Data;
+namespace SplitDash.Game.Data;
 
 /// <summary>The field must be present in the stored form (it has no useful default).</summary>
 [AttributeUsage(AttributeTargets.Field)]

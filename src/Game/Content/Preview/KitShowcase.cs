@@ -2,7 +2,7 @@ using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
 using SplitDash.Game.UI.Kit;
 
-namespace SplitDash.Game.Content.Showcase;
+namespace SplitDash.Game.Content.Preview;
 
 /// <summary>
 /// The UI of the window's test scene, built from the kit: a HUD (settings, level, progress, gems),

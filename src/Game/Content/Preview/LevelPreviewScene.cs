@@ -5,13 +5,13 @@ using SplitDash.Engine.UI;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Levels;
 
-namespace SplitDash.Preview;
+namespace SplitDash.Game.Content.Preview;
 
 /// <summary>
 /// A scene that shows the generated levels in flight: the track, its obstacles, pickups and cubes
 /// under the game's sky, light and fog, with the level caption on top.
 /// </summary>
-internal static class LevelPreviewScene
+public static class LevelPreviewScene
 {
     public const string Name = "level-preview";
 
@@ -23,7 +23,7 @@ internal static class LevelPreviewScene
         new(0.82f, 0.76f, 0.96f, 1f), // lilac
     ];
 
-    public static void Register(Scenes scenes, LevelConfiguration config, int firstLevel) =>
+    public static void Register(Engine.Scenes scenes, LevelConfiguration config, int firstLevel) =>
         scenes.Register(Name, world => Build(world, config, firstLevel));
 
     private static void Build(World world, LevelConfiguration config, int firstLevel)

@@ -1,4 +1,4 @@
-namespace SplitDash.Game.Content.Data;
+namespace SplitDash.Game.Data;
 
 /// <summary>
 /// A scene-data file that cannot be used: which file, which line, which field and what is wrong.

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using SplitDash.Engine.Rendering;
 
-namespace SplitDash.Game.Content.Data;
+namespace SplitDash.Game.Data;
 
 /// <summary>Writes records in the stored form <see cref="DataBinder"/> reads: fields in declared order.</summary>
 public static class DataWriter
