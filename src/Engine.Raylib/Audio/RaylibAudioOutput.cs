@@ -18,6 +18,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public bool Looping;
         public Sound Sound;
         public Music Music;
+        // Raylib streams a WAV music straight from the memory it was loaded from, so that memory must
+        // stay put for as long as the stream lives: a native copy, freed after the stream is unloaded.
+        public byte* MusicData;
         public bool Paused;
         public bool Started;
         public int SeenFrame;
@@ -125,7 +128,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         v = new Voice { Clip = clip, Looping = s.loop };
         if (s.loop)
         {
-            v.Music = LoadMusicStreamFromMemory(".wav", WavEncoder.Encode(clip));
+            byte[] wav = WavEncoder.Encode(clip);
+            v.MusicData = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(v.MusicData, wav.Length));
+            fixed (byte* type = ".wav\0"u8)
+            {
+                v.Music = LoadMusicStreamFromMemory((sbyte*)type, v.MusicData, wav.Length);
+            }
             v.Music.Looping = true;
         }
         else
@@ -222,7 +231,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private void Release(Voice v)
     {
         Halt(v);
-        if (v.Looping) UnloadMusicStream(v.Music);
+        if (v.Looping)
+        {
+            UnloadMusicStream(v.Music);
+            System.Runtime.InteropServices.NativeMemory.Free(v.MusicData);
+            v.MusicData = null;
+        }
         else UnloadSoundAlias(v.Sound);
     }
 
