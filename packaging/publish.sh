@@ -5,10 +5,11 @@
 #   OUT=/some/dir packaging/publish.sh
 #
 # linux-x64: one Native AOT executable (needs clang and zlib1g-dev), the native libraries and the assets.
-# win-x64:   Native AOT cannot be cross-compiled from Linux (the .NET tools link only for the
-#            system they run on), so from here the Windows folder is the trimmed JIT
-#            build in one executable; run this script on Windows to get the AOT one. Either way it is
-#            a windowed program (no console), and neither folder holds debug files.
+# win-x64:   Native AOT as well. On Linux the .NET tools compile for Windows but cannot link, so
+#            lld-link does (packaging/windows: needs clang, lld and llvm-dlltool; the Windows SDK's
+#            libraries come from NuGet). Without those tools the Windows folder is the trimmed JIT
+#            build in one executable. Either way it is a windowed program (no console), and neither
+#            folder holds debug files.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${OUT:-out}
@@ -22,13 +23,16 @@ for rid in "${rids[@]}"; do
   args=(-c Release -r "$rid" --self-contained -p:DebugType=none -p:DebugSymbols=false -o "$dir" -v quiet -nologo)
   if [[ $rid == "$host"-* ]]; then
     args+=(-p:PublishAot=true -p:StripSymbols=true)
+  elif [[ $rid == win-x64 ]] && command -v lld-link >/dev/null && command -v clang++ >/dev/null && command -v llvm-dlltool >/dev/null; then
+    args+=(-p:PublishAot=true -p:WindowsCrossLink=true -p:CppLinker=lld-link)
   else
+    echo "publish: $rid is built as the trimmed JIT build (no lld-link, clang++ or llvm-dlltool for Native AOT)" >&2
     # Not ready-to-run: precompiled images inside the one file do not load under Wine.
     args+=(-p:PublishTrimmed=true -p:PublishSingleFile=true)
   fi
   dotnet publish src/SplitDash/SplitDash.csproj "${args[@]}"
   # The native packages bring their own debug files; a player needs none of them.
-  find "$dir" -type f \( -name '*.pdb' -o -name '*.dbg' -o -name '*.debug' \) -delete
+  find "$dir" -type f \( -name '*.pdb' -o -name '*.dbg' -o -name '*.debug' -o -name 'splitdash.lib' \) -delete
   for must in assets/data assets/fonts; do
     [ -d "$dir/$must" ] || { echo "publish: $dir/$must is missing" >&2; exit 1; }
   done
