@@ -427,6 +427,21 @@ public static class LevelCheck
             return null;
         }
 
+        /// <summary>The track's point at distance <paramref name="s"/> from the start (the nearest sample at or before it; the start before the track).</summary>
+        public Vector3 PointAt(float s)
+        {
+            if (_samples.Count == 0) return Vector3.Zero;
+            int lo = 0, hi = _samples.Count - 1;
+            while (lo < hi)
+            {
+                int mid = (lo + hi + 1) / 2;
+                if (_samples[mid].S <= s) lo = mid;
+                else hi = mid - 1;
+            }
+            var (point, _, ahead, at, _) = _samples[lo];
+            return point + ahead * Math.Clamp(s - at, 0f, Step);
+        }
+
         public (float S, float Lateral) Project(Vector3 p)
         {
             float best = float.MaxValue;
