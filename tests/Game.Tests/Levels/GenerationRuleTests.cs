@@ -26,7 +26,7 @@ public class GenerationRuleTests
             Enemies = new GameObject("Enemies").transform;
             Gems = new GameObject("Gems").transform;
             PowerUps = new GameObject("PowerUps").transform;
-            F.Manager.Path = F.Manager.CreateAllPath(new GameObject("Path").transform, new Vector2(24, 24), new List<LevelElement>(), 1);
+            F.Manager.Path = LevelFixture.PlainTrack(6, new GameObject("Path").transform);
             F.Manager.CreateAllEnemy(Enemies, Gems, PowerUps, entries.OfType<Enemy>().ToList(), entries.OfType<PowerUp>().ToList(), F.Manager.Path, 10, 1, p);
         }
 
@@ -114,7 +114,7 @@ public class GenerationRuleTests
             config.levelSettings.HeightHexagon = 3;
             config.levelSettings.HeightStaticBlock = 2;
             using var f = new LevelFixture(config, seed);
-            f.Manager.Path = f.Manager.CreateAllPath(new GameObject("Path").transform, new Vector2(24, 24), new List<LevelElement>(), 1);
+            f.Manager.Path = LevelFixture.PlainTrack(6, new GameObject("Path").transform);
             var en = new GameObject("Enemies").transform;
             f.Manager.CreateAllEnemy(en, null, new GameObject("P").transform,
                 [Foe(E.HexagonEnemy, 100, 100), Foe(E.StaticCube, 100, 100), Foe(E.MovingCube, 100, 100)], [], f.Manager.Path, 10, 1, 4);

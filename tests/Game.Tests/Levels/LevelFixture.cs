@@ -42,6 +42,24 @@ internal sealed class LevelFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// <paramref name="count"/> straight plain pieces of <paramref name="length"/> end to end along +z,
+    /// piece k from z = k × length − 5 (as path assembly lays plain pieces, pushed 5 past the start), under
+    /// <paramref name="parent"/>: a track whose slots a test can name, whatever the plain template's length.
+    /// </summary>
+    public static List<GameObject> PlainTrack(int count, Transform? parent = null, float length = 40f)
+    {
+        var pieces = new List<GameObject>(count);
+        for (int k = 0; k < count; k++)
+        {
+            var go = parent != null ? new GameObject(nameof(LevelElementTypes.MazePath), parent) : new GameObject(nameof(LevelElementTypes.MazePath));
+            go.AddComponent<Engine.Paths.PathComponent>().SetPoints([Vector3.Zero, new(0, 0, length / 3), new(0, 0, 2 * length / 3), new(0, 0, length)]);
+            go.transform.position = new Vector3(0, 0, k * length - LevelManager.PlainPush);
+            pieces.Add(go);
+        }
+        return pieces;
+    }
+
     /// <summary>A configuration with one level range and times per kind (MazePath first).</summary>
     public static LevelConfiguration Config(LevelData data, float t0 = 4f, float deformable = 8f)
     {

@@ -15,7 +15,7 @@ public class PlacementTests
     {
         var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", new Vector2(24, 24), 1)), seed);
         var path = new GameObject("Path").transform;
-        f.Manager.Path = f.Manager.CreateAllPath(path, new Vector2(24, 24), new List<LevelElement>(), 1);
+        f.Manager.Path = LevelFixture.PlainTrack(6, path);
         Assert.Equal(6, f.Manager.Path.Count);
         return (f, new GameObject("Enemies").transform, new GameObject("Gems").transform, new GameObject("PowerUps").transform);
     }
