@@ -25,6 +25,9 @@ public static class LevelCheckBench
     private sealed record Tally(int Level, bool Frenzy, int Seeds, int SplitBeforeShield, int Shielded, int Room, int Touch,
         int Other, int SplitThenJoin, double FirstAsk, double Length, double FirstObstacle);
 
+    /// <summary>"-v": one line for each seed that does not ask the split before any shield.</summary>
+    private static bool Verbose;
+
     public static int Run(string[] args)
     {
         int Option(string name, int fallback)
@@ -33,6 +36,7 @@ public static class LevelCheckBench
             return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
         }
         int seeds = Math.Max(1, Option("--seeds", 500)), jobs = Math.Max(1, Option("--jobs", 4));
+        Verbose = args.Contains("-v");
         var valued = new HashSet<int>(new[] { Array.IndexOf(args, "--seeds"), Array.IndexOf(args, "--jobs") }.Where(i => i >= 0).Select(i => i + 1));
         var numbers = args.Where((a, i) => !valued.Contains(i) && int.TryParse(a, out _)).Select(int.Parse).ToList();
         int first = numbers.Count > 0 ? numbers[0] : 1, last = numbers.Count > 1 ? numbers[1] : 100;
@@ -90,6 +94,10 @@ public static class LevelCheckBench
             var built = manager.GenerateNextLevel(index);
             var check = LevelCheck.Inspect(manager, built, reach, speeds);
             if (check.SplitBeforeShield) before++;
+            else if (Verbose && !frenzy)
+            {
+                Console.WriteLine($"level {level} seed {level * 100_000 + k}: pieces {string.Join(" ", manager.Path.Select(p => p.name))}; asks {string.Join("; ", check.Zones.OrderBy(z => z.From).Select(z => FormattableString.Invariant($"{z.What} {z.Need}")))}; first shield {check.FirstShield}");
+            }
             if (check.FirstShield != null) shielded++;
             foreach (var p in check.Problems)
             {

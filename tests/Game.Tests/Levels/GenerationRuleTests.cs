@@ -244,9 +244,10 @@ public class GenerationRuleTests
     [Fact]
     public void Pinned_hash_of_an_ordinary_level_with_bends_hills_pairs_magnets_and_mega_gems()
     {
-        // Update the hash only when a change to generation, templates or the shipped data is meant.
-        const int seed = 6, index = 23;
-        const string expected = "03169FB93ABCB8B8";
+        // Update the hash only when a change to generation, templates or the shipped data is meant (last:
+        // the placement as the rules say it, a 16-unit plain piece, the level data that asks the split).
+        const int seed = 30, index = 23;
+        const string expected = "4EBA2AAB3BDD154A";
         using var f = new LevelFixture(seed: seed);
         var m = f.Manager;
         var level = m.GenerateNextLevel(index);

@@ -47,17 +47,23 @@ internal sealed class LevelFixture : IDisposable
     /// piece k from z = k × length − 5 (as path assembly lays plain pieces, pushed 5 past the start), under
     /// <paramref name="parent"/>: a track whose slots a test can name, whatever the plain template's length.
     /// </summary>
-    public static List<GameObject> PlainTrack(int count, Transform? parent = null, float length = 40f)
+    public static List<GameObject> PlainTrack(int count, Transform? parent = null, float length = 40f) =>
+        Track(parent, Enumerable.Repeat((nameof(LevelElementTypes.MazePath), length), count).ToArray());
+
+    /// <summary>Straight pieces with the given names and lengths end to end along +z from z = −5, under <paramref name="parent"/>.</summary>
+    public static List<GameObject> Track(Transform? parent, params (string Name, float Length)[] pieces)
     {
-        var pieces = new List<GameObject>(count);
-        for (int k = 0; k < count; k++)
+        var track = new List<GameObject>(pieces.Length);
+        float z = -LevelManager.PlainPush;
+        foreach (var (name, length) in pieces)
         {
-            var go = parent != null ? new GameObject(nameof(LevelElementTypes.MazePath), parent) : new GameObject(nameof(LevelElementTypes.MazePath));
+            var go = parent != null ? new GameObject(name, parent) : new GameObject(name);
             go.AddComponent<Engine.Paths.PathComponent>().SetPoints([Vector3.Zero, new(0, 0, length / 3), new(0, 0, 2 * length / 3), new(0, 0, length)]);
-            go.transform.position = new Vector3(0, 0, k * length - LevelManager.PlainPush);
-            pieces.Add(go);
+            go.transform.position = new Vector3(0, 0, z);
+            track.Add(go);
+            z += length;
         }
-        return pieces;
+        return track;
     }
 
     /// <summary>A configuration with one level range and times per kind (MazePath first).</summary>
