@@ -25,7 +25,7 @@ public sealed class HumanSightTests
     public void Only_stretches_inside_the_view_become_known_and_only_after_the_reaction_time()
     {
         // A long level, seen from the start: its far end lies beyond the camera's far plane.
-        using var game = GameHarness.Start(3, new Dictionary<string, object> { ["CURRENT_LVL"] = 95, ["LANGUAGE"] = "English" });
+        using var game = GameHarness.Start(new() { Seed = 3, Stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 95, ["LANGUAGE"] = "English" } });
         var plan = BotPlan.For(game.Levels)!;
         var camera = Camera.Main(game.World)!;
         var asks = plan.Check.Zones.Where(z => z.Need is Need.Split or Need.Joined).ToList();
