@@ -45,8 +45,8 @@ public sealed class HumanSightTests
         var first = sight.Known.MinBy(z => z.From);
         Assert.Equal(first.Need == Need.Split, sight.WantSplitAt(first.From + 0.1f));
 
-        // Turned away from the track, it sees nothing more.
-        camera.transform.rotation = Quaternion.Inverse(camera.transform.rotation);
+        // Lifted far above the far plane, it sees nothing more.
+        camera.transform.position = eye + new Vector3(0, 10 * camera.farClipPlane, 0);
         int known = sight.Known.Count;
         sight.Look(game.World, 20.0);
         sight.Look(game.World, 21.0);

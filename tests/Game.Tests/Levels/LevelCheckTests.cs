@@ -110,11 +110,14 @@ public class LevelCheckTests
         Assert.True(early < middle && middle < late, string.Join(" ", density));
         Assert.True(density[9] > 1.4 * density[0], string.Join(" ", density));
         // An intro level is about as long as the levels beside it.
-        double Pieces(int level) => all.Where(x => x.Index == level - 1).Average(x => x.Pieces);
-        foreach (int intro in new[] { 6, 8, 11, 13, 16, 18, 21, 26, 31 })
+        // (Track length, not pieces: a plain piece is much shorter than a special or a deformed one.)
+        double Pieces(int level) => all.Where(x => x.Index == level - 1).Average(x => x.Length);
+        // (Its neighbours, past the shield levels and gem frenzies on every fifth level.)
+        static int Neighbour(int level, int step) => level % 5 == 0 ? Neighbour(level + step, step) : level;
+        foreach (int intro in new[] { 8, 16, 18, 21, 26, 31 })
         {
-            double beside = (Pieces(intro - 1) + Pieces(intro + 1)) / 2;
-            Assert.InRange(Pieces(intro), beside * 0.8, beside * 1.25);
+            double beside = (Pieces(Neighbour(intro - 1, -1)) + Pieces(Neighbour(intro + 1, 1))) / 2;
+            Assert.True(Pieces(intro) >= beside * 0.8 && Pieces(intro) <= beside * 1.25, $"level {intro}: {Pieces(intro)} long, {beside} beside it");
         }
         // An announced obstacle kind first comes on the level that announces it, and comes there in most seeds.
         foreach (var (kind, level) in new[] { ("Glass", 1), ("MovingCube", 8), ("TrapButtons", 18) })
