@@ -10,8 +10,11 @@ namespace SplitDash.Bench;
 /// another round gives other seeds), "-v" for one line per attempt, "--plan" to add the bot that
 /// keeps to the level check's plan alone, "--sequence" to play the levels one after the other in
 /// one game (seed round + 1) with the rule and the plan-only bot, as the executable does.
+/// "--human N" plays the human bot (a player's reactions) on N seeds of each level (default 20, 0
+/// leaves it out), first attempts; "--jobs N" plays N games at a time (default 4).
 /// Goal: the rule bot clears at least 99 of levels 1 to 100, the idle bot fails at least 80 % of
-/// the levels from 6 on.
+/// the levels from 6 on, the human bot clears at least 90 % of levels 1 to 30 and at least 75 % of
+/// levels 31 to 100, in each ten levels (the table gives each ten's 95 % interval).
 /// </summary>
 public static class LevelSweepBench
 {
@@ -41,7 +44,14 @@ public static class LevelSweepBench
 
     public static int Run(string[] args)
     {
-        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToList();
+        int Option(string name, int fallback)
+        {
+            int i = Array.IndexOf(args, name);
+            return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+        }
+        int humanSeeds = Option("--human", 20), jobs = Math.Max(1, Option("--jobs", 4));
+        var valued = new HashSet<int>(new[] { Array.IndexOf(args, "--human"), Array.IndexOf(args, "--jobs") }.Where(i => i >= 0).Select(i => i + 1));
+        var numbers = args.Where((a, i) => !valued.Contains(i) && int.TryParse(a, out _)).Select(int.Parse).ToList();
         int first = numbers.Count > 0 ? numbers[0] : 1;
         int last = numbers.Count > 1 ? numbers[1] : 100;
         int round = numbers.Count > 2 ? numbers[2] : 0;
@@ -73,7 +83,7 @@ public static class LevelSweepBench
                 string asks = a.Idle ? " [asks split: " + string.Join("; ", a.SplitAsks) + "]" : "";
                 Console.WriteLine($"{who} seed {a.Seed}: {a.Line}{problems}{asks}");
             }
-        });
+        }, humanSeeds, jobs);
         Console.WriteLine();
         Console.Write(BotSweep.Table(sweep));
         int cleared = sweep.Count(s => s.Rule.Completed);
@@ -81,9 +91,17 @@ public static class LevelSweepBench
         int idleFailed = from6.Count(s => !s.Idle.Completed);
         Console.WriteLine($"{Name}: {sweep.Count} levels in {clock.Elapsed.TotalSeconds:0.0} s");
         int lost = (sweep.Count + 99) / 100;
+        bool humanOk = true;
+        foreach (var ten in sweep.Where(s => s.Human.Count > 0).GroupBy(s => (s.Rule.Level - 1) / 10))
+        {
+            var all = ten.SelectMany(s => s.Human).ToList();
+            double goal = ten.Key < 3 ? 0.90 : 0.75;
+            if (all.Count(a => a.Completed) < goal * all.Count) humanOk = false;
+        }
         bool ok = cleared >= sweep.Count - lost && (from6.Count == 0 || idleFailed * 5 >= from6.Count * 4)
             && (!plan || sweep.Count(s => s.Plan!.Completed) >= sweep.Count - lost);
-        Console.WriteLine(ok ? "within the goal (rule bot: all but one in a hundred; idle bot: fails 80 % from level 6)" : "MISSES the goal (rule bot: all but one in a hundred; idle bot: fails 80 % from level 6)");
-        return ok ? 0 : 1;
+        const string Goal = "rule bot: all but one in a hundred; idle bot: fails 80 % from level 6; human bot: 90 % of each ten on 1–30, 75 % on 31–100";
+        Console.WriteLine((ok && humanOk ? "within the goal (" : ok ? "MISSES the human bot's goal (" : "MISSES the goal (") + Goal + ")");
+        return ok && humanOk ? 0 : 1;
     }
 }

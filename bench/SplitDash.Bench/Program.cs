@@ -11,6 +11,7 @@ public static class Program
         [RenderBench.Name] = RenderBench.Run,
         [LevelGenerationBench.Name] = LevelGenerationBench.Run,
         [LevelSweepBench.Name] = LevelSweepBench.Run,
+        [LevelCheckBench.Name] = LevelCheckBench.Run,
         [PlayerFrameBench.Name] = PlayerFrameBench.Run,
         [PlayFrameBench.Name] = PlayFrameBench.Run,
         [StartupBench.Name] = StartupBench.Run,

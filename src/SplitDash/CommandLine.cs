@@ -13,6 +13,9 @@ public sealed class CommandLine
     /// <summary>With <see cref="Autoplay"/>: the bot starts and continues but never splits.</summary>
     public bool AutoplayIdle { get; private set; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot knows only what the camera has shown and reacts as a player does.</summary>
+    public bool AutoplayHuman { get; private set; }
+
     /// <summary>With <see cref="Autoplay"/>: the bot watches the revive video on a game over instead of refusing it.</summary>
     public bool Revive { get; private set; }
     public int? Levels { get; private set; }
@@ -38,6 +41,7 @@ public sealed class CommandLine
           --frames N          stop after N frames
           --autoplay          let the bot play by the rules (a demo in the window)
           --autoplay=idle     the bot starts and continues but never splits
+          --autoplay=human    the bot sees only what the camera shows and reacts in 0.25 s
           --revive            with --autoplay: watch the revive video on a game over
           --levels N          with --autoplay: stop after N level attempts
           --seed N            make the whole session repeatable
@@ -65,6 +69,7 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--autoplay=idle": c.Autoplay = c.AutoplayIdle = true; break;
+                case "--autoplay=human": c.Autoplay = c.AutoplayHuman = true; break;
                 case "--revive": c.Revive = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--dev": c.Dev = true; break;
@@ -81,7 +86,7 @@ public sealed class CommandLine
                 case "--scene": if (!Text(args, ref i, out var scene, out error)) return null; c.Scene = scene; break;
                 default:
                     error = a.StartsWith("--autoplay=", StringComparison.Ordinal)
-                        ? $"splitdash: --autoplay takes no value but 'idle', not '{Quoted(a["--autoplay=".Length..])}'"
+                        ? $"splitdash: --autoplay takes no value but 'idle' or 'human', not '{Quoted(a["--autoplay=".Length..])}'"
                         : $"splitdash: unknown option '{Quoted(a)}' (see --help)";
                     return null;
             }

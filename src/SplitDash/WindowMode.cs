@@ -81,7 +81,9 @@ internal static class WindowMode
 
     /// <summary>With --autoplay, the bot that plays through the window's (or the host's) input; its lines go to standard output.</summary>
     internal static AutoplayBot? AddBot(World world, CommandLine options) =>
-        options.Autoplay ? AutoplayBot.Create(world, options.AutoplayIdle, options.Revive, options.Levels, Console.Out.WriteLine) : null;
+        options.Autoplay
+            ? AutoplayBot.Create(world, options.AutoplayIdle, options.Revive, options.Levels, Console.Out.WriteLine, options.AutoplayHuman, options.Seed ?? 0)
+            : null;
 
     /// <summary>
     /// Registers every scene and picks the one to load (--scene, else the splash). False, with one

@@ -18,7 +18,7 @@ public class CommandLineTests
         { "--headless --frames 2 --screenshot a.png", "--screenshot needs a window" },
         { "--levels 3", "--levels goes with --autoplay" },
         { "--fps 0", "--fps needs a whole number of at least 1" },
-        { "--autoplay=fast", "--autoplay takes no value but 'idle', not 'fast'" },
+        { "--autoplay=fast", "--autoplay takes no value but 'idle' or 'human', not 'fast'" },
         { "--revive", "--revive goes with --autoplay" },
         { "--autoplay=idle --revive", "--revive goes with --autoplay, not --autoplay=idle" },
     };
@@ -61,7 +61,9 @@ public class CommandLineTests
         var bot = SplitDash.CommandLine.Parse("--autoplay --revive --dev".Split(' '), out _)!;
         Assert.True(bot.Autoplay && bot.Revive && bot.Dev && !bot.AutoplayIdle);
         var idle = SplitDash.CommandLine.Parse("--autoplay=idle --levels 2".Split(' '), out _)!;
-        Assert.True(idle.Autoplay && idle.AutoplayIdle);
+        Assert.True(idle.Autoplay && idle.AutoplayIdle && !idle.AutoplayHuman);
+        var human = SplitDash.CommandLine.Parse(["--autoplay=human"], out _)!;
+        Assert.True(human.Autoplay && human.AutoplayHuman && !human.AutoplayIdle);
         Assert.Equal(2, idle.Levels);
 
         var s = SplitDash.CommandLine.Parse("--frames 3 --screenshot out.png".Split(' '), out _)!;

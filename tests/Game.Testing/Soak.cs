@@ -68,14 +68,18 @@ public sealed class Soak
     private readonly List<SoftLock> _softLocks = new();
     private readonly List<string> _lines = new();
 
-    public Soak(int levels, int seed, int memoryEvery = 10)
+    public Soak(int levels, int seed, int memoryEvery = 10, int firstLevel = 1)
     {
         Levels = levels;
         Seed = seed;
         MemoryEvery = Math.Max(1, memoryEvery);
+        FirstLevel = Math.Max(1, firstLevel);
     }
 
     public int Levels { get; }
+
+    /// <summary>The level the soak starts on (counted from 1), as stored progress would have it.</summary>
+    public int FirstLevel { get; }
 
     public int Seed { get; }
 
@@ -174,7 +178,8 @@ public sealed class Soak
         {
             // As the executable runs: the analytics go to a file in the data folder (the harness's recording
             // stand-in would keep every event in memory).
-            using var game = GameHarness.Start(new() { Seed = Seed, DataDir = dataDir, EditContent = GameHarness.QuickVideos, Install = w => Analytics.Use(w, new JsonLinesAnalytics(dataDir)) });
+            var stored = FirstLevel > 1 ? new Dictionary<string, object> { ["CURRENT_LVL"] = FirstLevel - 1 } : null;
+            using var game = GameHarness.Start(new() { Seed = Seed, Stored = stored, DataDir = dataDir, EditContent = GameHarness.QuickVideos, Install = w => Analytics.Use(w, new JsonLinesAnalytics(dataDir)) });
             Play(game, progress);
         }
         finally

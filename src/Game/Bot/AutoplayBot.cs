@@ -40,6 +40,16 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>The bot keeps to the level check's plan alone and does not watch the moving obstacles (to prove the plan).</summary>
     public bool PlanOnly;
 
+    /// <summary>
+    /// The bot plays with a player's reactions (<c>--autoplay=human</c>): it knows only what has been in
+    /// the camera's view, takes each thing in a reaction time after it came into view (<see cref="HumanSight"/>)
+    /// and otherwise taps as the rule bot does.
+    /// </summary>
+    public bool Human;
+
+    /// <summary>Seeds the human bot's reaction times (with the level and the attempt, so that each attempt draws its own).</summary>
+    public int Seed;
+
     /// <summary>On a game over the bot watches the revive video instead of refusing.</summary>
     public bool Revive;
 
@@ -54,6 +64,7 @@ public sealed class AutoplayBot : Behaviour
     private Vector2? _pendingRelease;
     private Key? _pendingKeyUp;
     private BotPlan? _plan;
+    private HumanSight? _sight;
     private Attempt? _attempt;
     private bool _sawGameOver;
     private bool _sawLevelComplete;
@@ -83,7 +94,7 @@ public sealed class AutoplayBot : Behaviour
     public bool Stuck { get; private set; }
 
     /// <summary>Puts a bot into <paramref name="world"/>, kept over scene loads.</summary>
-    public static AutoplayBot Create(World world, bool idle, bool revive, int? levels, Action<string>? output)
+    public static AutoplayBot Create(World world, bool idle, bool revive, int? levels, Action<string>? output, bool human = false, int seed = 0)
     {
         using var entered = world.Enter();
         var go = new GameObject(ObjectName);
@@ -91,6 +102,8 @@ public sealed class AutoplayBot : Behaviour
         return go.AddComponent<AutoplayBot>(b =>
         {
             b.Idle = idle;
+            b.Human = human;
+            b.Seed = seed;
             b.Revive = revive;
             b.Levels = levels;
             b.Output = output;
@@ -307,8 +320,13 @@ public sealed class AutoplayBot : Behaviour
         var player = game.characterController;
         var levels = LevelManager.Instanse;
         if (player == null || levels == null || _attempt is not { } run) return;
-        if (_plan == null || _plan.Level != levels.CurrentLevel || !_plan.Level.IsAlive) _plan = BotPlan.For(levels);
+        if (_plan == null || _plan.Level != levels.CurrentLevel || !_plan.Level.IsAlive)
+        {
+            _plan = BotPlan.For(levels);
+            _sight = Human && _plan != null ? new HumanSight(_plan, unchecked(Seed * 1_000_003 + run.Level * 7_919 + Completed + Failed)) : null;
+        }
         if (_plan == null) return;
+        _sight?.Look(gameObject.World, Now);
         if (player.revive)
         {
             // Revived and waiting: the first release arms the input, the second sets off.
@@ -324,7 +342,9 @@ public sealed class AutoplayBot : Behaviour
         run.LastDistance = s;
         run.LastSplit = player.isSplit;
         if (Idle) return;
-        bool want = (PlanOnly ? null : _plan.MovingNeedAt(s, player.speed)) ?? _plan.WantSplitAt(s + lead);
+        bool want = _sight != null
+            ? _sight.MovingNeedAt(s, player.speed) ?? _sight.WantSplitAt(s + lead)
+            : (PlanOnly ? null : _plan.MovingNeedAt(s, player.speed)) ?? _plan.WantSplitAt(s + lead);
         if (want != player.isSplit) Tap();
     }
 

@@ -32,21 +32,7 @@ public sealed class BotPlan
         Level = level;
         _track = track;
         Check = check;
-        var asks = check.Zones.Where(z => z.Need is Need.Split or Need.Joined).OrderBy(z => z.From).ToList();
-        bool split = false;
-        Zone? previous = null;
-        foreach (var z in asks)
-        {
-            bool wantSplit = z.Need == Need.Split;
-            if (wantSplit != split)
-            {
-                float from = previous?.To ?? 0f;
-                float at = previous == null ? z.From - 2f * LevelCheck.HalfOffset : from + (z.From - from) * ChangeAt;
-                _changes.Add((at, wantSplit));
-                split = wantSplit;
-            }
-            if (previous == null || z.To > previous.Value.To || previous.Value.Need != z.Need) previous = z;
-        }
+        _changes.AddRange(ChangesOf(check.Zones));
         var enemies = level.transform.Find("Lvl")?.Find("Enemies");
         if (enemies != null)
         {
@@ -68,6 +54,38 @@ public sealed class BotPlan
     /// <summary>Where the bot changes state, in running order.</summary>
     public IReadOnlyList<(float At, bool Split)> Changes => _changes;
 
+    /// <summary>
+    /// Where to change state to clear <paramref name="zones"/> (the character starts joined): before the
+    /// first stretch that asks the split, then <see cref="ChangeAt"/> of the way between two stretches
+    /// that ask different states.
+    /// </summary>
+    public static List<(float At, bool Split)> ChangesOf(IEnumerable<Zone> zones)
+    {
+        var changes = new List<(float At, bool Split)>();
+        var asks = zones.Where(z => z.Need is Need.Split or Need.Joined).OrderBy(z => z.From).ToList();
+        bool split = false;
+        Zone? previous = null;
+        foreach (var z in asks)
+        {
+            bool wantSplit = z.Need == Need.Split;
+            if (wantSplit != split)
+            {
+                float from = previous?.To ?? 0f;
+                float at = previous == null ? z.From - 2f * LevelCheck.HalfOffset : from + (z.From - from) * ChangeAt;
+                changes.Add((at, wantSplit));
+                split = wantSplit;
+            }
+            if (previous == null || z.To > previous.Value.To || previous.Value.Need != z.Need) previous = z;
+        }
+        return changes;
+    }
+
+    /// <summary>The level's track, onto which the character and the obstacles are projected.</summary>
+    public LevelCheck.Track Track => _track;
+
+    /// <summary>The moving obstacles of the level.</summary>
+    public IReadOnlyList<Obstacles.MovingEnemy> Moving => _moving;
+
     /// <summary>Plans the level in play; none while there is none.</summary>
     public static BotPlan? For(LevelManager levels)
     {
@@ -86,11 +104,18 @@ public sealed class BotPlan
     /// body would touch it there, joined when only the halves would; none when nothing moving is near
     /// or both states would touch it (then the plan decides).
     /// </summary>
-    public bool? MovingNeedAt(float s, float speed)
+    public bool? MovingNeedAt(float s, float speed) => MovingNeedAt(s, speed, Check.Zones, null);
+
+    /// <summary>
+    /// <see cref="MovingNeedAt(float, float)"/> with what the bot knows: the stretches <paramref name="zones"/>
+    /// and, from <paramref name="seen"/>, each moving obstacle as it was last seen (its position and whether
+    /// it had been set off); an obstacle <paramref name="seen"/> gives nothing for is not known yet.
+    /// </summary>
+    public bool? MovingNeedAt(float s, float speed, IReadOnlyList<Zone> zones, Func<Obstacles.MovingEnemy, (Vector3 Position, bool Started)?>? seen)
     {
         if (_moving.Count == 0) return null;
         // An obstacle that stands still close ahead is the plan's to answer.
-        foreach (var z in Check.Zones)
+        foreach (var z in zones)
         {
             if (z.Need is not (Need.Split or Need.Joined) || IsMoving(z)) continue;
             if (z.To > s - 0.5f && z.From < s + StaticGuard) return null;
@@ -100,7 +125,9 @@ public sealed class BotPlan
         foreach (var m in _moving)
         {
             if (!m.IsAlive || !m.gameObject.activeInHierarchy) continue;
-            var (at, lateral) = _track.Project(Predicted(m, s, speed));
+            var state = seen != null ? seen(m) : (m.transform.position, m.start);
+            if (state is not { } known) continue;
+            var (at, lateral) = _track.Project(Predicted(m, known.Position, known.Started, s, speed));
             float ahead = at - s;
             if (ahead < -1f || ahead > WatchAhead || ahead >= nearest) continue;
             var kind = Enum.TryParse<EnemyTypes>(m.gameObject.name, out var k) ? k : EnemyTypes.MovingCube;
@@ -126,11 +153,10 @@ public sealed class BotPlan
     }
 
     /// <summary>Where a moving obstacle will be when the character gets level with it (it moves on once set off, until its distance is run).</summary>
-    private Vector3 Predicted(Obstacles.MovingEnemy m, float s, float speed)
+    private Vector3 Predicted(Obstacles.MovingEnemy m, Vector3 pos, bool started, float s, float speed)
     {
         var t = m.transform;
-        var pos = t.position;
-        if (!m.start || !(speed > 0f) || !Obstacles.MovingEnemy.TryDisplacement(m.side, m.speed, out var perSecond) || perSecond == Vector3.Zero) return pos;
+        if (!started || !(speed > 0f) || !Obstacles.MovingEnemy.TryDisplacement(m.side, m.speed, out var perSecond) || perSecond == Vector3.Zero) return pos;
         float ahead = _track.Project(pos).S - s;
         float seconds = MathF.Max(0f, ahead) / speed;
         var world = t.TransformDirection(perSecond);
@@ -140,10 +166,13 @@ public sealed class BotPlan
     }
 
     /// <summary>Whether the bot wants to be split at track distance <paramref name="s"/>.</summary>
-    public bool WantSplitAt(float s)
+    public bool WantSplitAt(float s) => WantSplitAt(_changes, s);
+
+    /// <summary>Whether the changes <paramref name="changes"/> (in running order) want the character split at track distance <paramref name="s"/>.</summary>
+    public static bool WantSplitAt(IReadOnlyList<(float At, bool Split)> changes, float s)
     {
         bool split = false;
-        foreach (var (at, wantSplit) in _changes)
+        foreach (var (at, wantSplit) in changes)
         {
             if (at > s) break;
             split = wantSplit;

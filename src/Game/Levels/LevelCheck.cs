@@ -16,7 +16,11 @@ public enum Need
 }
 
 /// <summary>A stretch of track distance (from the level's start) that asks one state, with what asks it.</summary>
-public readonly record struct Zone(float From, float To, Need Need, string What);
+public readonly record struct Zone(float From, float To, Need Need, string What)
+{
+    /// <summary>The obstacle or the track piece that asks it, where the check knows it.</summary>
+    public GameObject? Source { get; init; }
+}
 
 /// <summary>The check of one generated level: the stretches that ask a state, the taps that clear them, and what is wrong.</summary>
 public sealed class LevelCheckResult
@@ -30,6 +34,31 @@ public sealed class LevelCheckResult
 
     /// <summary>The finish can be reached by splitting and joining as the scheme asks.</summary>
     public bool Reachable { get; set; }
+
+    /// <summary>Track distance of the first shield (invincibility or super speed) on the level; none without one.</summary>
+    public float? FirstShield { get; set; }
+
+    /// <summary>The first stretch that only split halves pass; none when the level never asks the split.</summary>
+    public Zone? FirstSplit => Zones.Where(static z => z.Need == Need.Split).OrderBy(static z => z.From).Cast<Zone?>().FirstOrDefault();
+
+    /// <summary>The level asks the split before the character can reach any shield (a shield lets a joined run through anything).</summary>
+    public bool SplitBeforeShield => FirstSplit is { } split && (FirstShield is not { } shield || split.From < shield);
+
+    /// <summary>
+    /// The first thing on the track (an obstacle or a split or narrow path) that asks the split and the
+    /// first after it that asks the character joined, what a first lesson points at; either is none
+    /// when the level has no such thing.
+    /// </summary>
+    public (Zone? Split, Zone? Join) FirstSplitThenJoin()
+    {
+        Zone? split = null;
+        foreach (var z in Zones.Where(static z => z.Source != null && z.Need is Need.Split or Need.Joined).OrderBy(static z => z.From))
+        {
+            if (split == null && z.Need == Need.Split) split = z;
+            else if (split != null && z.Need == Need.Joined && z.From >= split.Value.To) return (split, z);
+        }
+        return (split, null);
+    }
 
     /// <summary>The check as one JSON object (stretches, taps, problems), for the level dump.</summary>
     public string ToJson()
@@ -234,9 +263,20 @@ public static class LevelCheck
         CheckGround(manager, result);
         if (manager.Finish == null || !manager.Finish.IsAlive) result.Problems.Add("the level has no finish");
 
-        foreach (var (name, start, length) in track.Pieces)
+        for (int i = 0; i < track.Pieces.Count; i++)
         {
-            if (ZoneOf(name, start, length) is { } z) result.Zones.Add(z);
+            var (name, start, length) = track.Pieces[i];
+            if (ZoneOf(name, start, length) is { } z) result.Zones.Add(z with { Source = track.Objects[i] });
+        }
+        var powerUps = level.transform.Find("Lvl")?.Find("PowerUps");
+        if (powerUps != null)
+        {
+            foreach (var child in powerUps.Children)
+            {
+                if (child.gameObject.name is not (nameof(PowerUpTypes.Invincibility) or nameof(PowerUpTypes.SuperSpeed))) continue;
+                float at = track.Project(child.position).S;
+                if (result.FirstShield is not { } first || at < first) result.FirstShield = at;
+            }
         }
 
         var boxes = new List<(float S0, float S1, float L0, float L1, string What)>();
@@ -277,7 +317,7 @@ public static class LevelCheck
                 }
                 zone = zone with { Need = need };
                 if (need == Need.Blocked) result.Problems.Add($"{what} can be passed neither split nor joined");
-                result.Zones.Add(zone with { What = what });
+                result.Zones.Add(zone with { What = what, Source = go });
                 var (back, front, hw) = Extent(kind);
                 boxes.Add((MathF.Min(s0, s1) - back, MathF.Max(s0, s1) + front, MathF.Min(lat0, lat1) - hw, MathF.Max(lat0, lat1) + hw, what));
             }
@@ -375,6 +415,9 @@ public static class LevelCheck
 
         public List<(string Name, float Start, float Length)> Pieces { get; } = new();
 
+        /// <summary>The piece of each entry of <see cref="Pieces"/>.</summary>
+        public List<GameObject> Objects { get; } = new();
+
         public Track(List<GameObject> path)
         {
             float start = 0f;
@@ -383,6 +426,7 @@ public static class LevelCheck
                 var vp = LevelManager.FindPath(piece)?.path;
                 if (vp == null) continue;
                 Pieces.Add((piece.name, start, vp.length));
+                Objects.Add(piece);
                 bool onRoad = !CarriesOff(piece.name);
                 for (float d = 0f; d < vp.length; d += Step)
                 {
@@ -425,6 +469,21 @@ public static class LevelCheck
                 }
             }
             return null;
+        }
+
+        /// <summary>The track's point at distance <paramref name="s"/> from the start (the nearest sample at or before it; the start before the track).</summary>
+        public Vector3 PointAt(float s)
+        {
+            if (_samples.Count == 0) return Vector3.Zero;
+            int lo = 0, hi = _samples.Count - 1;
+            while (lo < hi)
+            {
+                int mid = (lo + hi + 1) / 2;
+                if (_samples[mid].S <= s) lo = mid;
+                else hi = mid - 1;
+            }
+            var (point, _, ahead, at, _) = _samples[lo];
+            return point + ahead * Math.Clamp(s - at, 0f, Step);
         }
 
         public (float S, float Lateral) Project(Vector3 p)

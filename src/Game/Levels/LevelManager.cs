@@ -71,6 +71,18 @@ public sealed class LevelManager : Manager<LevelManager>
     /// <summary>The gems and mega gems of the current level, as its <see cref="Level"/> collected them at start.</summary>
     public List<GameObject> GetAllLevelGems() => _currentLevel != null && _currentLevel.IsAlive ? _currentLevel.Gems : new List<GameObject>();
 
+    /// <summary>
+    /// The first thing on the track of the level in play (an obstacle, a split or a narrow path) that asks
+    /// the split and the first after it that asks the character joined, as stretches of track with what
+    /// asks them (<see cref="Zone.Source"/>); either is none where the level has none. A first lesson
+    /// points at them.
+    /// </summary>
+    public (Zone? Split, Zone? Join) FirstSplitThenJoin()
+    {
+        if (_currentLevel == null || !_currentLevel.IsAlive) return (null, null);
+        return LevelCheck.Inspect(this, _currentLevel, LevelCheck.ReactionDistance(GameManager.Instanse)).FirstSplitThenJoin();
+    }
+
     /// <summary>A new list with the vertex path of every piece of the current level, in running order.</summary>
     public List<VertexPath> GetPathCurves()
     {

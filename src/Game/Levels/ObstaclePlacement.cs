@@ -114,43 +114,17 @@ internal readonly struct ObstaclePlacement(LevelManager levels)
                 int form = Rand.Range(0, 3);
                 int invincibleDraw = Rand.Range(0, 2);
                 int speedDraw = Rand.Range(0, 2);
-
-                var kind = enemies[g].enemy;
-                bool moves = Moves(kind);
-                // A level asks the split once, in a way no joined run passes, before any shield: until
-                // something has asked it, the next obstacle that can stand on the centre line does, and
-                // no shield is laid.
-                bool owesSplit = !SplitAskedBefore(zones, starts[i] + d);
-                bool forceLone = owesSplit && !moves && kind is EnemyTypes.HexagonEnemy or EnemyTypes.StaticCube;
-                bool isLone = lone == 0 || forceLone || kind is EnemyTypes.Glass or EnemyTypes.TrapButtons;
-                var need = NeedAtSlot(kind, moves, isLone, form);
-                var zone = LevelCheck.ZoneOf(kind, starts[i] + d, need);
-                // Fairness: an obstacle that would ask a change of state in less than the reaction distance
-                // stays out (one made lone to ask the split takes the form it drew instead, if that fits).
-                if (LevelCheck.Conflicts(zones, zone, need, reach))
-                {
-                    if (!forceLone || lone == 0) continue;
-                    isLone = false;
-                    need = NeedAtSlot(kind, moves, isLone, form);
-                    zone = LevelCheck.ZoneOf(kind, starts[i] + d, need);
-                    if (LevelCheck.Conflicts(zones, zone, need, reach)) continue;
-                }
-                // Nor does one that would touch the one before (across a piece's end slots can come close).
-                if (starts[i] + d - LevelCheck.Extent(kind).Back < bodyEnd) continue;
-                // A moving one needs its trigger zone on the road far enough before it to be done sliding in time.
-                float triggerAt = 0f;
-                if (moves && !TriggerSpot(path, starts, kind, starts[i] + d, speedsOfRun.Fast, out triggerAt)) continue;
                 var point = vp.GetPointAtDistance(d);
                 var rot = vp.GetRotationAtDistance(d);
 
-                // While the split is owed the shields wait (a mega gem may still come).
-                if (!owesSplit && invincibles >= 1 && sinceInvincible > p && invincibleDraw == 0)
+                // At most one pickup for the slot.
+                if (invincibles >= 1 && sinceInvincible > p && invincibleDraw == 0)
                 {
                     levels.CreatePowerUp(PowerUpTypes.Invincibility, powerUpParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
                     sinceInvincible = 0;
                     invincibles--;
                 }
-                else if (!owesSplit && sinceSpeed > p && speeds >= 1 && speedDraw == 0)
+                else if (sinceSpeed > p && speeds >= 1 && speedDraw == 0)
                 {
                     levels.CreatePowerUp(PowerUpTypes.SuperSpeed, powerUpParent, point, rot).transform.Translate(new Vector3(0, 0, -2));
                     sinceSpeed = 0;
@@ -166,29 +140,36 @@ internal readonly struct ObstaclePlacement(LevelManager levels)
                     }
                 }
 
+                var kind = enemies[g].enemy;
+                bool moves = Moves(kind);
+                bool isLone = lone == 0 || kind is EnemyTypes.Glass or EnemyTypes.TrapButtons;
+                var need = NeedAtSlot(kind, moves, isLone, form);
+                var zone = LevelCheck.ZoneOf(kind, starts[i] + d, need);
+                // Fairness: the obstacle stays out (its slot's pickups stay) where it would ask a change of
+                // state in less than the reaction distance, or would touch the one before (a piece's end
+                // slot and the next piece's first can come close), or where a moving one's trigger zone
+                // cannot lie on the road far enough before it to be done sliding in time.
+                float triggerAt = 0f;
+                bool fits = !LevelCheck.Conflicts(zones, zone, need, reach)
+                    && starts[i] + d - LevelCheck.Extent(kind).Back >= bodyEnd
+                    && (!moves || TriggerSpot(path, starts, kind, starts[i] + d, speedsOfRun.Fast, out triggerAt));
+
                 bool sideGems = gemParent != null && (kind != EnemyTypes.MovingCube || window);
                 GameObject? placed = null;
                 if (isLone)
                 {
-                    var enemy = levels.CreateEnemy(kind, parent, point, rot);
                     if (sideGems)
                     {
                         levels.CreatePowerUp(PowerUpTypes.Gems, gemParent!, point, rot).transform.Translate(new Vector3(2.4f + bonus, 0, 0));
                         levels.CreatePowerUp(PowerUpTypes.Gems, gemParent!, point, rot).transform.Translate(new Vector3(-(2.4f + bonus), 0, 0));
                     }
-                    FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
-                    if (moves) LayTrigger(enemy, path, starts, triggerAt);
-                    placed = enemy;
+                    if (fits) placed = PlaceSingle(kind, parent, point, rot, 0f, counts, g, positions, ref sinceInvincible, ref sinceSpeed, moves ? (path, starts, triggerAt) : null);
                 }
                 else if (form is 0 or 1)
                 {
                     float j = form == 0 ? 1f : -1f;
-                    var enemy = levels.CreateEnemy(kind, parent, point, rot);
-                    enemy.transform.Translate(new Vector3(0, 2f * j, 0));
                     if (sideGems) levels.CreatePowerUp(PowerUpTypes.Gems, gemParent!, point + pieceRight * (bonus * j), rot);
-                    FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
-                    if (moves) LayTrigger(enemy, path, starts, triggerAt);
-                    placed = enemy;
+                    if (fits) placed = PlaceSingle(kind, parent, point, rot, 2f * j, counts, g, positions, ref sinceInvincible, ref sinceSpeed, moves ? (path, starts, triggerAt) : null);
                 }
                 else
                 {
@@ -208,7 +189,7 @@ internal readonly struct ObstaclePlacement(LevelManager levels)
                         }
                     }
                     int q = magnetHere ? 2 : Rand.Range(1, 3);
-                    for (int j = -1; j <= 1; j += 2)
+                    for (int j = -1; fits && j <= 1; j += 2)
                     {
                         var enemy = levels.CreateEnemy(kind, parent, point, rot);
                         enemy.transform.Translate(new Vector3(0, 2f * j, 0));
@@ -221,6 +202,7 @@ internal readonly struct ObstaclePlacement(LevelManager levels)
                         if (j == 1) AddPosition(enemy, positions, ref sinceInvincible, ref sinceSpeed);
                     }
                 }
+                if (!fits) continue;
                 // A single that moves asks the state of the line it ends on.
                 if (placed != null && need == Need.Blocked) need = LevelCheck.NeedOf(kind, FinalLateral(placed, point, vp.GetNormalAtDistance(d)));
                 zones.Add(zone with { Need = need });
@@ -228,7 +210,6 @@ internal readonly struct ObstaclePlacement(LevelManager levels)
             }
             cycle = cycle > p ? 1 : cycle + 1;
         }
-        if (!zones.Exists(static z => z.Need == Need.Split)) AskSplitOnce(parent, gemParent, enemies, path, starts, zones, positions, m, reach);
         return positions;
     }
 
@@ -237,61 +218,6 @@ internal readonly struct ObstaclePlacement(LevelManager levels)
         isLone ? (moves ? Need.Blocked : LevelCheck.NeedOf(kind, 0f))
         : form is 0 or 1 ? (moves ? Need.Blocked : Need.Joined)
         : moves ? Need.Either : Need.Joined;
-
-    /// <summary>
-    /// A level whose draws left nothing that asks the split gets one lone obstacle on the centre line
-    /// (the first block or hexagon it lists, else its trap buttons) on the first slot clear of every
-    /// other stretch, so that no joined run gets through it; without such a slot or kind it stays as it is.
-    /// </summary>
-    private void AskSplitOnce(Transform parent, Transform? gemParent, List<Enemy> enemies, List<GameObject> path, float[] starts,
-        List<Zone> zones, List<Vector3> positions, int m, float reach)
-    {
-        EnemyTypes? pick = null;
-        foreach (var e in enemies)
-        {
-            if (e.enemy is EnemyTypes.HexagonEnemy or EnemyTypes.StaticCube && !Moves(e.enemy))
-            {
-                pick = e.enemy;
-                break;
-            }
-        }
-        if (pick == null && enemies.Exists(static e => e.enemy == EnemyTypes.TrapButtons)) pick = EnemyTypes.TrapButtons;
-        if (pick is not { } kind) return;
-        for (int i = 1; i <= path.Count - 2; i++)
-        {
-            if (!Eligible(path[i])) continue;
-            var vp = LevelManager.FindPath(path[i])?.path;
-            if (vp == null) continue;
-            for (int d = 2; d < vp.length; d += m)
-            {
-                var zone = LevelCheck.ZoneOf(kind, starts[i] + d, Need.Split);
-                if (LevelCheck.Conflicts(zones, zone, Need.Split, reach) || zones.Exists(z => LevelCheck.Gap(z, zone) < 0.5f)) continue;
-                var point = vp.GetPointAtDistance(d);
-                var rot = vp.GetRotationAtDistance(d);
-                var enemy = levels.CreateEnemy(kind, parent, point, rot);
-                if (gemParent != null)
-                {
-                    levels.CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot).transform.Translate(new Vector3(2.4f, 0, 0));
-                    levels.CreatePowerUp(PowerUpTypes.Gems, gemParent, point, rot).transform.Translate(new Vector3(-2.4f, 0, 0));
-                }
-                enemy.transform.Rotate(0, 0, 90);
-                ApplyHeight(enemy, kind);
-                positions.Add(enemy.transform.position);
-                zones.Add(zone);
-                return;
-            }
-        }
-    }
-
-    /// <summary>Whether something before track distance <paramref name="at"/> asks the split: a split path or an obstacle only split halves pass.</summary>
-    private static bool SplitAskedBefore(List<Zone> zones, float at)
-    {
-        foreach (var z in zones)
-        {
-            if (z.Need == Need.Split && z.From < at) return true;
-        }
-        return false;
-    }
 
     /// <summary>The travel and speed of each moving state <see cref="SetRandomState"/> gives (side 0 or 1).</summary>
     private static readonly (int Side, float Distance, float Speed)[] MovingStates = [(0, 2f, 5f), (0, 4f, 10f), (1, 2f, 5f), (1, 4f, 10f)];
@@ -365,6 +291,17 @@ internal readonly struct ObstaclePlacement(LevelManager levels)
             lateral += Vector3.Dot(Vector3.Normalize(enemy.transform.TransformDirection(dir)), right) * moving.distance;
         }
         return lateral;
+    }
+
+    /// <summary>A lone obstacle (or one of form 0 or 1, moved <paramref name="up"/> along its up axis, across the track), finished; a moving one gets its trigger zone laid on the road.</summary>
+    private GameObject PlaceSingle(EnemyTypes kind, Transform parent, Vector3 point, Quaternion rot, float up, List<int> counts, int g,
+        List<Vector3> positions, ref int sinceInvincible, ref int sinceSpeed, (List<GameObject> Path, float[] Starts, float At)? trigger)
+    {
+        var enemy = levels.CreateEnemy(kind, parent, point, rot);
+        if (up != 0f) enemy.transform.Translate(new Vector3(0, up, 0));
+        FinishEnemy(enemy, kind, counts, g, positions, ref sinceInvincible, ref sinceSpeed);
+        if (trigger is { } t) LayTrigger(enemy, t.Path, t.Starts, t.At);
+        return enemy;
     }
 
     private void FinishEnemy(GameObject enemy, EnemyTypes kind, List<int> counts, int g, List<Vector3> positions,

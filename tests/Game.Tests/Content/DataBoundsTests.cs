@@ -38,7 +38,7 @@ public sealed class DataBoundsTests : IDisposable
         { "huge catalogue", "characters.json: 10400 characters of type ORIGINAL (at most 12" },
         { "no background colours", "player.json: backgroundColors holds 0 entries (from 1 to 64)" },
         { "inverted range", "levels.json: levelSettings.levelDatas[0].minMax is 21 to 18, upside down" },
-        { "negative count", "levels.json: levelSettings.levelDatas[0].levelElements.enemies[0].minMax is -3 to 4" },
+        { "negative count", "levels.json: levelSettings.levelDatas[0].levelElements.enemies[0].minMax is -3 to 100" },
         { "endless level", "levels.json: levelSettings.levelDatas[1].minMax is 0 to 2.1474836E+09 (each from 0 to 2000)" },
         { "level index", "levels.json: levelSettings.levelDatas[2].name '2147483647' names a level outside 1 to 100000" },
         { "level setting", "levels.json: levelSettings.level is 2147483647 (from 0 to 100000)" },

@@ -13,7 +13,9 @@ public sealed class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Twenty_levels_of_autoplay_keep_every_figure_bounded_with_no_soft_lock_and_no_error()
     {
-        var soak = new Soak(levels: 20, seed: 1, memoryEvery: 5).Run();
+        // From level 91: the levels stop growing at 96 (the last configuration), so the level-sized figures
+        // have a steady stretch to be measured against; the first levels are short and grow quickly.
+        var soak = new Soak(levels: 20, seed: 1, memoryEvery: 5, firstLevel: 91).Run();
         string report = soak.Report();
         output.WriteLine(report);
         Assert.Equal(20, soak.Attempts);

@@ -26,7 +26,7 @@ public class GenerationRuleTests
             Enemies = new GameObject("Enemies").transform;
             Gems = new GameObject("Gems").transform;
             PowerUps = new GameObject("PowerUps").transform;
-            F.Manager.Path = F.Manager.CreateAllPath(new GameObject("Path").transform, new Vector2(24, 24), new List<LevelElement>(), 1);
+            F.Manager.Path = LevelFixture.PlainTrack(6, new GameObject("Path").transform);
             F.Manager.CreateAllEnemy(Enemies, Gems, PowerUps, entries.OfType<Enemy>().ToList(), entries.OfType<PowerUp>().ToList(), F.Manager.Path, 10, 1, p);
         }
 
@@ -114,7 +114,7 @@ public class GenerationRuleTests
             config.levelSettings.HeightHexagon = 3;
             config.levelSettings.HeightStaticBlock = 2;
             using var f = new LevelFixture(config, seed);
-            f.Manager.Path = f.Manager.CreateAllPath(new GameObject("Path").transform, new Vector2(24, 24), new List<LevelElement>(), 1);
+            f.Manager.Path = LevelFixture.PlainTrack(6, new GameObject("Path").transform);
             var en = new GameObject("Enemies").transform;
             f.Manager.CreateAllEnemy(en, null, new GameObject("P").transform,
                 [Foe(E.HexagonEnemy, 100, 100), Foe(E.StaticCube, 100, 100), Foe(E.MovingCube, 100, 100)], [], f.Manager.Path, 10, 1, 4);
@@ -244,9 +244,10 @@ public class GenerationRuleTests
     [Fact]
     public void Pinned_hash_of_an_ordinary_level_with_bends_hills_pairs_magnets_and_mega_gems()
     {
-        // Update the hash only when a change to generation, templates or the shipped data is meant.
-        const int seed = 6, index = 23;
-        const string expected = "03169FB93ABCB8B8";
+        // Update the hash only when a change to generation, templates or the shipped data is meant (last:
+        // the placement as the rules say it, a 16-unit plain piece, the level data that asks the split).
+        const int seed = 30, index = 23;
+        const string expected = "4EBA2AAB3BDD154A";
         using var f = new LevelFixture(seed: seed);
         var m = f.Manager;
         var level = m.GenerateNextLevel(index);

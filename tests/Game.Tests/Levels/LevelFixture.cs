@@ -45,6 +45,30 @@ internal sealed class LevelFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// <paramref name="count"/> straight plain pieces of <paramref name="length"/> end to end along +z,
+    /// piece k from z = k × length − 5 (as path assembly lays plain pieces, pushed 5 past the start), under
+    /// <paramref name="parent"/>: a track whose slots a test can name, whatever the plain template's length.
+    /// </summary>
+    public static List<GameObject> PlainTrack(int count, Transform? parent = null, float length = 40f) =>
+        Track(parent, Enumerable.Repeat((nameof(LevelElementTypes.MazePath), length), count).ToArray());
+
+    /// <summary>Straight pieces with the given names and lengths end to end along +z from z = −5, under <paramref name="parent"/>.</summary>
+    public static List<GameObject> Track(Transform? parent, params (string Name, float Length)[] pieces)
+    {
+        var track = new List<GameObject>(pieces.Length);
+        float z = -LevelManager.PlainPush;
+        foreach (var (name, length) in pieces)
+        {
+            var go = parent != null ? new GameObject(name, parent) : new GameObject(name);
+            go.AddComponent<Engine.Paths.PathComponent>().SetPoints([Vector3.Zero, new(0, 0, length / 3), new(0, 0, 2 * length / 3), new(0, 0, length)]);
+            go.transform.position = new Vector3(0, 0, z);
+            track.Add(go);
+            z += length;
+        }
+        return track;
+    }
+
     /// <summary>A configuration with one level range and times per kind (MazePath first).</summary>
     public static LevelConfiguration Config(LevelData data, float t0 = 4f, float deformable = 8f)
     {

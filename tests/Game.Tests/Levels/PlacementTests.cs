@@ -15,7 +15,7 @@ public class PlacementTests
     {
         var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", new Vector2(24, 24), 1)), seed);
         var path = new GameObject("Path").transform;
-        f.Manager.Path = f.Manager.CreateAllPath(path, new Vector2(24, 24), new List<LevelElement>(), 1);
+        f.Manager.Path = LevelFixture.PlainTrack(6, path);
         Assert.Equal(6, f.Manager.Path.Count);
         return (f, new GameObject("Enemies").transform, new GameObject("Gems").transform, new GameObject("PowerUps").transform);
     }
@@ -194,5 +194,68 @@ public class PlacementTests
             StraightPiece("MazePath", new Vector3(6, 0, 80), 40, Mathx.Euler(0, 180, 0))];
         f.Manager.CreateCubes(back);
         Assert.Contains(back.Children, c => !c.gameObject.activeSelf);
+    }
+
+    // ---- The slot rules as written: nothing added, nothing withheld, an emptied slot loses only its obstacle ----
+
+    /// <summary>Places <paramref name="entries"/> on <paramref name="track"/> (slots every <paramref name="step"/>) for each seed; hands over the groups.</summary>
+    private static void OnTrack((string Name, float Length)[] track, int step, int p, int seeds, Action<int, Transform, Transform, Transform> check, params object[] entries)
+    {
+        using var f = new LevelFixture(LevelFixture.Config(LevelFixture.Data("1", default, 1)));
+        f.Manager.Path = LevelFixture.Track(new GameObject("Path").transform, track);
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            f.Reseed(seed);
+            var (en, gems, pu) = (new GameObject("Enemies").transform, new GameObject("Gems").transform, new GameObject("PowerUps").transform);
+            f.Manager.CreateAllEnemy(en, gems, pu, entries.OfType<Enemy>().ToList(), entries.OfType<PowerUp>().ToList(), f.Manager.Path, step, 1, p);
+            check(seed, en, gems, pu);
+            foreach (var g in new[] { en, gems, pu }) EngineObject.DestroyImmediate(g.gameObject);
+        }
+    }
+
+    [Fact]
+    public void A_slot_whose_obstacle_would_come_too_soon_after_a_split_path_keeps_its_mega_gem()
+    {
+        // Glass asks the joined state: none may stand closer than the reaction distance after the split path
+        // (ending at z 45), yet the slots there still get their mega gems.
+        var track = new[] { ("MazePath", 10f), ("MazePath", 10f), ("SplitPath", 30f), ("MazePath", 40f), ("MazePath", 10f) };
+        float reach = LevelCheck.ReactionDistance(null), splitEnd = 45f;
+        int kept = 0;
+        OnTrack(track, 1, 4, 10, (seed, en, gems, pu) =>
+        {
+            float tooSoon = splitEnd + LevelCheck.CharacterHalfDepth + reach + LevelCheck.Extent(E.Glass).Back + LevelCheck.CharacterHalfDepth;
+            Assert.DoesNotContain(en.Children, o => o.position.Z > splitEnd && o.position.Z < tooSoon - 0.01f);
+            kept += gems.Children.Count(g => g.gameObject.name == "MegaGem" && g.position.Z + 2f > splitEnd && g.position.Z + 2f < tooSoon - 0.01f);
+        }, Foe(E.Glass, 100, 100), Pick(P.Gems, 0, 0), Pick(P.MegaGem, 100, 100));
+        Assert.True(kept > 0, "no slot emptied for room kept its mega gem");
+    }
+
+    [Fact]
+    public void Shields_come_on_a_level_that_never_asks_the_split_and_no_obstacle_is_added_to_ask_it()
+    {
+        var track = new[] { ("MazePath", 10f), ("MazePath", 80f), ("MazePath", 10f) };
+        int shields = 0;
+        OnTrack(track, 8, 0, 10, (seed, en, gems, pu) =>
+        {
+            // Three panes planned and no block: at most three stand, all glass, on the centre line (joined breaks them).
+            Assert.InRange(en.childCount, 0, 3);
+            Assert.All(en.Children, o => Assert.Equal(("Glass", 0f), (o.gameObject.name, MathF.Round(o.position.X, 3))));
+            shields += pu.Children.Count(c => c.gameObject.name is "Invincibility" or "SuperSpeed");
+        }, Foe(E.Glass, 3, 3), Foe(E.StaticCube, 0, 0), Pick(P.Invincibility, 1, 1), Pick(P.SuperSpeed, 1, 1));
+        Assert.True(shields > 0, "the shields were held back on a level that never asks the split");
+    }
+
+    [Fact]
+    public void The_first_block_of_a_level_keeps_the_form_it_drew()
+    {
+        var track = new[] { ("MazePath", 10f), ("MazePath", 60f), ("MazePath", 10f) };
+        int offset = 0, seeds = 30;
+        OnTrack(track, 10, 4, seeds, (seed, en, gems, pu) =>
+        {
+            var first = en.Children.MinBy(o => o.position.Z)!;
+            if (MathF.Abs(first.position.X) > 1f) offset++;
+        }, Foe(E.StaticCube, 100, 100));
+        // Alone on the centre line one time in three; beside it (singly or as a pair) the other two.
+        Assert.InRange(offset, seeds / 2, seeds - 3);
     }
 }

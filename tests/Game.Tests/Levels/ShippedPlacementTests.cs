@@ -9,23 +9,26 @@ namespace SplitDash.Game.Tests.Levels;
 public class ShippedPlacementTests
 {
     /// <summary>Where an obstacle ends up across the track (moving ones after their slide), and which state passes it.</summary>
-    private static string NeededState(Transform obstacle, Transform piece, LevelManager m, out float lateral)
+    private static string NeededState(Transform obstacle, List<GameObject> pieces, out float lateral)
     {
         var pos = obstacle.position;
         var moving = obstacle.GetComponent<MovingEnemy>();
         if (moving != null && MovingEnemy.TryDisplacement(moving.side, moving.distance, out var shift)) pos += obstacle.TransformDirection(shift);
-        // Offset from the nearest point of the piece's path, along the right of travel.
-        var vp = LevelManager.FindPath(piece.gameObject)!.path;
+        // Offset from the nearest point of the track, along the right of travel.
         float best = float.MaxValue;
         lateral = 0;
-        for (float d = 0; d < vp.length; d += 0.25f)
+        foreach (var piece in pieces)
         {
-            var p = vp.GetPointAtDistance(d);
-            float dist = Vector3.DistanceSquared(p, pos);
-            if (dist < best)
+            var vp = LevelManager.FindPath(piece)!.path;
+            for (float d = 0; d < vp.length; d += 0.25f)
             {
-                best = dist;
-                lateral = Vector3.Dot(pos - p, vp.GetNormalAtDistance(d));
+                var p = vp.GetPointAtDistance(d);
+                float dist = Vector3.DistanceSquared(p, pos);
+                if (dist < best)
+                {
+                    best = dist;
+                    lateral = Vector3.Dot(pos - p, vp.GetNormalAtDistance(d));
+                }
             }
         }
         if (obstacle.gameObject.name is "Glass") return "joined";
@@ -59,8 +62,7 @@ public class ShippedPlacementTests
                                   obstacles[i].gameObject.name != "Glass" && obstacles[i].gameObject.name != "TrapButtons";
                     Assert.False(inside, $"{where}: {p.gameObject.name} inside {obstacles[i].gameObject.name}");
                 }
-                var piece = m.Path.OrderBy(pc => Vector3.Distance(LevelManager.FindPath(pc)!.path.GetPointAtDistance(LevelManager.FindPath(pc)!.path.length / 2), obstacles[i].position)).First();
-                string state = NeededState(obstacles[i], piece.transform, m, out float lateral);
+                string state = NeededState(obstacles[i], m.Path, out float lateral);
                 Assert.True(state != "blocked", $"{where}: {obstacles[i].gameObject.name} at {lateral:0.00} across the track can be passed neither split nor joined");
             }
         }

@@ -4,7 +4,7 @@ namespace SplitDash.Game.Tests.Player;
 public sealed class ShippedLevelPlayTests
 {
     [Theory]
-    [InlineData(1)]
+    [InlineData(6)]
     [InlineData(7)]
     [InlineData(15)]
     [InlineData(29)] // idle, it falls off a split path

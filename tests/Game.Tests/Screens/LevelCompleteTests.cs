@@ -130,13 +130,13 @@ public sealed class LevelCompleteTests
     public void A_level_that_unlocks_an_element_announces_it_first_and_counts_only_after_the_tap()
     {
         using var s = GameHarness.Start(ScreenSetup.Options());
-        // The shipped split path is first met on level 6: announced after the fifth level.
-        Prepare(s, levelPoints: 4, nextLevel: 5);
+        // The shipped moving cube is first met on level 8: announced after the seventh level.
+        Prepare(s, levelPoints: 4, nextLevel: 7);
         var p = s.LevelComplete();
         Assert.True(s.Shown("panelUnlock"));
         Assert.False(s.Shown("panelLC"));
-        Assert.Equal("Element_SplitPath", p.imageElement!.overrideSprite!.name);
-        Assert.Equal("Split path", p.textName!.text);
+        Assert.Equal("Element_MovingCube", p.imageElement!.overrideSprite!.name);
+        Assert.Equal("Moving cube", p.textName!.text);
         Assert.True(s.Sound.CheckIsSoundPlaying(SoundCode.Snd_UnlockLvlItem));
         s.StepSeconds(1f);
         Assert.Equal("0", p.textPoints!.text);

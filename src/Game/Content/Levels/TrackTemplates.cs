@@ -13,7 +13,14 @@ namespace SplitDash.Game.Content.Levels;
 public static partial class TrackTemplates
 {
     public const float RoadWidth = 6f;
+    /// <summary>The length of the split, narrow and portal pieces.</summary>
     public const float PlainLength = 40f;
+
+    /// <summary>
+    /// The length of a plain piece: short, so that the first obstacle of a level (the first piece gets
+    /// none) comes about 3 s into the run and the plain stretches between picked pieces stay brisk.
+    /// </summary>
+    public const float MazePathLength = 16f;
     public const float LaneWidth = 1.8f;
     public const float LaneOffset = 2f;
 
@@ -53,7 +60,7 @@ public static partial class TrackTemplates
 
     public static GameObject MazePath(World world)
     {
-        var root = Piece(world, LevelElementTypes.MazePath, Straight(-LevelManager.PlainPush, PlainLength - LevelManager.PlainPush, 1));
+        var root = Piece(world, LevelElementTypes.MazePath, Straight(-LevelManager.PlainPush, MazePathLength - LevelManager.PlainPush, 1));
         Road(Child(root.transform, "Road"), root.GetComponent<PathComponent>()!, Palette.Road);
         return root;
     }
