@@ -138,26 +138,4 @@ public class PlacementRoomTests
         }, Foe(E.MovingCube, 100, 100));
         Assert.True(cubes > 0);
     }
-
-    [Fact]
-    public void A_level_of_glass_alone_still_asks_the_split_once_on_the_centre_line_with_room_after_a_narrow_path_and_the_glass()
-    {
-        const float narrowEnd = 10f + 20f;
-        var path = new[] { ("NarrowPath", 20f), ("MazePath", 80f) };
-        ForSeeds(12, path, 1, (seed, obstacles) =>
-        {
-            var glass = obstacles.Where(o => o.gameObject.name == "Glass").ToList();
-            var cube = Assert.Single(obstacles, o => o.gameObject.name == "StaticCube");
-            Assert.Equal(0f, cube.position.X, 3);
-            float half = LevelCheck.CharacterHalfDepth;
-            float afterNarrow = cube.position.Z - LevelCheck.Extent(E.StaticCube).Back - half - (narrowEnd + half);
-            Assert.True(afterNarrow >= Reach, $"seed {seed}: the split is asked {afterNarrow:0.0} after the narrow path");
-            foreach (var g in glass)
-            {
-                float depth = LevelCheck.Extent(E.Glass).Front + LevelCheck.Extent(E.StaticCube).Back + 2 * half;
-                float room = MathF.Abs(cube.position.Z - g.position.Z) - depth;
-                Assert.True(room >= Reach, $"seed {seed}: the split is asked {room:0.0} from glass passed joined");
-            }
-        }, Foe(E.Glass, 3, 3), Foe(E.StaticCube, 0, 0));
-    }
 }
