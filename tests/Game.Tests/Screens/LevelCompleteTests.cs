@@ -152,7 +152,9 @@ public sealed class LevelCompleteTests
     public void An_announcement_left_by_the_back_key_is_gone_on_the_next_level_that_announces_nothing()
     {
         using var s = GameHarness.Start(ScreenSetup.Options());
-        Prepare(s, levelPoints: 4, nextLevel: 5);
+        // The first element met after level 1 is announced on the card before its level.
+        int announcing = s.Levels.levelElements.Where(e => e.unlockedLevel > 1).Min(e => e.unlockedLevel) - 1;
+        Prepare(s, levelPoints: 4, nextLevel: announcing);
         var p = s.LevelComplete();
         Assert.True(s.Shown("panelUnlock"));
         // The balance shows at once, while the count-up waits for the tap.
@@ -160,7 +162,9 @@ public sealed class LevelCompleteTests
         p.CloseByPressingHome();
         Assert.Equal(Before + 4, s.Game.CurrentPoints);
 
-        Prepare(s, levelPoints: 2, nextLevel: 8); // nothing is first met on level 9
+        int quiet = announcing + 1; // nothing is first met on the level after it
+        Assert.DoesNotContain(s.Levels.levelElements, e => e.unlockedLevel == quiet + 1);
+        Prepare(s, levelPoints: 2, nextLevel: quiet);
         Assert.False(s.Shown("panelUnlock"));
         Assert.True(s.Shown("panelLC"));
         Assert.Equal(Before.ToString(), p.textTotalPoints.text);
