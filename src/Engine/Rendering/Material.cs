@@ -29,6 +29,7 @@ public sealed class Material
         emission = source.emission;
         metallic = source.metallic;
         smoothness = source.smoothness;
+        rimLight = source.rimLight;
         texture = source.texture;
     }
 
@@ -45,6 +46,9 @@ public sealed class Material
     public float metallic;
 
     public float smoothness = 0.3f;
+
+    /// <summary>Extra light along the silhouette, 0 to 1 (a character stands out from the road with it).</summary>
+    public float rimLight;
 
     /// <summary>An optional picture laid over the surface by its texture coordinates.</summary>
     public Texture? texture;
