@@ -16,7 +16,10 @@ namespace SplitDash.Bench;
 /// more than 10 MB above the highest of levels 2 to 5, once the heap has settled).
 /// Each level start also shows where the working set is: anonymous, file-backed and shared pages,
 /// and the memory the garbage collector holds committed.
-/// Needs a display; without one it starts its own Xvfb. Arguments: [--minutes M] (default 10).
+/// Needs a display; without one it starts its own Xvfb. Arguments: [--minutes M] (default 10)
+/// [--exe PATH]: instead of playing in this process, run a published executable's own autoplay demo
+/// in its window for M minutes and read its working set from outside every second (levels marked by
+/// the bot's result lines).
 /// </summary>
 public static class MemoryBench
 {
@@ -28,6 +31,8 @@ public static class MemoryBench
     {
         SplitDash.Engine.Raylib.Window.CHeap.Tune(); // first, as the game's entry point does
         double minutes = ScriptedPlay.DoubleArg(args, "--minutes", 10);
+        int exeAt = Array.IndexOf(args, "--exe");
+        if (exeAt >= 0 && exeAt + 1 < args.Length) return RunExecutable(args[exeAt + 1], minutes);
         using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? Xvfb.Start() : null;
         xvfb?.UseInThisProcess();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -97,6 +102,70 @@ public static class MemoryBench
         bool flat = later.Count == 0 || laterMax <= early + FlatMarginMb;
         bool met = peak <= GoalPeakMb && flat && later.Count > 0;
         Console.WriteLine(Inv($"  goal (peak <= {GoalPeakMb} MB, flat after the first five levels within {FlatMarginMb} MB): {(met ? "met" : later.Count == 0 ? "not judged (too short a run for more than five levels)" : "MISSED")}"));
+        return 0;
+    }
+
+    private static int RunExecutable(string exe, double minutes)
+    {
+        using var xvfb = Xvfb.Start();
+        if (xvfb == null) return 2;
+        string dataDir = Path.Combine(Path.GetTempPath(), "splitdash-memory-exe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--autoplay", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = xvfb.Display;
+        using var p = Process.Start(psi)!;
+        var levelEnds = new List<(double At, double Mb, string Line)>();
+        var clock = Stopwatch.StartNew();
+        double Rss() => StatusMb(p.Id, "VmRSS");
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.StartsWith("level ", StringComparison.Ordinal))
+            {
+                lock (levelEnds) levelEnds.Add((clock.Elapsed.TotalSeconds, Rss(), line));
+            }
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var samples = new List<(double At, double Mb)>();
+        while (clock.Elapsed.TotalMinutes < minutes && !p.HasExited)
+        {
+            samples.Add((clock.Elapsed.TotalSeconds, Rss()));
+            Thread.Sleep(1000);
+        }
+        double hwm = StatusMb(p.Id, "VmHWM");
+        bool died = p.HasExited;
+        if (!died) p.Kill();
+        p.WaitForExit();
+        double peak = Math.Max(hwm, samples.Select(s => s.Mb).DefaultIfEmpty(0).Max());
+        List<(double At, double Mb, string Line)> ends;
+        lock (levelEnds) ends = [.. levelEnds];
+        Console.WriteLine(Inv($"memory: {clock.Elapsed.TotalMinutes:0.0} minutes of {exe}'s autoplay demo in its window under Xvfb, {ends.Count} levels played{(died ? $", the process ENDED early (exit {p.ExitCode})" : "")}"));
+        Console.WriteLine("  working set at each level's end (MB):");
+        foreach (var chunk in ends.Select((e, i) => (e, i)).Chunk(8)) Console.WriteLine("    " + string.Join("  ", chunk.Select(c => Inv($"#{c.i + 1}: {c.e.Mb:0}"))));
+        var minute = samples.GroupBy(s => (int)(s.At / 60)).Select(g => Inv($"{g.Key + 1}: {g.Max(s => s.Mb):0}"));
+        Console.WriteLine("  highest working set in each minute (MB): " + string.Join("  ", minute));
+        var later = ends.Skip(5).ToList();
+        double early = ends.Skip(1).Take(4).Select(e => e.Mb).DefaultIfEmpty(0).Max();
+        double laterMax = later.Select(e => e.Mb).DefaultIfEmpty(0).Max();
+        double slope = Slope(later.Select(e => (e.At / 60, e.Mb)).ToList());
+        Console.WriteLine(Inv($"  peak working set {peak:0.0} MB (the kernel's high-water mark {hwm:0.0} MB); levels 2-5 at most {early:0.0} MB at their end, later levels at most {laterMax:0.0} MB; trend after the fifth level {slope:+0.00;-0.00} MB per minute"));
+        Console.WriteLine($"  machine load {ScriptedPlay.LoadAverage()}");
+        return died ? 1 : 0;
+    }
+
+    private static double StatusMb(int pid, string name)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith(name + ":", StringComparison.Ordinal)) return long.Parse(line[(name.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+        catch (IOException)
+        {
+        }
         return 0;
     }
 

@@ -19,7 +19,9 @@ namespace SplitDash.Bench;
 /// started; the two read the same monotonic clock. The parent runs its own Xvfb.
 /// Cold is the first start after a build; warm is the median of the next ten.
 /// Goal: warm at most 1.0 s.
-/// Arguments: [--runs N].
+/// Arguments: [--runs N] [--exe LABEL=PATH ...]: each --exe also measures a published executable
+/// (started with SPLITDASH_STARTUP_PROBE=1, which makes it report the same moment and close), in the
+/// same run, interleaved with the others so that the machine's load falls on all alike.
 /// </summary>
 public static class StartupBench
 {
@@ -31,14 +33,29 @@ public static class StartupBench
         if (args.Length >= 3 && args[0] == "--child") return Child(long.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
         int runs = ScriptedPlay.IntArg(args, "--runs", 10);
 
+        var exes = new List<(string Label, string Path)>();
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] != "--exe") continue;
+            int eq = args[i + 1].IndexOf('=');
+            exes.Add(eq > 0 ? (args[i + 1][..eq], args[i + 1][(eq + 1)..]) : (Path.GetFileName(Path.GetDirectoryName(args[i + 1])) ?? args[i + 1], args[i + 1]));
+        }
+
         using var xvfb = Xvfb.Start();
         if (xvfb == null) return 2;
         var results = new List<Dictionary<string, double>>();
+        var published = exes.Select(_ => new List<Dictionary<string, double>>()).ToList();
         for (int i = 0; i <= runs; i++)
         {
             var r = Sample(xvfb.Display);
             if (r == null) return 1;
             results.Add(r);
+            for (int e = 0; e < exes.Count; e++)
+            {
+                var pr = SampleExecutable(exes[e].Path, xvfb.Display);
+                if (pr == null) return 1;
+                published[e].Add(pr);
+            }
         }
         var cold = results[0];
         var warm = results.Skip(1).ToList();
@@ -55,7 +72,72 @@ public static class StartupBench
             Console.WriteLine(Inv($"    {label,-44} {v,7:0.000} s  {100 * v / warmMenu,5:0}%   (cold {cold.GetValueOrDefault(key):0.000} s)"));
         }
         Console.WriteLine(Inv($"  goal (warm <= {GoalSeconds:0.0} s): {(warmMenu <= GoalSeconds ? "met" : "MISSED")}"));
+        if (exes.Count > 0) PrintExecutables(exes, published);
         return 0;
+    }
+
+    private static readonly (string Key, string Label)[] ExecutableParts =
+    [
+        ("runtime", "runtime start (process to Main)"),
+        ("window", "window open (before fonts)"),
+        ("fonts", "font loading"),
+        ("splash", "splash scene to its hand-over"),
+        ("mainbuild", "the frame that builds Main"),
+        ("tomenu", "Main built to the menu frame shown"),
+    ];
+
+    private static void PrintExecutables(List<(string Label, string Path)> exes, List<List<Dictionary<string, double>>> published)
+    {
+        Console.WriteLine("  the published executables (same run, interleaved; 540x960 window is not forced: the game's own size):");
+        Console.WriteLine(Inv($"    {"",-40}") + string.Concat(exes.Select(e => Inv($"{e.Label,24}"))));
+        string Row(Func<List<Dictionary<string, double>>, string> cell) => string.Concat(published.Select(p => Inv($"{cell(p),24}")));
+        static double Med(IEnumerable<double> v) { var s = v.Order().ToList(); return s[s.Count / 2]; }
+        Console.WriteLine(Inv($"    {"cold (first start after the build)",-40}") + Row(p => Inv($"{p[0]["menu"]:0.000} s")));
+        Console.WriteLine(Inv($"    {"warm median",-40}") + Row(p => Inv($"{Med(p.Skip(1).Select(r => r["menu"])):0.000} s")));
+        Console.WriteLine(Inv($"    {"warm spread",-40}") + Row(p => Inv($"{p.Skip(1).Min(r => r["menu"]):0.000}-{p.Skip(1).Max(r => r["menu"]):0.000} s")));
+        foreach (var (key, label) in ExecutableParts)
+        {
+            Console.WriteLine(Inv($"    {label,-40}") + Row(p =>
+            {
+                double v = Med(p.Skip(1).Select(r => r.GetValueOrDefault(key)));
+                return Inv($"{v:0.000} s {100 * v / Med(p.Skip(1).Select(r => r["menu"])),3:0}%");
+            }));
+        }
+        Console.WriteLine(Inv($"    {"processor time (warm median)",-40}") + Row(p => Inv($"{Med(p.Skip(1).Select(r => r["cpu"])):0.000} s")));
+        Console.WriteLine(Inv($"    {"working set at the menu (warm median)",-40}") + Row(p => Inv($"{Med(p.Skip(1).Select(r => r["rss-mb"])):0} MB")));
+    }
+
+    /// <summary>One start of a published executable to its interactive menu; null (with the reason on standard error) when it failed.</summary>
+    private static Dictionary<string, double>? SampleExecutable(string exe, string display)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "splitdash-startup-exe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dataDir);
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["SPLITDASH_STARTUP_PROBE"] = "1";
+        long t0 = Stopwatch.GetTimestamp();
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("startup-result ", StringComparison.Ordinal));
+        if (p.ExitCode != 0 || line == null)
+        {
+            Console.Error.WriteLine($"startup: {exe} failed ({p.ExitCode}): {output} {errors.Result}");
+            return null;
+        }
+        var result = new Dictionary<string, double>();
+        foreach (var kv in line["startup-result ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = kv.Split('=');
+            result[parts[0]] = double.Parse(parts[1], CultureInfo.InvariantCulture);
+        }
+        double Seconds(double ticks) => (ticks - t0) / Stopwatch.Frequency;
+        result["runtime"] = Seconds(result["main-at"]);
+        result["menu"] = Seconds(result["menu-at"]);
+        return result;
     }
 
     private static readonly (string Key, string Label)[] Parts =

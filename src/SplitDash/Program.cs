@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupProbe.MarkMain();
+        ParentConsole.Attach();
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {

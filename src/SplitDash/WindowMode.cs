@@ -68,7 +68,7 @@ internal static class WindowMode
             world.Scenes.LoadScene(scene);
             // A desktop logging out (SIGTERM) and Ctrl+C (SIGINT) end the game as the close button does.
             using var stop = StopSignals.EndGently(window.RequestClose);
-            int code = window.Run();
+            int code = StartupProbe.Wanted ? StartupProbe.Run(window, world) : window.Run();
             bot?.Stop();
             return bot is { Stuck: true } ? 1 : code;
         }

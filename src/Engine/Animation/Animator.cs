@@ -20,6 +20,9 @@ public sealed class Animator : Behaviour
         public int Structure = -1;
     }
 
+    /// <summary>The table of bindings is copied with an instance; its type is private, so it is listed from here.</summary>
+    internal static void ListCopyTypes() => CopyTypes.Dictionary<AnimationClip, Binding>();
+
     public AnimatorController? controller;
 
     /// <summary>Playback speed of the whole player (1 = as authored).</summary>

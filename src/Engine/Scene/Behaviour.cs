@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using SplitDash.Engine.Physics;
 
 namespace SplitDash.Engine;
@@ -21,8 +22,16 @@ namespace SplitDash.Engine;
 /// </list>
 /// Hiding the object stops its timed sequences; disabling the behaviour alone does not.
 /// </summary>
+[DynamicallyAccessedMembers(Members)]
 public abstract class Behaviour : Component
 {
+    /// <summary>
+    /// What the engine reads off a behaviour type: its fields (instancing), and its methods (which
+    /// per-frame hooks it overrides, and the methods delayed calls name), kept in a trimmed build.
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes Members = CopyTypes.Fields |
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
     internal bool EnabledStateCalled;
     internal bool Started;

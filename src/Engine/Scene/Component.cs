@@ -1,6 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace SplitDash.Engine;
 
 /// <summary>A piece of data or behaviour on a scene object.</summary>
+/// <remarks>Instancing reads every component's fields, so they are kept in a trimmed build.</remarks>
+[DynamicallyAccessedMembers(CopyTypes.Fields)]
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;

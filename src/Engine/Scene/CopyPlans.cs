@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace SplitDash.Engine;
 
@@ -40,52 +42,102 @@ internal sealed class CopyContext
 /// Fields marked [NonSerialized] are kept as they are, except references to engine objects; readonly
 /// struct fields are kept. Values nested deeper than <see cref="MaxDepth"/> records or collections
 /// are shared, so a record that points back at itself cannot hang the copy.
-/// Each type's plan is compiled to a method the first time it is needed.
 /// </summary>
+/// <remarks>
+/// Nothing here makes code at run time, so the ahead-of-time build copies exactly as the JIT build
+/// does. Components' fields are read through the annotation on <see cref="Component"/>; the
+/// collections, records and structs a component holds are made by code compiled for them, which
+/// each assembly asks for through <see cref="CopyTypes"/>. Meeting one that nobody asked for is an
+/// error in every build, so the tests find it before a player does.
+/// </remarks>
 internal static class CopyPlans
 {
     public const int MaxDepth = 16;
 
     internal enum FieldKind
     {
+        /// <summary>An engine object: remapped.</summary>
         EngineRef,
+
+        /// <summary>A delegate or event: cleared.</summary>
         Delegate,
-        Typed,
-        Boxed,
+
+        /// <summary>A struct that holds something to fix: fixed in its box and stored back.</summary>
+        Struct,
+
+        /// <summary>A collection, a record, <c>object</c> or an interface: copied by the value's own type.</summary>
+        Reference,
     }
 
     internal readonly record struct FieldPlan(FieldInfo Field, FieldKind Kind);
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
-    private static readonly ConcurrentDictionary<Type, Action<Component, CopyContext>?> ComponentFixers = new();
-    private static readonly ConcurrentDictionary<Type, Func<object, CopyContext, object?>> BoxedCopiers = new();
+    private static readonly ConcurrentDictionary<Type, ValueCopier?> ByRuntimeType = new();
 
-    private static readonly MethodInfo RemapMethod = typeof(CopyContext).GetMethod(nameof(CopyContext.Remap))!;
-    private static readonly MethodInfo CopyBoxedMethod = typeof(CopyPlans).GetMethod(nameof(CopyBoxed), BindingFlags.Static | BindingFlags.Public)!;
+    /// <summary>Collections, records and structs with compiled copiers, by their exact type.</summary>
+    internal static readonly ConcurrentDictionary<Type, ValueCopier> Registered = new();
+
+    /// <summary>Records and structs asked for, with the way to read their fields.</summary>
+    internal static readonly ConcurrentDictionary<Type, Func<FieldPlan[]>> RegisteredPlans = new();
+
+    static CopyPlans() => CopyTypes.RegisterEngineTypes();
 
     /// <summary>Fixes the fields of a freshly cloned component.</summary>
     public static void FixUp(Component copy, CopyContext ctx)
     {
-        var type = copy.GetType();
-        var fixer = ComponentFixers.GetOrAdd(type, static t => PlanFor(t).Length == 0 ? null : EmitFixer<Component>(t, PlanFor(t)));
-        fixer?.Invoke(copy, ctx);
+        var plan = PlanFor(copy.GetType());
+        if (plan.Length > 0) FixFields(copy, plan, ctx);
     }
 
-    /// <summary>The fields of <paramref name="type"/> that need work after a clone (components: up to the engine's own base classes).</summary>
-    internal static FieldPlan[] PlanFor(Type type) => Plans.GetOrAdd(type, static t =>
+    /// <summary>The fields of a component type that need work after a clone (up to the engine's own base classes).</summary>
+    internal static FieldPlan[] PlanFor([DynamicallyAccessedMembers(CopyTypes.Fields)] Type type)
+    {
+        if (Plans.TryGetValue(type, out var plan)) return plan;
+        if (!typeof(Component).IsAssignableFrom(type))
+        {
+            plan = RegisteredPlans.TryGetValue(type, out var make) ? make() : [];
+        }
+        else
+        {
+            plan = ComponentPlan(type);
+        }
+        return Plans.GetOrAdd(type, plan);
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2072",
+        Justification = "Every class between a component and Component is itself a component, so the annotation on Component keeps its fields.")]
+    private static FieldPlan[] ComponentPlan([DynamicallyAccessedMembers(CopyTypes.Fields)] Type type)
     {
         var list = new List<FieldPlan>();
-        for (var cur = t; cur != null && cur != typeof(Component) && cur != typeof(object) && cur != typeof(ValueType); cur = cur.BaseType)
+        for (var cur = type; cur != null && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
         {
-            if (cur == typeof(Behaviour)) break;
-            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                var kind = KindOf(f);
-                if (kind.HasValue) list.Add(new FieldPlan(f, kind.Value));
-            }
+            AddDeclaredFields(cur, list);
         }
         return list.ToArray();
-    });
+    }
+
+    /// <summary>The plan of a record or struct: its own fields, then its base class's (which must be asked for too).</summary>
+    internal static FieldPlan[] DeclaredPlan([DynamicallyAccessedMembers(CopyTypes.Fields)] Type type)
+    {
+        var list = new List<FieldPlan>();
+        AddDeclaredFields(type, list);
+        var baseType = type.BaseType;
+        if (baseType != null && baseType != typeof(object) && baseType != typeof(ValueType))
+        {
+            if (!RegisteredPlans.TryGetValue(baseType, out var make)) throw NotRegistered(baseType, $"the base of {type.Name}");
+            list.AddRange(make());
+        }
+        return list.ToArray();
+    }
+
+    private static void AddDeclaredFields([DynamicallyAccessedMembers(CopyTypes.Fields)] Type type, List<FieldPlan> list)
+    {
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            var kind = KindOf(f);
+            if (kind.HasValue) list.Add(new FieldPlan(f, kind.Value));
+        }
+    }
 
     private static FieldKind? KindOf(FieldInfo f)
     {
@@ -95,12 +147,14 @@ internal static class CopyPlans
         if (f.IsDefined(typeof(NonSerializedAttribute)) && !engine) return null;
         if (engine) return FieldKind.EngineRef;
         if (typeof(Delegate).IsAssignableFrom(ft)) return FieldKind.Delegate;
-        if (IsCollection(ft)) return FieldKind.Typed;
-        if (ft == typeof(object) || ft.IsInterface) return FieldKind.Boxed;
-        if (IsRecordClass(ft)) return FieldKind.Typed;
-        if (IsStructWithPlan(ft)) return FieldKind.Typed;
+        if (ft.IsValueType) return StructNeedsWork(ft) ? FieldKind.Struct : null;
+        if (IsCollection(ft) || IsRecordClass(ft) || ft == typeof(object) || ft.IsInterface) return FieldKind.Reference;
         return null;
     }
+
+    /// <summary>A struct needs work when it was asked for and holds something to fix; any other struct is copied as it stands.</summary>
+    private static bool StructNeedsWork(Type t) =>
+        !t.IsPrimitive && !t.IsEnum && Registered.TryGetValue(t, out var copier) && copier is StructCopier s && s.Plan.Length > 0;
 
     internal static bool IsCollection(Type t)
     {
@@ -110,290 +164,249 @@ internal static class CopyPlans
         return def == typeof(List<>) || def == typeof(Dictionary<,>) || def == typeof(HashSet<>);
     }
 
+    /// <summary>A [Serializable] class of the game's own (the runtime's classes carry the flag too, and are shared like any other).</summary>
     internal static bool IsRecordClass(Type t) =>
-        t.IsClass && t != typeof(string) && t.IsDefined(typeof(SerializableAttribute), false) &&
+        t.IsClass && !IsRuntimeType(t) && t.IsDefined(typeof(SerializableAttribute), false) &&
         !t.IsDefined(typeof(SharedDataAttribute), true);
 
-    internal static bool IsStructWithPlan(Type t) => t.IsValueType && !t.IsPrimitive && !t.IsEnum && PlanFor(t).Length > 0;
+    private static bool IsRuntimeType(Type t) => t.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal));
 
-    /// <summary>Copies a value by the rules of its own type (for <c>object</c> and interface fields and mixed collections).</summary>
-    public static object? CopyBoxed(object? value, CopyContext ctx)
+    /// <summary>Fixes the planned fields of <paramref name="target"/> (an object, or a boxed struct) in place.</summary>
+    internal static void FixFields(object target, FieldPlan[] plan, CopyContext ctx)
     {
-        if (value == null) return null;
-        return BoxedCopiers.GetOrAdd(value.GetType(), BoxedCopierFor)(value, ctx);
-    }
-
-    private static Func<object, CopyContext, object?> BoxedCopierFor(Type t)
-    {
-        if (typeof(EngineObject).IsAssignableFrom(t)) return static (v, ctx) => ctx.Remap(v);
-        if (typeof(Delegate).IsAssignableFrom(t)) return static (_, _) => null;
-        if (t.IsPrimitive || t.IsEnum || t == typeof(string)) return static (v, _) => v;
-        bool typed = t.IsSZArray ||
-                     (IsCollection(t) && !t.IsArray) || (t.IsValueType && PlanFor(t).Length > 0) || (!t.IsValueType && IsRecordClass(t));
-        if (t.IsArray && !typed) return static (v, ctx) => CopyMultiArray((Array)v, ctx);
-        if (!typed) return static (v, _) => v;
-        var method = typeof(CopyPlans).GetMethod(nameof(BoxedThroughTyped), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(t);
-        return method.CreateDelegate<Func<object, CopyContext, object?>>();
-    }
-
-    private static object? BoxedThroughTyped<T>(object value, CopyContext ctx) => Copier<T>.Copy((T)value, ctx);
-
-    private static Array CopyMultiArray(Array src, CopyContext ctx)
-    {
-        var dst = (Array)src.Clone();
-        if (ctx.Depth > MaxDepth) return src;
-        var et = src.GetType().GetElementType()!;
-        if (et.IsPrimitive || et.IsEnum || et == typeof(string)) return dst;
-        ctx.Depth++;
-        var index = new int[src.Rank];
-        for (int n = 0; n < src.Length; n++)
-        {
-            int rest = n;
-            for (int d = src.Rank - 1; d >= 0; d--)
-            {
-                int len = src.GetLength(d);
-                index[d] = src.GetLowerBound(d) + rest % len;
-                rest /= len;
-            }
-            dst.SetValue(CopyBoxed(src.GetValue(index), ctx), index);
-        }
-        ctx.Depth--;
-        return dst;
-    }
-
-    /// <summary>The copy of a value of declared type <typeparamref name="T"/>; <see cref="IsPlain"/> when that is the value itself.</summary>
-    internal static class Copier<T>
-    {
-        public static readonly Func<T, CopyContext, T> Copy = Build(out IsPlain);
-
-        public static readonly bool IsPlain;
-
-        private static Func<T, CopyContext, T> Build(out bool plain)
-        {
-            var t = typeof(T);
-            plain = false;
-            if (t.IsPrimitive || t.IsEnum || t == typeof(string) || (t.IsValueType && PlanFor(t).Length == 0))
-            {
-                plain = true;
-                return static (v, _) => v;
-            }
-            if (t.IsValueType) return Make(nameof(CopyStruct), t);
-            if (typeof(EngineObject).IsAssignableFrom(t)) return static (v, ctx) => v == null ? v : (T)ctx.Remap(v);
-            if (typeof(Delegate).IsAssignableFrom(t)) return static (_, _) => default!;
-            if (t.IsSZArray) return Make(nameof(CopyArray), t.GetElementType()!);
-            if (t.IsGenericType)
-            {
-                var def = t.GetGenericTypeDefinition();
-                var args = t.GetGenericArguments();
-                if (def == typeof(List<>)) return Make(nameof(CopyList), args);
-                if (def == typeof(Dictionary<,>)) return Make(nameof(CopyDictionary), args);
-                if (def == typeof(HashSet<>)) return Make(nameof(CopySet), args);
-            }
-            if (IsRecordClass(t)) return Make(nameof(CopyRecord), t);
-            if (t.IsSealed && !t.IsArray)
-            {
-                plain = true;
-                return static (v, _) => v;
-            }
-            // object, interfaces, unsealed classes: the value's own type decides.
-            return static (v, ctx) => (T)CopyBoxed(v, ctx)!;
-        }
-
-        private static Func<T, CopyContext, T> Make(string name, params Type[] args) =>
-            typeof(CopyPlans).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!
-                .MakeGenericMethod(args).CreateDelegate<Func<T, CopyContext, T>>();
-    }
-
-    private static E[] CopyArray<E>(E[] src, CopyContext ctx)
-    {
-        if (src == null) return src!;
-        if (src.GetType() != typeof(E[])) return (E[])CopyBoxed(src, ctx)!;
-        if (ctx.Depth > MaxDepth) return src;
-        if (Copier<E>.IsPlain) return (E[])src.Clone();
-        var dst = new E[src.Length];
-        var copy = Copier<E>.Copy;
-        ctx.Depth++;
-        for (int i = 0; i < src.Length; i++) dst[i] = copy(src[i], ctx);
-        ctx.Depth--;
-        return dst;
-    }
-
-    private static List<E> CopyList<E>(List<E> src, CopyContext ctx)
-    {
-        if (src == null) return src!;
-        if (src.GetType() != typeof(List<E>)) return (List<E>)CopyBoxed(src, ctx)!;
-        if (ctx.Depth > MaxDepth) return src;
-        var dst = new List<E>(src.Count);
-        if (Copier<E>.IsPlain)
-        {
-            dst.AddRange(src);
-            return dst;
-        }
-        var copy = Copier<E>.Copy;
-        ctx.Depth++;
-        for (int i = 0; i < src.Count; i++) dst.Add(copy(src[i], ctx));
-        ctx.Depth--;
-        return dst;
-    }
-
-    private static Dictionary<K, V> CopyDictionary<K, V>(Dictionary<K, V> src, CopyContext ctx) where K : notnull
-    {
-        if (src == null) return src!;
-        if (src.GetType() != typeof(Dictionary<K, V>)) return (Dictionary<K, V>)CopyBoxed(src, ctx)!;
-        if (ctx.Depth > MaxDepth) return src;
-        var dst = new Dictionary<K, V>(src.Count, src.Comparer);
-        var copyKey = Copier<K>.Copy;
-        var copyValue = Copier<V>.Copy;
-        ctx.Depth++;
-        foreach (var (k, v) in src) dst[copyKey(k, ctx)] = copyValue(v, ctx);
-        ctx.Depth--;
-        return dst;
-    }
-
-    private static HashSet<E> CopySet<E>(HashSet<E> src, CopyContext ctx)
-    {
-        if (src == null) return src!;
-        if (src.GetType() != typeof(HashSet<E>)) return (HashSet<E>)CopyBoxed(src, ctx)!;
-        if (ctx.Depth > MaxDepth) return src;
-        var dst = new HashSet<E>(src.Count, src.Comparer);
-        var copy = Copier<E>.Copy;
-        ctx.Depth++;
-        foreach (var e in src) dst.Add(copy(e, ctx));
-        ctx.Depth--;
-        return dst;
-    }
-
-    private static R CopyRecord<R>(R src, CopyContext ctx) where R : class
-    {
-        if (src == null) return src!;
-        if (src.GetType() != typeof(R)) return (R)CopyBoxed(src, ctx)!;
-        if (ctx.Depth > MaxDepth) return src;
-        var copy = (R)CloneObject(src);
-        var fix = RecordFixer<R>.Fix;
-        if (fix != null)
-        {
-            ctx.Depth++;
-            fix(copy, ctx);
-            ctx.Depth--;
-        }
-        return copy;
-    }
-
-    private static S CopyStruct<S>(S src, CopyContext ctx) where S : struct
-    {
-        if (ctx.Depth > MaxDepth) return src;
-        ctx.Depth++;
-        StructFixer<S>.Fix(ref src, ctx);
-        ctx.Depth--;
-        return src;
-    }
-
-    private static class RecordFixer<R>
-    {
-        public static readonly Action<R, CopyContext>? Fix =
-            PlanFor(typeof(R)).Length == 0 ? null : EmitFixer<R>(typeof(R), PlanFor(typeof(R)));
-    }
-
-    internal delegate void RefFixer<S>(ref S value, CopyContext ctx);
-
-    private static class StructFixer<S>
-    {
-        public static readonly RefFixer<S> Fix = EmitStructFixer<S>();
-    }
-
-    private static readonly Func<object, object> CloneObject = EmitClone();
-
-    private static Func<object, object> EmitClone()
-    {
-        var dm = new DynamicMethod("CloneObject", typeof(object), [typeof(object)], typeof(CopyPlans).Module, skipVisibility: true);
-        var il = dm.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Call, typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
-        il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Func<object, object>>();
-    }
-
-    /// <summary>A method (<typeparamref name="TArg"/> target, context) that fixes the planned fields of an object of type <paramref name="type"/>.</summary>
-    private static Action<TArg, CopyContext> EmitFixer<TArg>(Type type, FieldPlan[] plan)
-    {
-        var dm = new DynamicMethod("Fix_" + type.Name, null, [typeof(TArg), typeof(CopyContext)], typeof(CopyPlans).Module, skipVisibility: true);
-        var il = dm.GetILGenerator();
-        var target = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        if (typeof(TArg) != type) il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, target);
-        EmitFields(il, plan, () => il.Emit(OpCodes.Ldloc, target));
-        il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Action<TArg, CopyContext>>();
-    }
-
-    private static RefFixer<S> EmitStructFixer<S>()
-    {
-        var type = typeof(S);
-        var dm = new DynamicMethod("Fix_" + type.Name, null, [type.MakeByRefType(), typeof(CopyContext)], typeof(CopyPlans).Module, skipVisibility: true);
-        var il = dm.GetILGenerator();
-        EmitFields(il, PlanFor(type), () => il.Emit(OpCodes.Ldarg_0));
-        il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<RefFixer<S>>();
-    }
-
-    private static void EmitFields(ILGenerator il, FieldPlan[] plan, Action loadTarget)
-    {
-        var value = il.DeclareLocal(typeof(object));
         foreach (var (f, kind) in plan)
         {
-            var ft = f.FieldType;
-            switch (kind)
+            var value = f.GetValue(target);
+            if (value == null) continue;
+            object? copy = kind switch
             {
-                case FieldKind.EngineRef:
+                FieldKind.EngineRef => ctx.Remap(value),
+                FieldKind.Delegate => null,
+                _ => CopyValue(value, ctx),
+            };
+            // A struct comes back as the box it went in as, fixed: it is stored back all the same.
+            if (kind == FieldKind.Struct || !ReferenceEquals(copy, value)) f.SetValue(target, copy);
+        }
+    }
+
+    /// <summary>Copies a value by the rules of its own type (for <c>object</c> and interface fields and mixed collections).</summary>
+    public static object? CopyBoxed(object? value, CopyContext ctx) => value == null ? null : CopyValue(value, ctx);
+
+    private static object? CopyValue(object value, CopyContext ctx)
+    {
+        var copier = ByRuntimeType.GetOrAdd(value.GetType(), CopierFor);
+        return copier == null ? value : copier.Copy(value, ctx);
+    }
+
+    /// <summary>How a value of exactly this type is copied; null when it is shared (or, for a struct, kept as it is).</summary>
+    internal static ValueCopier? CopierFor(Type t)
+    {
+        if (Registered.TryGetValue(t, out var known)) return known;
+        if (typeof(EngineObject).IsAssignableFrom(t)) return RemapCopier.Instance;
+        if (typeof(Delegate).IsAssignableFrom(t)) return ClearCopier.Instance;
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsValueType) return null;
+        if (t.IsArray)
+        {
+            var element = t.GetElementType()!;
+            return t.IsSZArray ? new ArrayCopier(ElementCopier(element)) : new MultiArrayCopier(ElementCopier(element) != null);
+        }
+        if (IsCollection(t)) throw NotRegistered(t, "a collection instancing copies");
+        if (IsRecordClass(t)) throw NotRegistered(t, "a record instancing copies");
+        return null;
+    }
+
+    /// <summary>How the items of a collection of <paramref name="element"/> are copied; null when they are kept.</summary>
+    internal static ValueCopier? ElementCopier(Type element)
+    {
+        if (element.IsPrimitive || element.IsEnum || element == typeof(string)) return null;
+        if (typeof(EngineObject).IsAssignableFrom(element)) return RemapCopier.Instance;
+        if (typeof(Delegate).IsAssignableFrom(element)) return ClearCopier.Instance;
+        if (element.IsValueType) return StructNeedsWork(element) ? Registered[element] : null;
+        if (element.IsSealed && !element.IsArray && !IsCollection(element) && !IsRecordClass(element)) return null;
+        return ByOwnType.Instance;
+    }
+
+    internal static InvalidOperationException NotRegistered(Type t, string what) =>
+        new($"{CopyTypes.Describe(t)} is {what}, but no code was compiled to copy it: add it to the {nameof(CopyTypes)} list of the assembly that uses it.");
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "MemberwiseClone")]
+    internal static extern object CloneObject(object value);
+
+    /// <summary>Copies one non-null value.</summary>
+    internal abstract class ValueCopier
+    {
+        public abstract object? Copy(object value, CopyContext ctx);
+    }
+
+    private sealed class RemapCopier : ValueCopier
+    {
+        public static readonly RemapCopier Instance = new();
+
+        public override object Copy(object value, CopyContext ctx) => ctx.Remap(value);
+    }
+
+    private sealed class ClearCopier : ValueCopier
+    {
+        public static readonly ClearCopier Instance = new();
+
+        public override object? Copy(object value, CopyContext ctx) => null;
+    }
+
+    /// <summary>Items of open types (object, interfaces, unsealed classes): the item's own type decides.</summary>
+    private sealed class ByOwnType : ValueCopier
+    {
+        public static readonly ByOwnType Instance = new();
+
+        public override object? Copy(object value, CopyContext ctx) => CopyValue(value, ctx);
+    }
+
+    private sealed class ArrayCopier(ValueCopier? items) : ValueCopier
+    {
+        public override object Copy(object value, CopyContext ctx)
+        {
+            var src = (Array)value;
+            if (ctx.Depth > MaxDepth) return src;
+            var dst = (Array)src.Clone();
+            if (items == null || dst.Length == 0) return dst;
+            ctx.Depth++;
+            if (dst is object?[] refs)
+            {
+                for (int i = 0; i < refs.Length; i++)
                 {
-                    // if (target.f != null) target.f = (FT)ctx.Remap(target.f);
-                    var skip = il.DefineLabel();
-                    loadTarget();
-                    il.Emit(OpCodes.Ldfld, f);
-                    il.Emit(OpCodes.Stloc, value);
-                    il.Emit(OpCodes.Ldloc, value);
-                    il.Emit(OpCodes.Brfalse, skip);
-                    loadTarget();
-                    il.Emit(OpCodes.Ldarg_1);
-                    il.Emit(OpCodes.Ldloc, value);
-                    il.Emit(OpCodes.Call, RemapMethod);
-                    il.Emit(OpCodes.Castclass, ft);
-                    il.Emit(OpCodes.Stfld, f);
-                    il.MarkLabel(skip);
-                    break;
-                }
-                case FieldKind.Delegate:
-                    loadTarget();
-                    il.Emit(OpCodes.Ldnull);
-                    il.Emit(OpCodes.Stfld, f);
-                    break;
-                case FieldKind.Boxed:
-                    // target.f = (FT)CopyPlans.CopyBoxed(target.f, ctx);
-                    loadTarget();
-                    loadTarget();
-                    il.Emit(OpCodes.Ldfld, f);
-                    il.Emit(OpCodes.Ldarg_1);
-                    il.Emit(OpCodes.Call, CopyBoxedMethod);
-                    if (ft != typeof(object)) il.Emit(OpCodes.Castclass, ft);
-                    il.Emit(OpCodes.Stfld, f);
-                    break;
-                case FieldKind.Typed:
-                {
-                    // target.f = Copier<FT>.Copy(target.f, ctx);
-                    var copier = typeof(Copier<>).MakeGenericType(ft);
-                    var copyField = copier.GetField(nameof(Copier<int>.Copy))!;
-                    var invoke = copyField.FieldType.GetMethod("Invoke")!;
-                    loadTarget();
-                    il.Emit(OpCodes.Ldsfld, copyField);
-                    loadTarget();
-                    il.Emit(OpCodes.Ldfld, f);
-                    il.Emit(OpCodes.Ldarg_1);
-                    il.Emit(OpCodes.Callvirt, invoke);
-                    il.Emit(OpCodes.Stfld, f);
-                    break;
+                    if (refs[i] is { } item) refs[i] = items.Copy(item, ctx);
                 }
             }
+            else
+            {
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    if (dst.GetValue(i) is { } item) dst.SetValue(items.Copy(item, ctx), i);
+                }
+            }
+            ctx.Depth--;
+            return dst;
+        }
+    }
+
+    private sealed class MultiArrayCopier(bool copyItems) : ValueCopier
+    {
+        public override object Copy(object value, CopyContext ctx)
+        {
+            var src = (Array)value;
+            if (ctx.Depth > MaxDepth) return src;
+            var dst = (Array)src.Clone();
+            if (!copyItems) return dst;
+            ctx.Depth++;
+            var index = new int[src.Rank];
+            for (int n = 0; n < src.Length; n++)
+            {
+                int rest = n;
+                for (int d = src.Rank - 1; d >= 0; d--)
+                {
+                    int len = src.GetLength(d);
+                    index[d] = src.GetLowerBound(d) + rest % len;
+                    rest /= len;
+                }
+                dst.SetValue(CopyBoxed(src.GetValue(index), ctx), index);
+            }
+            ctx.Depth--;
+            return dst;
+        }
+    }
+
+    internal sealed class ListCopier<E> : ValueCopier
+    {
+        private readonly ValueCopier? _items = ElementCopier(typeof(E));
+
+        public override object Copy(object value, CopyContext ctx)
+        {
+            var src = (List<E>)value;
+            if (ctx.Depth > MaxDepth) return src;
+            var dst = new List<E>(src.Count);
+            if (_items == null)
+            {
+                dst.AddRange(src);
+                return dst;
+            }
+            ctx.Depth++;
+            for (int i = 0; i < src.Count; i++) dst.Add(Item(src[i], _items, ctx));
+            ctx.Depth--;
+            return dst;
+        }
+    }
+
+    internal sealed class SetCopier<E> : ValueCopier
+    {
+        private readonly ValueCopier? _items = ElementCopier(typeof(E));
+
+        public override object Copy(object value, CopyContext ctx)
+        {
+            var src = (HashSet<E>)value;
+            if (ctx.Depth > MaxDepth) return src;
+            if (_items == null) return new HashSet<E>(src, src.Comparer);
+            var dst = new HashSet<E>(src.Count, src.Comparer);
+            ctx.Depth++;
+            foreach (var e in src) dst.Add(Item(e, _items, ctx));
+            ctx.Depth--;
+            return dst;
+        }
+    }
+
+    internal sealed class DictionaryCopier<K, V> : ValueCopier where K : notnull
+    {
+        private readonly ValueCopier? _keys = ElementCopier(typeof(K));
+        private readonly ValueCopier? _values = ElementCopier(typeof(V));
+
+        public override object Copy(object value, CopyContext ctx)
+        {
+            var src = (Dictionary<K, V>)value;
+            if (ctx.Depth > MaxDepth) return src;
+            if (_keys == null && _values == null) return new Dictionary<K, V>(src, src.Comparer);
+            var dst = new Dictionary<K, V>(src.Count, src.Comparer);
+            ctx.Depth++;
+            foreach (var (k, v) in src) dst[Item(k, _keys, ctx)] = Item(v, _values, ctx);
+            ctx.Depth--;
+            return dst;
+        }
+    }
+
+    private static T Item<T>(T item, ValueCopier? copier, CopyContext ctx) =>
+        copier == null || item == null ? item : (T)copier.Copy(item, ctx)!;
+
+    /// <summary>A [Serializable] record: cloned field by field, then its planned fields fixed.</summary>
+    internal sealed class RecordCopier(Type type) : ValueCopier
+    {
+        private FieldPlan[]? _plan;
+
+        public override object Copy(object value, CopyContext ctx)
+        {
+            if (ctx.Depth > MaxDepth) return value;
+            var copy = CloneObject(value);
+            var plan = _plan ??= RegisteredPlans[type]();
+            if (plan.Length > 0)
+            {
+                ctx.Depth++;
+                FixFields(copy, plan, ctx);
+                ctx.Depth--;
+            }
+            return copy;
+        }
+    }
+
+    /// <summary>A struct holding something to fix: the box handed in is a copy already, fixed in place.</summary>
+    internal sealed class StructCopier(Type type) : ValueCopier
+    {
+        private FieldPlan[]? _plan;
+
+        public FieldPlan[] Plan => _plan ??= RegisteredPlans[type]();
+
+        public override object Copy(object value, CopyContext ctx)
+        {
+            if (ctx.Depth > MaxDepth) return value;
+            ctx.Depth++;
+            FixFields(value, Plan, ctx);
+            ctx.Depth--;
+            return value;
         }
     }
 }

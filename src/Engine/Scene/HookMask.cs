@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace SplitDash.Engine;
@@ -17,9 +18,13 @@ internal static class HookScanner
 {
     private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
 
-    public static HookMask For(Type type) => Cache.GetOrAdd(type, Scan);
+    public static HookMask For(Behaviour behaviour)
+    {
+        var type = behaviour.GetType();
+        return Cache.TryGetValue(type, out var mask) ? mask : Cache.GetOrAdd(type, Scan(type));
+    }
 
-    private static HookMask Scan(Type type)
+    private static HookMask Scan([DynamicallyAccessedMembers(Behaviour.Members)] Type type)
     {
         var mask = HookMask.None;
         if (Overrides(type, nameof(Behaviour.Update))) mask |= HookMask.Update;
@@ -28,7 +33,7 @@ internal static class HookScanner
         return mask;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Behaviour.Members)] Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Behaviour);

@@ -35,8 +35,11 @@ internal sealed class Invoker
 
     public void Schedule(Behaviour owner, string methodName, float delay, float repeat)
     {
-        var m = Methods.GetOrAdd((owner.GetType(), methodName), static k =>
-            k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        var type = owner.GetType();
+        if (!Methods.TryGetValue((type, methodName), out var m))
+        {
+            m = Methods.GetOrAdd((type, methodName), type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        }
         if (m == null)
         {
             Log.Error($"Trying to invoke method {owner.GetType().Name}.{methodName} couldn't be called.");

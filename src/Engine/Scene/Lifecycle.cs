@@ -91,7 +91,7 @@ internal sealed class Lifecycle
         c.EngineAwake();
         if (c is Behaviour b)
         {
-            b.Hooks = HookScanner.For(b.GetType());
+            b.Hooks = HookScanner.For(b);
             _all.Add(b);
             if ((b.Hooks & HookMask.Update) != 0) _update.Add(b);
             if ((b.Hooks & HookMask.FixedUpdate) != 0) _fixedUpdate.Add(b);

@@ -7,6 +7,17 @@ namespace SplitDash.Engine.Tests.Scene;
 
 public class InstancerTests
 {
+    internal static void RegisterCopyTypes()
+    {
+        CopyTypes.Record<Record>();
+        CopyTypes.Struct<Pair>();
+        CopyTypes.List<int>();
+        CopyTypes.List<GameObject>();
+        CopyTypes.List<Record>();
+        CopyTypes.Dictionary<string, Component>();
+        CopyTypes.Set<GameObject>();
+    }
+
     [Serializable]
     private sealed class Record
     {

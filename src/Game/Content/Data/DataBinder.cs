@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
@@ -62,25 +61,24 @@ public sealed class DataBinder
         if (type.IsArray)
         {
             var items = ListItems(type.GetElementType()!, node, path);
-            var array = Array.CreateInstance(type.GetElementType()!, items.Count);
+            var array = Array.CreateInstanceFromArrayType(type, items.Count);
             for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
             return array;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && DataTypes.NewList(type, 0) is { } list)
         {
-            var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in ListItems(type.GetGenericArguments()[0], node, path)) list.Add(item);
             return list;
         }
-        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null) return Record(type, node, path);
-        throw new InvalidOperationException($"Scene data cannot hold a {type.Name} (field {path}).");
+        if (DataTypes.RecordOf(type) is { } shape) return Record(type, shape, node, path);
+        throw new InvalidOperationException($"Scene data cannot hold a {type.Name} (field {path}): it is not in the {nameof(DataTypes)} list.");
     }
 
-    private object Record(Type type, DataNode node, string path)
+    private object Record(Type type, DataTypes.RecordShape shape, DataNode node, string path)
     {
         if (node.Kind != DataNodeKind.Object) throw Expected(node, path, "an object");
-        var record = Activator.CreateInstance(type)!;
-        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public);
+        var record = shape.Create();
+        var fields = shape.Fields;
         foreach (var (name, value, line) in node.Members)
         {
             var field = Array.Find(fields, f => f.Name == name);

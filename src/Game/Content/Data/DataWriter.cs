@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using SplitDash.Engine.Rendering;
 
@@ -54,7 +53,8 @@ public static class DataWriter
                 sb.Append(' ', indent).Append(']');
                 return;
         }
-        var fields = v.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public);
+        var fields = (DataTypes.RecordOf(v.GetType())
+            ?? throw new InvalidOperationException($"Scene data cannot hold a {v.GetType().Name}: it is not in the {nameof(DataTypes)} list.")).Fields;
         sb.Append("{\n");
         for (int k = 0; k < fields.Length; k++)
         {

@@ -63,6 +63,9 @@ public sealed class SettingsPopup : Popup<SettingsPopup>
 
     private sealed record RowItem(RectTransform Box, float X, float Y, Text? Caption);
 
+    /// <summary>The rows are copied with an instance; their type is private, so the list is named from here.</summary>
+    internal static void ListCopyTypes() => CopyTypes.List<RowItem>();
+
     public void Init()
     {
         if (!Init(this)) return;
