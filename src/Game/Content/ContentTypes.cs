@@ -73,9 +73,9 @@ internal static class ContentTypes
         CopyTypes.List<DataTimeLengthLevelElements>();
         CopyTypes.List<Translation>();
         CopyTypes.List<StoreItem>();
-        CopyTypes.List<SoundManager.AudioObject>();
-        CopyTypes.List<SoundManager.MusicAudioClipObject>();
-        CopyTypes.List<SoundManager.SoundAudioClipObject>();
+        CopyTypes.List<AudioObject>();
+        CopyTypes.List<MusicAudioClipObject>();
+        CopyTypes.List<SoundAudioClipObject>();
         CopyTypes.List<(TourScreen, string)>();
         SettingsPopup.ListCopyTypes();
     }
