@@ -25,7 +25,7 @@ public static class CreatureMeshes
     private static readonly Color Seam = new(0.42f, 0.42f, 0.48f);
 
     /// <summary>Longitude the seam line takes on each side of the cut, in radians.</summary>
-    private const float SeamWidth = 0.1f;
+    private const float SeamWidth = 0.07f;
 
     /// <summary>
     /// Half of a ball (side −1 left, +1 right), smooth-shaded, its cut face towards the other half,

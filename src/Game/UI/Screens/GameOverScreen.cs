@@ -39,6 +39,6 @@ public static class GameOverScreen
         });
 
         popup.translatedLabels.Add(title);
-        return popup;
+        return popup.KeepReadable();
     }
 }

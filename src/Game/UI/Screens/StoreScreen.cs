@@ -75,6 +75,7 @@ public static class StoreScreen
         randomCaption.offsetMax = new Vector2(-200f, randomCaption.offsetMax.Y);
         popup.textUnlockRandom.MirroredInRtl();
         var price = Ui.Counter(random.transform, "panelRandomPrice", "textUnlockRandomPrice", out var priceLabel, "150", UiStyle.BodySize).At(610f, 60f, UiAnchor.Right).MirroredInRtl();
+        priceLabel.Toned(UiTone.OnDark);
         _ = price;
         popup.textUnlockRandomPrice = priceLabel;
 
@@ -97,7 +98,7 @@ public static class StoreScreen
             PopupHelpers.PlaySound(SoundCode.Snd_MenuAndButtonClick);
             popup.SetNoVideoState(false);
         });
-        return popup;
+        return popup.KeepReadable();
     }
 
     /// <summary>A line of ink on the card with an icon before it, kept together and centred at the page's top.</summary>
