@@ -21,9 +21,9 @@ public static partial class KillTrials
     public const string HammerName = "prefs-hammer";
 
     public sealed record Report(int Trials, int Valid, long SavesCompleted, int KilledBeforeFirstSave, int LockStillHeld,
-        int LeftoverTempFiles, List<string> Faults, bool Bot = false)
+        int LeftoverTempFiles, List<string> Faults, bool Bot = false, string? Landing = null)
     {
-        public override string ToString() =>
+        public override string ToString() => (Landing == null ? "" : Landing + "\n") +
             $"{Name}{(Bot ? " (headless bot runs)" : "")}: {Trials} trials, {Valid} restarts loaded a valid file with no progress older than the last completed save; " +
             (Bot
                 ? $"{SavesCompleted} levels reported completed in all, {KilledBeforeFirstSave} kills before the first completed level, "
@@ -152,6 +152,12 @@ public static partial class KillTrials
     /// it shows the level-complete screen the bot reports from) and never behind the previous restart;
     /// at most one save may be ahead of what was reported (the one in flight); gems never go back
     /// (the bot buys nothing), and cleared levels move with the level. The next run starts from it.
+    /// <para>
+    /// The kills are spread over the run: <see cref="StartUpShare"/> of them at a random moment of the
+    /// first <see cref="StartUpWindowMs"/> (start-up, loading, the first level), the rest a random
+    /// 0 to <paramref name="maxDelayMs"/> after the run reported its first completed level, so that
+    /// most land in play, between and during the saves of completed levels.
+    /// </para>
     /// </summary>
     public static Report BotTrials(int trials, int seed, string dir, string gameDll, TextWriter? progress = null, int maxDelayMs = 3000)
     {
@@ -161,9 +167,11 @@ public static partial class KillTrials
         int valid = 0, beforeFirst = 0, lockHeld = 0, leftovers = 0;
         long completed = 0;
         var previous = new Progress(0, 0, 0);
+        var landings = new List<(double Ms, int Levels)>();
         for (int t = 1; t <= trials; t++)
         {
             int lastLevel = -1, levelsSeen = 0;
+            using var firstLevel = new ManualResetEventSlim();
             string? childError = null;
             var child = Start([gameDll, "--headless", "--autoplay", "--levels", "1000000", "--seed", (seed + t).ToString(CultureInfo.InvariantCulture), "--data-dir", dir], line =>
             {
@@ -178,13 +186,29 @@ public static partial class KillTrials
                 {
                     Volatile.Write(ref lastLevel, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
                     Interlocked.Increment(ref levelsSeen);
+                    firstLevel.Set();
                 }
                 else if (e.Data.StartsWith("autoplay: stuck", StringComparison.Ordinal)) childError ??= e.Data;
             };
+            var clock = Stopwatch.StartNew();
             child.BeginOutputReadLine();
-            int delay = random.Next(0, maxDelayMs);
-            if (child.WaitForExit(delay)) faults.Add($"trial {t}: the game ended by itself with {child.ExitCode} ({childError ?? "no message"})");
+            int delay;
+            if (random.NextDouble() < StartUpShare)
+            {
+                delay = random.Next(0, StartUpWindowMs);
+            }
+            else
+            {
+                // Wait for the first completed level (or the game's end), then a while of play more.
+                while (!firstLevel.Wait(50) && !child.HasExited && clock.ElapsedMilliseconds < FirstLevelTimeoutMs)
+                {
+                }
+                delay = (int)clock.ElapsedMilliseconds + random.Next(0, maxDelayMs);
+            }
+            int left = Math.Max(0, delay - (int)clock.ElapsedMilliseconds);
+            if (child.WaitForExit(left)) faults.Add($"trial {t}: the game ended by itself with {child.ExitCode} ({childError ?? "no message"})");
             Kill(child);
+            landings.Add((clock.Elapsed.TotalMilliseconds, Volatile.Read(ref levelsSeen)));
             int reported = Volatile.Read(ref lastLevel);
             if (levelsSeen == 0) beforeFirst++;
             completed += levelsSeen;
@@ -196,9 +220,49 @@ public static partial class KillTrials
             else faults.Add($"trial {t} (killed after {delay} ms, last level reported completed {reported}): {fault}");
             previous = loaded;
             child.Dispose();
-            if (progress != null && t % 50 == 0) progress.WriteLine($"  {t} trials, {valid} valid, level {previous.Level}, gems {previous.Points}");
+            if (progress != null && t % 50 == 0)
+            {
+                int after = landings.Count(k => k.Levels > 0);
+                progress.WriteLine($"  {t} trials, {valid} valid, {after} kills after a completed level, level {previous.Level}, gems {previous.Points}");
+            }
         }
-        return new Report(trials, valid, completed, beforeFirst, lockHeld, leftovers, faults, Bot: true);
+        return new Report(trials, valid, completed, beforeFirst, lockHeld, leftovers, faults, Bot: true, Landing: Landings(landings));
+    }
+
+    /// <summary>Share of the bot kills aimed at start-up rather than play.</summary>
+    public const double StartUpShare = 0.15;
+
+    /// <summary>The stretch from the process start in which the start-up kills land.</summary>
+    public const int StartUpWindowMs = 1500;
+
+    private const int FirstLevelTimeoutMs = 60_000;
+
+    /// <summary>Where the kills landed: how many levels each run had completed, and when (ms after the start).</summary>
+    public static string Landings(IReadOnlyList<(double Ms, int Levels)> kills)
+    {
+        if (kills.Count == 0) return "kills: none";
+        static string Ms(IEnumerable<double> xs)
+        {
+            var v = xs.OrderBy(x => x).ToArray();
+            if (v.Length == 0) return "-";
+            return string.Create(CultureInfo.InvariantCulture, $"min {v[0]:0}, median {v[v.Length / 2]:0}, p90 {v[(int)(v.Length * 0.9)]:0}, max {v[^1]:0} ms");
+        }
+        int after = kills.Count(k => k.Levels > 0);
+        var buckets = new (string Name, Func<int, bool> In)[]
+        {
+            ("before the first completed level", n => n == 0), ("after 1", n => n == 1), ("after 2-3", n => n is 2 or 3),
+            ("after 4-10", n => n is >= 4 and <= 10), ("after 11 or more", n => n > 10),
+        };
+        var lines = new List<string>
+        {
+            string.Create(CultureInfo.InvariantCulture, $"kills: {after} of {kills.Count} ({100.0 * after / kills.Count:0.0} %) landed after a completed level; kill times {Ms(kills.Select(k => k.Ms))}"),
+        };
+        foreach (var (name, inBucket) in buckets)
+        {
+            var these = kills.Where(k => inBucket(k.Levels)).ToList();
+            lines.Add($"  {name}: {these.Count} kills, {Ms(these.Select(k => k.Ms))}");
+        }
+        return string.Join("\n", lines);
     }
 
     [System.Text.RegularExpressions.GeneratedRegex(@"^level (\d+): completed")]

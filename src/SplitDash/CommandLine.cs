@@ -1,4 +1,5 @@
 using System.Globalization;
+using SplitDash.Engine;
 
 namespace SplitDash;
 
@@ -80,10 +81,21 @@ public sealed class CommandLine
                 case "--scene": if (!Text(args, ref i, out var scene, out error)) return null; c.Scene = scene; break;
                 default:
                     error = a.StartsWith("--autoplay=", StringComparison.Ordinal)
-                        ? $"splitdash: --autoplay takes no value but 'idle', not '{a["--autoplay=".Length..]}'"
-                        : $"splitdash: unknown option '{a}' (see --help)";
+                        ? $"splitdash: --autoplay takes no value but 'idle', not '{Quoted(a["--autoplay=".Length..])}'"
+                        : $"splitdash: unknown option '{Quoted(a)}' (see --help)";
                     return null;
             }
+        }
+        if (c.DataDir != null && !IsWellFormed(c.DataDir))
+        {
+            // The system hands over a name that is not UTF-8 with its bad bytes replaced: another folder than the one meant.
+            error = $"splitdash: --data-dir '{Quoted(c.DataDir)}' is not a valid UTF-8 folder name";
+            return null;
+        }
+        if (c.ScreenshotPath != null && SplitDash.Engine.Storage.SafeFile.CheckWritableTarget(c.ScreenshotPath) is string refused)
+        {
+            error = $"splitdash: --screenshot '{Quoted(c.ScreenshotPath)}' {refused}; the picture is never written through it";
+            return null;
         }
         if (c.ScreenshotPath != null && c.Frames == null)
         {
@@ -127,9 +139,25 @@ public sealed class CommandLine
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
         {
             error = min == int.MinValue
-                ? $"splitdash: {name} needs a whole number, not '{v}'"
-                : $"splitdash: {name} needs a whole number of at least {min}, not '{v}'";
+                ? $"splitdash: {name} needs a whole number, not '{Quoted(v)}'"
+                : $"splitdash: {name} needs a whole number of at least {min}, not '{Quoted(v)}'";
             return false;
+        }
+        return true;
+    }
+
+    /// <summary>A token as it may be shown on the terminal: control characters (line breaks, escapes) as \uXXXX, at most 200 characters.</summary>
+    public static string Quoted(string token) => LogText.Printable(token, 200);
+
+    /// <summary>False for text holding the replacement character or a lone surrogate, as a name that was not UTF-8 arrives.</summary>
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\uFFFD') return false;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(c)) return false;
         }
         return true;
     }

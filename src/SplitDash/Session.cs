@@ -45,12 +45,12 @@ internal sealed class Session : IDisposable
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            error = $"splitdash: --data-dir '{dataDir}' is not a usable folder name";
+            error = $"splitdash: --data-dir '{CommandLine.Quoted(dataDir)}' is not a usable folder name";
             return false;
         }
         if (File.Exists(full))
         {
-            error = $"splitdash: --data-dir '{dataDir}' is a file, not a folder";
+            error = $"splitdash: --data-dir '{CommandLine.Quoted(dataDir)}' is a file, not a folder";
             return false;
         }
         try
@@ -60,7 +60,7 @@ internal sealed class Session : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            error = $"splitdash: the data folder '{dataDir}' cannot be created ({e.Message})";
+            error = $"splitdash: the data folder '{CommandLine.Quoted(dataDir)}' cannot be created ({e.Message})";
             return false;
         }
     }

@@ -30,6 +30,7 @@ internal static class WindowMode
         return false;
     }
 
+    /// <param name="options">The parsed command line.</param>
     /// <param name="content">The checked scene data, asked for once the window is open (it may still be loading); null after a problem was told.</param>
     public static int Run(CommandLine options, Func<GameContent?> content)
     {

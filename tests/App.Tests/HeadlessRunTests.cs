@@ -69,7 +69,7 @@ public sealed class HeadlessRunTests
             (code, _, err) = Run(withoutDisplay: true, "--headless", "--frames", "60", "--data-dir", dir);
             Assert.True(code == 0, err);
             Assert.Equal(edited, File.ReadAllText(prefs)); // loading is no first run: nothing was written back
-            using var game = GameHarness.Start(dataDir: dir);
+            using var game = GameHarness.Start(new() { DataDir = dir });
             Assert.Equal(4, game.Game.CurrentLvl);
             Assert.Equal(4, game.Levels.CurrentLevel!.levelNum);
             Assert.Empty(game.Errors);
@@ -115,7 +115,7 @@ public sealed class HeadlessRunTests
         {
             Directory.CreateDirectory(dir);
             // A player on level 6 who has chosen a language.
-            using (var game = GameHarness.Start(dataDir: dir, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5, ["LANGUAGE"] = "English" }))
+            using (var game = GameHarness.Start(new() { DataDir = dir, Stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 5, ["LANGUAGE"] = "English" } }))
             {
                 game.Store.Flush();
             }
@@ -137,8 +137,10 @@ public sealed class HeadlessRunTests
     {
         public static string SetInt(string json, string key, int value)
         {
-            var node = System.Text.Json.Nodes.JsonNode.Parse(json)!;
+            var node = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
             node[key]!["value"] = value;
+            // An edit by hand drops the checksum (or the file counts as damaged and the last good save comes back).
+            node.Remove(SplitDash.Engine.Storage.FilePreferenceStore.ChecksumKey);
             return node.ToJsonString();
         }
     }

@@ -47,7 +47,44 @@ public sealed class DesktopPlatformTests
         File.WriteAllText(memory.FilePath, "{ not json");
         Assert.Null(memory.Load());
         Assert.Single(log.Lines);
+        // Kept aside, so that the save at exit does not write over it.
+        Assert.Equal("{ not json", File.ReadAllText(memory.DamagedFileKeptAs!));
+        Assert.False(File.Exists(memory.FilePath));
         Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    [InlineData("fifo")]
+    [InlineData("huge")]
+    public void A_device_pipe_or_huge_window_file_gives_the_defaults_at_once(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Path.Combine(Path.GetTempPath(), "splitdash-wm-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var log = new ListLog();
+            var memory = new WindowMemory(dir, log);
+            string stale = memory.FilePath + ".999999.tmp";
+            File.WriteAllText(stale, "left by a killed run");
+            if (what == "fifo") System.Diagnostics.Process.Start("mkfifo", memory.FilePath)!.WaitForExit();
+            else if (what == "huge") File.WriteAllBytes(memory.FilePath, new byte[WindowMemory.MaxFileBytes + 1]);
+            else File.CreateSymbolicLink(memory.FilePath, what);
+
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            Assert.Null(memory.Load());
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2));
+            Assert.Single(log.Lines);
+            Assert.False(File.Exists(stale));
+            memory.Save(new WindowPlacement(1, 2, 300, 400, false));
+            Assert.Equal(new WindowPlacement(1, 2, 300, 400, false), memory.Load());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

@@ -32,11 +32,11 @@ public static class BotSweep
     public static Attempt Run(int level, int seed, Mode mode)
     {
         var stored = new Dictionary<string, object> { ["CURRENT_LVL"] = level - 1, ["LANGUAGE"] = "English" };
-        using var game = GameHarness.Start(seed, stored, editContent: c =>
+        using var game = GameHarness.Start(new() { Seed = seed, Stored = stored, EditContent = c =>
         {
             c.Services.ads.loadSeconds = 0f;
             c.Services.ads.breakSeconds = 1f;
-        });
+        } });
         var levels = game.Levels;
         var built = levels.CurrentLevel!;
         int pieces = levels.Path.Count, specials = 0;
@@ -88,11 +88,11 @@ public static class BotSweep
     public static List<string> InSequence(int from, int count, int seed, Mode mode, Action<GameHarness>? onGameOver = null)
     {
         var stored = new Dictionary<string, object> { ["CURRENT_LVL"] = from - 1, ["LANGUAGE"] = "English" };
-        using var game = GameHarness.Start(seed, stored, editContent: c =>
+        using var game = GameHarness.Start(new() { Seed = seed, Stored = stored, EditContent = c =>
         {
             c.Services.ads.loadSeconds = 0f;
             c.Services.ads.breakSeconds = 1f;
-        });
+        } });
         var lines = new List<string>();
         var bot = AutoplayBot.Create(game.World, mode == Mode.Idle, revive: false, levels: count, output: lines.Add);
         bot.PlanOnly = mode == Mode.Plan;

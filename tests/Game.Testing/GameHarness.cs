@@ -2,6 +2,7 @@ using System.Numerics;
 using SplitDash.Engine;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.Input;
+using SplitDash.Engine.Net;
 using SplitDash.Engine.Storage;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Audio;
@@ -10,6 +11,7 @@ using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Platform;
+using SplitDash.Game.Services;
 using SplitDash.Game.UI;
 
 namespace SplitDash.Game.Testing;
@@ -18,13 +20,14 @@ namespace SplitDash.Game.Testing;
 /// Runs the game headless exactly as the executable does: the splash scene, which hands over to
 /// "Main" with every service, the canvas and the level. Usage:
 /// <code>
-/// using var game = GameHarness.Start(stored: new Dictionary&lt;string, object&gt; { ["CURRENT_LVL"] = 4 });
-/// game.StepUntil(() =&gt; game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
+/// using var game = GameHarness.Start(new() { Stored = new Dictionary&lt;string, object&gt; { ["CURRENT_LVL"] = 4 }, Language = "English", AtMenu = true });
 /// game.Click("ButtonPlay");            // a widget found by name, clicked at its centre
 /// game.Tap(); game.PressKey(Key.Escape);
 /// Assert.Empty(game.Errors);
 /// </code>
 /// The harness's world is current while it lives (its host enters it); dispose it at the end of the test.
+/// No test waits on a wall clock: before each frame the harness hands on what the ads provider and
+/// the web requests would have delivered from their threads by then.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -35,6 +38,9 @@ public sealed class GameHarness : IDisposable
     {
         Host = host;
         Store = store;
+        // The ads provider's notifications wait for the harness's frames, not for a worker thread.
+        Notifications = SteppedScheduler.RunBefore(host);
+        host.BeforeFrame += HandOn;
     }
 
     public HeadlessHost Host { get; }
@@ -71,27 +77,22 @@ public sealed class GameHarness : IDisposable
         ?? throw new InvalidOperationException("The main scene has no recording analytics stand-in.");
 
     /// <summary>
-    /// Starts the splash scene and steps until "Main" has loaded and run its start hooks.
+    /// Starts the splash scene and steps until "Main" has loaded and run its start hooks (and, with
+    /// <see cref="GameHarnessOptions.AtMenu"/>, until the menu is shown). With
+    /// <see cref="GameHarnessOptions.BareWorld"/> it starts no scene.
     /// </summary>
-    /// <param name="stored">Entries the preference store holds before start-up (ints, floats, texts).</param>
-    /// <param name="dataDir">A folder for a file preference store instead of the in-memory one.</param>
-    /// <param name="skeletonScreens">Bare screen objects for the screens the scene lacks (see <see cref="MainScene.Build"/>).</param>
-    /// <param name="editContent">Changes the loaded scene data before the scenes use it (a small catalogue, clips of known lengths).</param>
-    /// <param name="install">Puts services into the world before the first scene loads (as the executable installs its analytics).</param>
-    public static GameHarness Start(
-        int seed = 0,
-        IReadOnlyDictionary<string, object>? stored = null,
-        string? dataDir = null,
-        bool skeletonScreens = false,
-        Action<GameContent>? editContent = null,
-        Action<World>? install = null)
+    public static GameHarness Start(GameHarnessOptions? options = null)
     {
-        var host = new HeadlessHost(seed);
+        options ??= new GameHarnessOptions();
+        var host = new HeadlessHost(options.Seed, options.Log);
+        var stored = new Dictionary<string, object>(options.Stored ?? new Dictionary<string, object>());
+        if (options.Language != null) stored.TryAdd("LANGUAGE", options.Language);
+        if (options.Level is int level) stored.TryAdd("CURRENT_LVL", level);
         IPreferenceStore store;
-        if (dataDir != null)
+        if (options.DataDir != null)
         {
-            var file = FilePreferenceStore.InFolder(dataDir);
-            foreach (var (key, value) in stored ?? new Dictionary<string, object>())
+            var file = FilePreferenceStore.InFolder(options.DataDir);
+            foreach (var (key, value) in stored)
             {
                 if (value is int i) file.SetInt(key, i);
                 else file.SetString(key, value.ToString() ?? "");
@@ -105,19 +106,36 @@ public sealed class GameHarness : IDisposable
             store = memory;
         }
         Preferences.Use(host.World, store);
-        install?.Invoke(host.World);
         var harness = new GameHarness(host, store);
+        try
+        {
+            // Tests never reach the internet (a test that wants an answer points the probe at its
+            // own local server).
+            GameManager.internetCheckLink = OfflineProbeAddress;
+            options.Install?.Invoke(host.World);
+            if (!options.BareWorld) harness.StartScenes(options);
+            return harness;
+        }
+        catch
+        {
+            harness.Dispose(); // the world that was current before is current again
+            throw;
+        }
+    }
+
+    private void StartScenes(GameHarnessOptions options)
+    {
         var content = GameContent.Load();
-        // Tests never reach the internet: the probe asks a loopback port where nothing listens
-        // (a test that wants an answer points it at its own local server).
-        content.Network.internetCheckLink = RefusingProbeAddress();
-        editContent?.Invoke(content);
-        GameScenes.Register(host.World, content, skeletonScreens);
-        host.World.Scenes.LoadScene(SceneNames.Splash);
-        harness.StepUntil(() => host.World.Scenes.ActiveSceneName == SceneNames.Main, StartFrameLimit, "the main scene loads");
-        harness.Step(); // the main scene's start hooks
-        harness._flushesAtStart = harness.MemoryStore?.FlushCount ?? 0;
-        return harness;
+        content.Network.internetCheckLink = GameManager.internetCheckLink;
+        if (options.QuickVideos) QuickVideos(content);
+        options.EditContent?.Invoke(content);
+        if (!AdsSdk.IsInstalled(World)) UseLocalAds(content.Services.ads);
+        GameScenes.Register(World, content);
+        World.Scenes.LoadScene(SceneNames.Splash);
+        StepUntil(() => World.Scenes.ActiveSceneName == SceneNames.Main, StartFrameLimit, "the main scene loads");
+        Step(); // the main scene's start hooks
+        if (options.AtMenu) StepUntil(() => UI.mainMenuPopup!.GetActiveState(), StartFrameLimit, "the menu is shown");
+        _flushesAtStart = MemoryStore?.FlushCount ?? 0;
     }
 
     /// <summary>Scene data edit: rewarded videos load at once and last a second.</summary>
@@ -127,15 +145,14 @@ public sealed class GameHarness : IDisposable
         content.Services.ads.breakSeconds = 1f;
     }
 
-    /// <summary>An address on the loopback where nothing listens, so a request to it is refused at once.</summary>
-    public static string RefusingProbeAddress()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}/generate_204";
-    }
+    /// <summary>
+    /// The probe's address in the harness: the network service refuses an address that is neither
+    /// http nor https at once, without a connection or a worker thread, and delivers the error in the
+    /// next frame; so the game finds itself offline, probe after probe, as on a machine without a
+    /// network, and no frame waits for a socket. (The probe's tests ask a refusing port and a local
+    /// server for real.)
+    /// </summary>
+    public const string OfflineProbeAddress = "offline://generate_204";
 
     public void Step(int frames = 1) => Host.Step(frames);
 
@@ -221,6 +238,98 @@ public sealed class GameHarness : IDisposable
 
     private static T Service<T>(T? service) where T : class =>
         service ?? throw new InvalidOperationException($"{typeof(T).Name} is not registered in the harness's world.");
+
+    /// <summary>How long a frame waits at most for the web requests in flight to end.</summary>
+    public static readonly TimeSpan NetworkLimit = TimeSpan.FromSeconds(20);
+
+    /// <summary>The scheduler of the ads provider the harness installs, run before every frame with the frame's time.</summary>
+    public SteppedScheduler Notifications { get; }
+
+    /// <summary>Installs the local ads provider on <paramref name="settings"/>, its notifications run by <see cref="Notifications"/>.</summary>
+    public LocalAdsSdk UseLocalAds(AdsSettings settings)
+    {
+        var sdk = new LocalAdsSdk(World, ServicesContent.AdsOptions(settings), new SponsorBreakView(), Notifications);
+        AdsSdk.Use(World, sdk);
+        return sdk;
+    }
+
+    /// <summary>The local rewarded-video provider of the world.</summary>
+    public LocalRewardedVideo Video => ((LocalAdsSdk)AdsSdk.Of(World)).Video;
+
+    /// <summary>The sponsor break on screen, if any.</summary>
+    public SponsorBreak? SponsorBreak => World.Scenes.FindFirst<SponsorBreak>();
+
+    // Before each frame (after the provider's notifications that are due): the outcome of every web
+    // request in flight is waited for, within a bound, so that it lands in this frame on any machine.
+    private void HandOn(World world)
+    {
+        var http = world.GetSlot<HttpService>();
+        if (http != null && !http.Fetched().Wait(NetworkLimit))
+        {
+            throw new TimeoutException($"A web request did not end within {NetworkLimit.TotalSeconds} s.");
+        }
+    }
+
+    /// <summary>Steps until a rewarded video is ready (the first request waits its delay), then one frame for the news to arrive.</summary>
+    public void WaitForVideo()
+    {
+        StepUntil(() => Video.IsLoaded(), StartFrameLimit, "a video is loaded");
+        Step();
+    }
+
+    /// <summary>Watches the open sponsor break to its end and collects the reward.</summary>
+    public void WatchBreakToTheEnd()
+    {
+        var shown = SponsorBreak ?? throw new InvalidOperationException("No sponsor break is open.");
+        StepUntil(() => !shown.IsAlive || shown.RewardEarned, 600, "the sponsor break pays out");
+        if (!shown.RewardEarned) throw new InvalidOperationException("The sponsor break closed before it paid out.");
+        ClickOnBreak("Collect");
+        Step(3);
+    }
+
+    /// <summary>Leaves the open sponsor break early through its Skip button.</summary>
+    public void SkipBreak()
+    {
+        ClickOnBreak("Skip");
+        Step(3);
+    }
+
+    private void ClickOnBreak(string name)
+    {
+        var shown = SponsorBreak ?? throw new InvalidOperationException("No sponsor break is open.");
+        Step(); // a break opened this frame is laid out at its end
+        var target = shown.GetComponentsInChildren<RectTransform>(true).FirstOrDefault(r => r.name == name)
+            ?? throw new InvalidOperationException($"The sponsor break has no widget named '{name}'.");
+        Host.Tap(target.screenRect.center);
+        Step();
+    }
+
+    /// <summary>Clicks a button at its centre through the event system (for buttons that share their names, like the store's tiles).</summary>
+    public void Press(Button button)
+    {
+        if (!button.IsInteractable()) throw new InvalidOperationException($"'{button.name}' cannot be pressed.");
+        Step();
+        bool clicked = false;
+        void Mark() => clicked = true;
+        button.onClick.AddListener(Mark);
+        try
+        {
+            Host.Tap(button.rectTransform.screenRect.center);
+        }
+        finally
+        {
+            button.onClick.RemoveListener(Mark);
+        }
+        if (!clicked) throw new InvalidOperationException($"The press on '{button.name}' did not reach it; something covers it.");
+    }
+
+    /// <summary>Whether the first object named <paramref name="name"/> is shown.</summary>
+    public bool Shown(string name) => FindObject(name)?.activeInHierarchy ?? false;
+
+    /// <summary>Whether the widget named <paramref name="name"/> on <paramref name="screen"/> is shown (several screens share names).</summary>
+    public static bool Shown(Component screen, string name) =>
+        screen.GetComponentsInChildren<Transform>(includeInactive: true).FirstOrDefault(t => t.gameObject.name == name)?.gameObject.activeInHierarchy
+        ?? throw new InvalidOperationException($"'{screen.name}' has no widget named '{name}'.");
 
     public void Dispose() => Host.Dispose();
 }

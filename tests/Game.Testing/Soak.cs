@@ -174,8 +174,7 @@ public sealed class Soak
         {
             // As the executable runs: the analytics go to a file in the data folder (the harness's recording
             // stand-in would keep every event in memory).
-            using var game = GameHarness.Start(Seed, dataDir: dataDir, editContent: GameHarness.QuickVideos,
-                install: w => Analytics.Use(w, new JsonLinesAnalytics(dataDir)));
+            using var game = GameHarness.Start(new() { Seed = Seed, DataDir = dataDir, EditContent = GameHarness.QuickVideos, Install = w => Analytics.Use(w, new JsonLinesAnalytics(dataDir)) });
             Play(game, progress);
         }
         finally

@@ -41,7 +41,7 @@ internal sealed class UiCommandList
 
     /// <summary>
     /// The band between two rounded rectangles whose corners share centres (<paramref name="inner"/>
-    /// inside <paramref name="outer"/>), each outlined as <see cref="Raylib.DrawRectangleRounded"/> outlines it.
+    /// inside <paramref name="outer"/>), each outlined as <see cref="Raylib_cs.Raylib.DrawRectangleRounded"/> outlines it.
     /// </summary>
     public void Ring(Rectangle outer, float outerRadius, int outerSegments, Rectangle inner, float innerRadius, int innerSegments, Raylib_cs.Color c) =>
         _items.Add(new UiCommand(UiOp.Ring, Rect(outer), Pack(c), Source: Rect(inner), Roundness: outerRadius,

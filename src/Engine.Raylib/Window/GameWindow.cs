@@ -10,6 +10,7 @@ using SplitDash.Engine.Raylib.Sprites;
 using SplitDash.Engine.Raylib.Text;
 using SplitDash.Engine.Raylib.Ui;
 using SplitDash.Engine.Rendering;
+using SplitDash.Engine.Storage;
 using static Raylib_cs.Raylib;
 
 namespace SplitDash.Engine.Raylib.Window;
@@ -501,11 +502,38 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
             _log.Write(true, $"The screenshot couldn't be saved to '{path}': {e.Message}");
             return false;
         }
+        // Never through a link or over anything but a plain file: the picture goes to a file of its own, renamed into place.
+        string? refused = SafeFile.CheckWritableTarget(path);
+        if (refused != null)
+        {
+            _log.Write(true, $"The screenshot wasn't saved to '{LogText.Printable(path)}': it {refused}.");
+            return false;
+        }
+        string temp = $"{path}.{Environment.ProcessId}-{System.Security.Cryptography.RandomNumberGenerator.GetHexString(8, lowercase: true)}.png";
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
-        bool ok = ExportImage(image, path);
+        bool ok = ExportImage(image, temp);
         UnloadImage(image);
-        if (!ok) _log.Write(true, $"The screenshot couldn't be saved to '{path}'.");
+        try
+        {
+            if (ok) File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ok = false;
+        }
+        if (!ok)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only a leftover picture.
+            }
+            _log.Write(true, $"The screenshot couldn't be saved to '{LogText.Printable(path)}'.");
+        }
         return ok;
     }
 

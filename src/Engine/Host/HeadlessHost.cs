@@ -13,7 +13,9 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly IDisposable _entered;
 
+    /// <param name="seed">The seed of the world's random source.</param>
     /// <param name="log">Where log lines go besides <see cref="Log"/>, which records them all.</param>
+    /// <param name="frameTime">Unscaled seconds each frame lasts.</param>
     public HeadlessHost(int seed = 0, ILogSink? log = null, float frameTime = 1f / 30f)
     {
         Log = log as RecordingLogSink ?? new RecordingLogSink();
@@ -32,6 +34,9 @@ public sealed class HeadlessHost : IDisposable
 
     public InputState Input => World.Input;
 
+    /// <summary>Called before every frame (a test harness hands on the work its stand-ins hold back).</summary>
+    public event Action<World>? BeforeFrame;
+
     /// <summary>Called after every frame (a test can hook a draw or a check in here).</summary>
     public event Action<World>? AfterFrame;
 
@@ -39,6 +44,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
+            BeforeFrame?.Invoke(World);
             World.RunFrame(FrameTime);
             AfterFrame?.Invoke(World);
         }

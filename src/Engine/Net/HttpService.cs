@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Headers;
 
@@ -24,6 +25,7 @@ public sealed class HttpService : IDisposable
     private readonly HttpClient _client;
     private readonly bool _ownsClient;
     private readonly CancellationTokenSource _closing = new();
+    private readonly ConcurrentDictionary<HttpRequest, Task> _fetching = new();
     private int _pending;
 
     /// <param name="world">Where completions are delivered.</param>
@@ -57,9 +59,18 @@ public sealed class HttpService : IDisposable
             return request;
         }
         TimeSpan limit = timeout is { } t && t > TimeSpan.Zero ? t : DefaultTimeout;
-        _ = Task.Run(() => FetchAsync(request, uri!, limit));
+        var fetch = Task.Run(() => FetchAsync(request, uri!, limit));
+        _fetching[request] = fetch;
+        _ = fetch.ContinueWith(_ => _fetching.TryRemove(request, out Task? _), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return request;
     }
+
+    /// <summary>
+    /// Ends when every request started so far has handed its outcome to the world (it is then
+    /// delivered in the next frame). A test host waits on it between frames, so a reply from the
+    /// network lands in a known frame however long the network took; the game never waits on it.
+    /// </summary>
+    public Task Fetched() => _fetching.IsEmpty ? Task.CompletedTask : Task.WhenAll(_fetching.Values);
 
     /// <summary>Aborts what is still running; later requests end with an error at once.</summary>
     public void Dispose()

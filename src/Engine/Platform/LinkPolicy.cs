@@ -24,7 +24,7 @@ public static class LinkPolicy
     private const string Refused = "`$;|<>\\\"'{}^";
 
     private static readonly System.Text.RegularExpressions.Regex PageName =
-        new(@"^[A-Za-z0-9_-]+(/[A-Za-z0-9_-]+)*\.html?$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+        new(@"\A[A-Za-z0-9_-]+(/[A-Za-z0-9_-]+)*\.html?\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     /// <summary>Null when <paramref name="url"/> (a web link) may be opened, with the exact text to hand over; else why not.</summary>
     public static string? Check(string? url, out string safeUrl) => Check(url, null, out safeUrl);

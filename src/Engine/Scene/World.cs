@@ -124,14 +124,6 @@ public sealed class World : IDisposable
         else _slots[typeof(T)] = value;
     }
 
-    public object? GetSlot(Type t) => _slots.TryGetValue(t, out var v) ? v : null;
-
-    public void SetSlot(Type t, object? value)
-    {
-        if (value == null) _slots.Remove(t);
-        else _slots[t] = value;
-    }
-
     /// <summary>A subsystem of type T, created on first use.</summary>
     public T GetOrAddSystem<T>(Func<World, T> create) where T : class
     {

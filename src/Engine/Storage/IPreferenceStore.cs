@@ -42,6 +42,9 @@ public interface IPreferenceStore
         remove { }
     }
 
+    /// <summary>What was restored at load from a damaged file (<see cref="PreferenceRestore.None"/> when nothing was damaged).</summary>
+    PreferenceRestore Restored => PreferenceRestore.None;
+
     /// <summary>
     /// Asks the store to keep a copy of the file it loaded before the next write replaces it: a reader
     /// above the store found an entry it could not use, and its stored form must not be lost.

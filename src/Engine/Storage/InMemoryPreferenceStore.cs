@@ -42,6 +42,8 @@ public class InMemoryPreferenceStore : IPreferenceStore
 
     public virtual SaveProblem SaveProblem => SaveProblem.None;
 
+    public virtual PreferenceRestore Restored => PreferenceRestore.None;
+
     public virtual event Action<SaveProblem>? SaveProblemChanged
     {
         add { }

@@ -1,5 +1,6 @@
 using SplitDash.Engine.Paths;
 using SplitDash.Engine.Physics;
+using SplitDash.Game.Content.Data;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Levels;
@@ -26,8 +27,11 @@ public sealed class ContentCheck
         .Add("templates", static c => Templates(c.Templates))
         .Add("levels", static c => Levels(c.Content.Levels, c.Templates))
         .Add("characters", static c => Characters.CharacterCheck.Problems(c))
-        .Add("translations", static c => TranslationCheck.Problems(c.Content.Translations));
-    // Later content adds its check above.
+        .Add("translations", static c => TranslationCheck.Problems(c.Content.Translations))
+        .Add("bounds", static c => DataBounds.Problems(c.Content, PagesRoot()));
+
+    /// <summary>The game's assets folder, where its own pages live (beside assets/data).</summary>
+    private static string? PagesRoot() => DataLoader.FindDataDirectory() is string data ? Path.GetDirectoryName(data) : null;
 
     /// <summary>Adds a check; its lines are reported with "<paramref name="area"/>: " in front.</summary>
     public ContentCheck Add(string area, Func<ContentCheckContext, IEnumerable<string>> check)

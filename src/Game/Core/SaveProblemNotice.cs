@@ -7,7 +7,8 @@ namespace SplitDash.Game.Core;
 
 /// <summary>
 /// Tells the player once per run, on screen and in their language, that progress cannot be saved:
-/// when the preference store starts with a file it may not read, or when a save cannot be written.
+/// when the preference store starts with a file it may not read, or when a save cannot be written;
+/// and, at the start, what was restored when the store found its file damaged.
 /// It needs no service: it reads the world's preference store and, when there is one, the
 /// language of <see cref="GameManager"/> (English otherwise). A plain label near the top of its own
 /// canvas, over every screen, shown for <see cref="showSeconds"/> of real time and then hidden.
@@ -21,6 +22,11 @@ public sealed class SaveProblemNotice : Behaviour
 
     public float showSeconds = 6f;
 
+    /// <summary>The texts for what was restored from a damaged file, per <see cref="PreferenceRestore"/>.</summary>
+    public List<Translation> restoredLastGood = LocalizedLabels.Get(LabelIds.RestoredLastGood);
+    public List<Translation> restoredReadable = LocalizedLabels.Get(LabelIds.RestoredReadable);
+    public List<Translation> restoredNothing = LocalizedLabels.Get(LabelIds.RestoredNothing);
+
     /// <summary>The label it fills and shows (made by <see cref="Create"/>).</summary>
     public Text? label;
 
@@ -32,6 +38,9 @@ public sealed class SaveProblemNotice : Behaviour
 
     /// <summary>Raised once, when the notice appears, with the problem and the text shown (for screens that show it their own way).</summary>
     public event Action<SaveProblem, string>? Shown;
+
+    /// <summary>The restore notice shown at the start (null when nothing was restored).</summary>
+    public string? RestoreShown { get; private set; }
 
     /// <summary>A root object kept across scene loads: a canvas over every other one, the hidden label, this notice.</summary>
     public static SaveProblemNotice Create()
@@ -55,12 +64,21 @@ public sealed class SaveProblemNotice : Behaviour
     /// <summary>The text for a language key ("English", "Arabic", "Hindi", "Urdu"; anything else reads English).</summary>
     public string TextFor(string? language) => Utilites.GetTranslation(translations, language ?? Languages.Default);
 
+    /// <summary>The restore notice's text for a language key.</summary>
+    public string RestoreTextFor(PreferenceRestore restored, string? language) => Utilites.GetTranslation(restored switch
+    {
+        PreferenceRestore.LastGoodSave => restoredLastGood,
+        PreferenceRestore.ReadableEntries => restoredReadable,
+        _ => restoredNothing,
+    }, language ?? Languages.Default);
+
     protected override void Start()
     {
         _store = Preferences.Store;
         _store.SaveProblemChanged += OnSaveProblemChanged;
         // A file that could not be read is found while the store is made, before anyone listens.
         OnSaveProblemChanged(_store.SaveProblem);
+        if (_store.Restored != PreferenceRestore.None && !HasShown) ShowRestored(_store.Restored);
     }
 
     protected override void Update()
@@ -75,17 +93,31 @@ public sealed class SaveProblemNotice : Behaviour
         if (_store != null) _store.SaveProblemChanged -= OnSaveProblemChanged;
     }
 
-    private void OnSaveProblemChanged(SaveProblem problem)
+    private void ShowRestored(PreferenceRestore restored)
     {
-        if (problem == SaveProblem.None || HasShown) return;
-        HasShown = true;
-        string text = TextFor(GameManager.Instanse?.Language);
+        // The language was restored too: the notice speaks it.
+        string text = RestoreTextFor(restored, GameManager.Instanse?.Language);
+        RestoreShown = text;
+        Show(text);
+        Log.Info($"Told the player what was restored from the damaged preference file ({restored}).");
+    }
+
+    private void Show(string text)
+    {
         if (label != null)
         {
             label.text = text;
             label.gameObject.SetActive(true);
         }
         _left = showSeconds;
+    }
+
+    private void OnSaveProblemChanged(SaveProblem problem)
+    {
+        if (problem == SaveProblem.None || HasShown) return;
+        HasShown = true;
+        string text = TextFor(GameManager.Instanse?.Language);
+        Show(text);
         Log.Info($"Told the player that progress cannot be saved ({problem}).");
         Shown?.Invoke(problem, text);
     }

@@ -9,6 +9,9 @@ namespace SplitDash.Game.Levels;
 /// </summary>
 public static class LevelDump
 {
+    /// <param name="manager">The level service that generated the level (it says whether the index is a gem frenzy).</param>
+    /// <param name="level">The generated level.</param>
+    /// <param name="index">The level's index.</param>
     /// <param name="check">With a check, its stretches, planned taps and problems follow as "check".</param>
     public static string ToJson(LevelManager manager, Level level, int index, LevelCheckResult? check = null)
     {

@@ -90,6 +90,9 @@ public static class LabelIds
     public const string ScreenshotFailed = "notice.screenshotFailed";
     /// <summary>That a link could not be opened; where the page is follows on its own line.</summary>
     public const string LinkFailed = "notice.linkFailed";
+    public const string RestoredLastGood = "notice.restoredLastGood";
+    public const string RestoredReadable = "notice.restoredReadable";
+    public const string RestoredNothing = "notice.restoredNothing";
 
     /// <summary>Every id above, in declaration order.</summary>
     public static readonly IReadOnlyList<string> All = typeof(LabelIds)

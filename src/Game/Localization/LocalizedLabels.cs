@@ -101,16 +101,7 @@ public sealed class LocalizedLabels
     {
         var dir = dataDirectory ?? DataLoader.FindDataDirectory()
             ?? throw new DataFileException(FileName, 0, "", "the assets/data folder was not found");
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(Path.Combine(dir, FileName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFileException(FileName, 0, "", "cannot be read (" + e.Message + ")");
-        }
-        return Parse(bytes, FileName);
+        return Parse(DataLoader.ReadFile(Path.Combine(dir, FileName), FileName), FileName);
     }
 
     public static LocalizedLabels Parse(string json, string file = FileName) => Parse(System.Text.Encoding.UTF8.GetBytes(json), file);

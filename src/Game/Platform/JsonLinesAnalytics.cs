@@ -8,7 +8,9 @@ namespace SplitDash.Game.Platform;
 /// <c>analytics.jsonl</c> in the data folder, with a UTC time stamp and its kind, e.g.
 /// <c>{"time":"2026-12-23T20:41:05.120Z","kind":"progression_complete","level":"Level 1","character":"Blue"}</c>
 /// or <c>{"time":"…","kind":"ad_show","adType":"rewarded_video","placement":"Store","network":"…"}</c>.
-/// Each event is written when it is sent, so it is on disk before the game moves on. A write that
+/// Each event is written when it is sent, so it is on disk before the game moves on. The file is
+/// bounded: once it would pass <see cref="MaxFileBytes"/> it becomes <c>analytics.jsonl.1</c> (the
+/// one previous file, replacing an older one) and a new file starts. A write that
 /// fails (a full disk, a folder that cannot be written) is logged once and the event is dropped;
 /// the game never stops for analytics.
 /// </summary>
@@ -16,16 +18,25 @@ public sealed class JsonLinesAnalytics : AnalyticsBase
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>The size at which the file is rotated: thousands of levels' events.</summary>
+    public const long DefaultMaxFileBytes = 1 << 20;
+
     private readonly TimeProvider _clock;
     private bool _failureLogged;
 
-    public JsonLinesAnalytics(string dataFolder, TimeProvider? clock = null)
+    public JsonLinesAnalytics(string dataFolder, TimeProvider? clock = null, long maxFileBytes = DefaultMaxFileBytes)
     {
         FilePath = Path.Combine(dataFolder, FileName);
         _clock = clock ?? TimeProvider.System;
+        MaxFileBytes = maxFileBytes;
     }
 
     public string FilePath { get; }
+
+    /// <summary>The previous file, kept when the current one is rotated.</summary>
+    public string PreviousPath => FilePath + ".1";
+
+    public long MaxFileBytes { get; }
 
     public override void Initialize() => Log.Info($"Analytics: events are written to {FilePath}");
 
@@ -69,6 +80,8 @@ public sealed class JsonLinesAnalytics : AnalyticsBase
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var current = new FileInfo(FilePath);
+            if (current.Exists && current.Length > 0 && current.Length + bytes.Length > MaxFileBytes) File.Move(FilePath, PreviousPath, overwrite: true);
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             file.Write(bytes);
         }

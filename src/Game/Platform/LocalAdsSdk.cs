@@ -22,7 +22,7 @@ public sealed class LocalAdsOptions
 /// <see cref="LocalAdsOptions.Offline"/> is on (whether the probe finds a connection does not matter:
 /// a desktop often has no probe answer). Showing puts up a full-screen sponsor break through an
 /// <see cref="ISponsorBreakView"/>. Every notification is raised on a worker thread, as a phone's
-/// ads service does.
+/// ads service does (a test harness gives it a scheduler it runs between frames instead).
 /// </summary>
 public sealed class LocalAdsSdk : IAdsSdk
 {
@@ -30,10 +30,14 @@ public sealed class LocalAdsSdk : IAdsSdk
 
     private readonly LocalRewardedVideo _video;
 
-    public LocalAdsSdk(World world, LocalAdsOptions options, ISponsorBreakView? view)
+    /// <param name="world">Where the provider's clock pauses and its failures are logged.</param>
+    /// <param name="options">Load delay, offline setting, break length, test unit.</param>
+    /// <param name="view">Shows the sponsor break; without one a break closes at once without a reward.</param>
+    /// <param name="scheduler">Runs the notifications; by default a worker on the thread pool.</param>
+    public LocalAdsSdk(World world, LocalAdsOptions options, ISponsorBreakView? view, INotificationScheduler? scheduler = null)
     {
         Options = options;
-        _video = new LocalRewardedVideo(world, this, view);
+        _video = new LocalRewardedVideo(world, this, view, scheduler);
     }
 
     public LocalAdsOptions Options { get; }

@@ -5,8 +5,8 @@ public sealed record AdLoadCall(double Time, string UnitId, AdRequest Request);
 
 /// <summary>
 /// The local provider's rewarded video. Loading, showing and the break's buttons happen on the main
-/// loop; the notifications about them are raised on a worker thread, in order. One video is held at a
-/// time: showing uses it up.
+/// loop; the notifications about them are raised in order on the provider's scheduler (a worker
+/// thread in the game). One video is held at a time: showing uses it up.
 /// </summary>
 public sealed class LocalRewardedVideo : IRewardedVideo
 {
@@ -15,7 +15,7 @@ public sealed class LocalRewardedVideo : IRewardedVideo
     private readonly World _world;
     private readonly LocalAdsSdk _sdk;
     private readonly ISponsorBreakView? _view;
-    private readonly NotificationWorker _worker;
+    private readonly INotificationScheduler _worker;
     private readonly object _gate = new();
     private readonly List<AdLoadCall> _loads = new();
     private volatile bool _loaded;
@@ -24,12 +24,12 @@ public sealed class LocalRewardedVideo : IRewardedVideo
     private bool _pausedClock;
     private float _timeScaleBefore = 1f;
 
-    internal LocalRewardedVideo(World world, LocalAdsSdk sdk, ISponsorBreakView? view)
+    internal LocalRewardedVideo(World world, LocalAdsSdk sdk, ISponsorBreakView? view, INotificationScheduler? scheduler)
     {
         _world = world;
         _sdk = sdk;
         _view = view;
-        _worker = new NotificationWorker(world);
+        _worker = scheduler ?? new NotificationWorker(world);
     }
 
     public event EventHandler? Loaded;
@@ -46,7 +46,7 @@ public sealed class LocalRewardedVideo : IRewardedVideo
         get { lock (_gate) return _loads.ToArray(); }
     }
 
-    /// <summary>Notifications queued on the worker and not yet raised.</summary>
+    /// <summary>Notifications queued on the scheduler and not yet raised.</summary>
     public int Outstanding => _worker.Outstanding;
 
     /// <summary>A sponsor break is on screen.</summary>

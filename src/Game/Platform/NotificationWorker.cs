@@ -2,10 +2,9 @@ namespace SplitDash.Game.Platform;
 
 /// <summary>
 /// Runs notifications one after another on the thread pool, in the order they were queued (a
-/// delayed one joins the queue when its delay is over). <see cref="Outstanding"/> counts the work
-/// queued and not yet done, so a test can wait until everything has been handed on.
+/// delayed one joins the queue when its delay is over).
 /// </summary>
-internal sealed class NotificationWorker(World world)
+internal sealed class NotificationWorker(World world) : INotificationScheduler
 {
     private readonly object _gate = new();
     private Task _tail = Task.CompletedTask;
@@ -42,16 +41,27 @@ internal sealed class NotificationWorker(World world)
     {
         try
         {
-            work();
-        }
-        catch (Exception e)
-        {
-            // The log belongs to the main loop; a worker has no world of its own.
-            world.Post(() => Log.Error($"A rewarded-video notification failed: {e.GetType().Name}: {e.Message}"));
+            RunGuarded(world, work);
         }
         finally
         {
             Interlocked.Decrement(ref _outstanding);
+        }
+    }
+
+    /// <summary>
+    /// Raises one notification; one that throws is reported on <paramref name="world"/>'s main loop
+    /// (the log belongs to it) and does not stop the ones after it.
+    /// </summary>
+    internal static void RunGuarded(World world, Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            world.Post(() => Log.Error($"A rewarded-video notification failed: {e.GetType().Name}: {e.Message}"));
         }
     }
 }

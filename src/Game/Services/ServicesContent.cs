@@ -21,6 +21,8 @@ public static class ServicesContent
     }
 
     /// <summary>The stand-ins and the three scene objects, in one call.</summary>
+    /// <param name="world">Where the stand-ins are installed.</param>
+    /// <param name="settings">The scene data of the services (services.json).</param>
     /// <param name="dataFolder">Where analytics.jsonl goes (the player's data folder).</param>
     public static void AddTo(World world, ServicesSettings settings, string dataFolder)
     {

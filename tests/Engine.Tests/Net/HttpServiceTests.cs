@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.Net;
+using SplitDash.Engine.Testing;
 
 namespace SplitDash.Engine.Tests.Net;
 
@@ -8,19 +9,20 @@ public class HttpServiceTests
 {
     private const string NoContent = "HTTP/1.1 204 No Content\r\nX-Probe: local\r\nConnection: close\r\n\r\n";
 
-    /// <summary>Steps frames with a short real pause between them until the request is done (bounded).</summary>
-    private static int StepUntilDone(HeadlessHost host, HttpRequest request, int maxFrames = 300)
+    /// <summary>
+    /// Waits (bounded) until every request in flight has handed its outcome on, then steps the one
+    /// frame that delivers it: the request is done after that frame, however long the network took.
+    /// </summary>
+    private static void StepUntilDone(HeadlessHost host, HttpRequest request)
     {
-        int frames = 0;
-        while (!request.IsDone && frames < maxFrames)
-        {
-            host.Step();
-            frames++;
-            if (!request.IsDone) Thread.Sleep(5);
-        }
-        Assert.True(request.IsDone, $"not done after {frames} frames");
-        return frames;
+        AwaitFetched(HttpService.Of(host.World));
+        Assert.False(request.IsDone); // handed on, not yet delivered
+        host.Step();
+        Assert.True(request.IsDone, "the outcome was not delivered in the next frame");
     }
+
+    private static void AwaitFetched(HttpService http) =>
+        Assert.True(http.Fetched().Wait(TimeSpan.FromSeconds(20)), "a request did not end");
 
     [Fact]
     public void A_204_answer_completes_on_the_main_loop_with_its_headers_while_frames_keep_running()
@@ -46,6 +48,7 @@ public class HttpServiceTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), "frames waited for the network");
         Assert.False(request.IsDone);
         Assert.Equal(1, http.Pending);
+        Assert.False(http.Fetched().IsCompleted);
 
         server.Release();
         StepUntilDone(host, request);
@@ -102,7 +105,9 @@ public class HttpServiceTests
         aborted.Abort();
         Assert.True(aborted.IsDone);
         Assert.Equal("Request aborted", aborted.Error);
-        host.StepUntil(() => http.Pending == 0, 100);
+        AwaitFetched(http);
+        host.Step();
+        Assert.Equal(0, http.Pending);
         Assert.False(called);
     }
 

@@ -51,6 +51,7 @@ public sealed class ShippedPageLinkTests : IDisposable
     [InlineData("docs/privacy.txt", "not a valid address")]
     [InlineData("docs/linked.html", "through a link")]
     [InlineData("away/privacy.html", "through a link")]
+    [InlineData("docs/privacy.html\n", "control character")] // the page name is the whole text, a trailing line break included
     public void Any_other_path_is_refused_with_its_reason(string link, string reason)
     {
         using var host = new HeadlessHost();

@@ -86,10 +86,11 @@ public class DamagedPreferenceFileTests
             new("unknown member in an entry", Replace("\"value\": 7 }", "\"value\": 7, \"note\": \"x\" }"), null, Aside.KeptAtFirstSave, "unknown member 'note'"),
             new("unknown key (kept and saved again)", Replace("{\n", "{\n  \"futureKey\": { \"type\": \"int\", \"value\": 1 },\n"),
                 new Dictionary<string, object>(GoodEntries) { ["futureKey"] = 1 }, Aside.None, null),
-            new("truncated", good[..(good.Length / 2)], [], Aside.MovedAsDamaged, "not valid JSON"),
+            // Cut short: every entry complete before the cut is kept.
+            new("truncated", good[..(good.Length / 2)], new Dictionary<string, object> { ["CURRENT_LVL"] = 7, ["CURRENT_POINTS"] = 500 }, Aside.MovedAsDamaged, "not valid JSON"),
             new("zero-filled", new byte[good.Length], [], Aside.MovedAsDamaged, "not valid JSON"),
             new("flipped bit in the structure", FlipBit(0, 1), [], Aside.MovedAsDamaged, "not valid JSON"),
-            // A bit flipped inside a number is still a number: there is no checksum to tell it.
+            // A file from before the checksum: a bit flipped inside a number is still a number (saves now carry a checksum).
             new("flipped bit in a number (7 -> 6)", FlipBit(seven, 0), new Dictionary<string, object>(GoodEntries) { ["CURRENT_LVL"] = 6 }, Aside.None, null),
         };
     }
@@ -117,12 +118,15 @@ public class DamagedPreferenceFileTests
             Assert.Contains(row.LogSays, line);
         }
         Assert.Equal(SaveProblem.None, store.SaveProblem);
+        Assert.Equal(row.Aside != Aside.MovedAsDamaged ? PreferenceRestore.None
+            : expected.Count > 0 ? PreferenceRestore.ReadableEntries : PreferenceRestore.Nothing, store.Restored);
 
         string damaged = $"{path}.damaged-{Stamp}", kept = $"{path}.kept-{Stamp}";
         if (row.Aside == Aside.MovedAsDamaged)
         {
             Assert.Equal(row.Content, File.ReadAllBytes(damaged));
-            Assert.False(File.Exists(path));
+            // What could be kept is written at once, so that a run killed before its first save still has it.
+            Assert.Equal(expected.OrderBy(e => e.Key, StringComparer.Ordinal), new FilePreferenceStore(path).Entries.OrderBy(e => e.Key, StringComparer.Ordinal));
         }
         else
         {
@@ -136,7 +140,7 @@ public class DamagedPreferenceFileTests
         store.Flush();
         Assert.Equal(row.Aside == Aside.KeptAtFirstSave, File.Exists(kept));
         if (row.Aside == Aside.KeptAtFirstSave) Assert.Equal(row.Content, File.ReadAllBytes(kept));
-        var asides = Directory.GetFiles(dir.Path).Where(f => f != path).Select(Path.GetFileName);
+        var asides = Directory.GetFiles(dir.Path).Where(f => f != path && f != store.LastGoodPath).Select(Path.GetFileName);
         Assert.Equal(row.Aside == Aside.None ? 0 : 1, asides.Count());
 
         var reread = FilePreferenceStore.InFolder(dir.Path);

@@ -1,6 +1,7 @@
 using SplitDash.Engine.Audio;
 using SplitDash.Game.Audio;
 using SplitDash.Game.Content.Sounds;
+using SplitDash.Game.Testing;
 using SplitDash.Game.Tests.Core;
 
 namespace SplitDash.Game.Tests.Audio;
@@ -91,7 +92,7 @@ public class SoundLibraryTests(BuiltSounds built) : IClassFixture<BuiltSounds>
     [Fact]
     public void The_sound_service_takes_every_built_clip_into_its_catalogue_and_starts_the_music()
     {
-        using var w = TestGame.Start(clips: built.Set.Effects, music: built.Set.Music);
+        using var w = GameHarness.Start(new() { EditContent = TestContent.Edit(clips: built.Set.Effects, music: built.Set.Music) });
 
         Assert.Empty(w.Errors);
         Assert.True(w.Sound.CheckIsMusicPlaying(MusicCode.MainMusic));

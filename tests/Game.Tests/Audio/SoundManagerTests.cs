@@ -4,6 +4,7 @@ using SplitDash.Engine.Audio;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.Storage;
 using SplitDash.Game.Audio;
+using SplitDash.Game.Testing;
 using SplitDash.Game.Tests.Core;
 
 namespace SplitDash.Game.Tests.Audio;
@@ -15,9 +16,7 @@ public class SoundManagerTests
     private static AudioClip Clip(string name, float seconds) =>
         new(name, Enumerable.Repeat(0.1f, (int)(seconds * 1000)).ToArray(), 1, 1000);
 
-    private static SplitDash.Game.Testing.GameHarness Start(params AudioClip[] extraEffects) => TestGame.Start(
-        clips: [Clip("Snd_NormalGemPickUp", GemSeconds), Clip("Snd_MegaGem", 0.3f), .. extraEffects],
-        music: [Clip("MainMusic", 4f)]);
+    private static SplitDash.Game.Testing.GameHarness Start(params AudioClip[] extraEffects) => GameHarness.Start(new() { EditContent = TestContent.Edit(clips: [Clip("Snd_NormalGemPickUp", GemSeconds), Clip("Snd_MegaGem", 0.3f), .. extraEffects], music: [Clip("MainMusic", 4f)]) });
 
     private static IEnumerable<AudioSource> EffectSources(SoundManager s) =>
         s.PlayedAudio.Where(e => e.musicCode == MusicCode.None).Select(e => e.source);

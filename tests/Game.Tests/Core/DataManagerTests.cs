@@ -1,5 +1,6 @@
 using SplitDash.Engine;
 using SplitDash.Game.Core;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Core;
 
@@ -30,7 +31,7 @@ public class DataManagerTests
     [Fact]
     public void A_first_run_stores_every_field_in_its_encoding_with_one_flush()
     {
-        using var w = TestGame.Start();
+        using var w = GameHarness.Start(new() { EditContent = TestContent.Edit() });
 
         // The first flush is the first-run save; the ones after it store the two volumes.
         var flushed = w.MemoryStore!.Flushes[0];
@@ -50,9 +51,9 @@ public class DataManagerTests
     public void A_partial_store_loads_what_it_holds_keeps_the_other_defaults_and_writes_nothing()
     {
         var stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 4, ["OWNED_CHARS_IDS"] = "0,2" };
-        using var w = TestGame.Start(stored);
+        using var w = GameHarness.Start(new() { Stored = stored, EditContent = TestContent.Edit() });
 
-        TestGame.AssertNoProgressWritten(w, stored);
+        TestContent.AssertNoProgressWritten(w, stored);
         Assert.Equal(2, w.MemoryStore!.Entries.Keys.Except(["musicVolume", "sfxVolume"]).Count());
         var table = w.Data.StorageData;
         Assert.Equal(4, table[StorageDataField.CURRENT_LVL]);
@@ -69,7 +70,7 @@ public class DataManagerTests
     [InlineData(" [ 0 ,3 , +5 ] ")]
     public void Stored_lists_load_with_or_without_brackets_and_spaces(string stored)
     {
-        using var w = TestGame.Start(new Dictionary<string, object> { ["OWNED_CHARS_IDS"] = stored });
+        using var w = GameHarness.Start(new() { Stored = new Dictionary<string, object> { ["OWNED_CHARS_IDS"] = stored }, EditContent = TestContent.Edit() });
         Assert.Equal(new List<int> { 0, 3, 5 }, w.Game.OwnedCharsIds);
         Assert.Empty(w.Errors);
     }
@@ -80,14 +81,14 @@ public class DataManagerTests
     [InlineData("TRUE", true)]
     public void Stored_booleans_parse_ignoring_case_and_surrounding_space(string stored, bool expected)
     {
-        using var w = TestGame.Start(new Dictionary<string, object> { ["IS_FASTMODE_ON"] = stored });
+        using var w = GameHarness.Start(new() { Stored = new Dictionary<string, object> { ["IS_FASTMODE_ON"] = stored }, EditContent = TestContent.Edit() });
         Assert.Equal(expected, w.Game.IsFastModeOn);
     }
 
     [Fact]
     public void Lists_are_stored_as_bare_comma_separated_numbers_and_booleans_as_True_or_False()
     {
-        using var w = TestGame.Start(FullStore());
+        using var w = GameHarness.Start(new() { Stored = FullStore(), EditContent = TestContent.Edit() });
         w.Game.SetOwnedCharsIds(new List<int> { 0, 7, 12 }, true, false);
         w.Game.SetFastMode(true, true, true);
 
@@ -101,7 +102,7 @@ public class DataManagerTests
     [InlineData(5)]
     public void The_default_watch_list_has_one_zero_per_catalogue_entry(int catalogueSize)
     {
-        using var w = TestGame.Start(catalogueSize: catalogueSize);
+        using var w = GameHarness.Start(new() { EditContent = TestContent.Edit(catalogueSize) });
         Assert.Equal(Enumerable.Repeat(0, catalogueSize), (List<int>)w.Data.StorageData[StorageDataField.CURRENT_WATCH_AD_CHARS]);
     }
 
@@ -124,17 +125,17 @@ public class DataManagerTests
         var stored = FullStore();
         stored[key] = damaged;
 
-        using var w = TestGame.Start(stored);
+        using var w = GameHarness.Start(new() { Stored = stored, EditContent = TestContent.Edit() });
 
         Assert.Equal(expectedDefault, w.Data.StorageData[field]);
         var error = Assert.Single(w.Errors);
         Assert.Contains(key, error);
-        TestGame.AssertNoProgressWritten(w, stored);
+        TestContent.AssertNoProgressWritten(w, stored);
         // The next save writes the default over the entry: the store is asked to keep the file first.
         Assert.Contains(key, Assert.Single(w.MemoryStore!.KeepRequests));
 
         // Every other field holds its stored value.
-        using var intact = TestGame.Start(FullStore());
+        using var intact = GameHarness.Start(new() { Stored = FullStore(), EditContent = TestContent.Edit() });
         foreach (var (f, value) in intact.Data.StorageData)
         {
             if (f != field) Assert.Equal(value, w.Data.StorageData[f]);

@@ -1,5 +1,6 @@
 using SplitDash.Engine.Audio;
 using SplitDash.Game.Core;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Core;
 
@@ -8,7 +9,7 @@ public class GameManagerTests
     [Fact]
     public void A_setter_sets_the_property_then_stores_and_saves_then_notifies()
     {
-        using var w = TestGame.Start();
+        using var w = GameHarness.Start(new() { EditContent = TestContent.Edit() });
         int flushesBefore = w.MemoryStore!.FlushCount;
         var seen = new List<object>();
         w.Game.EventChangeCurrentLevel += value =>
@@ -33,7 +34,7 @@ public class GameManagerTests
     [InlineData(-1, -1)]
     public void The_character_id_clamps_to_the_last_entry_but_not_below_zero(int id, int expected)
     {
-        using var w = TestGame.Start();
+        using var w = GameHarness.Start(new() { EditContent = TestContent.Edit() });
         object? notified = null;
         w.Game.EventChangeCurrentCharID += v => notified = v;
 
@@ -47,7 +48,7 @@ public class GameManagerTests
     [Fact]
     public void Adding_an_owned_character_again_stores_saves_and_notifies_without_appending()
     {
-        using var w = TestGame.Start(new Dictionary<string, object> { ["OWNED_CHARS_IDS"] = "0,1" });
+        using var w = GameHarness.Start(new() { Stored = new Dictionary<string, object> { ["OWNED_CHARS_IDS"] = "0,1" }, EditContent = TestContent.Edit() });
         var owned = w.Game.OwnedCharsIds;
         object? notified = null;
         w.Game.EventAddOwnedCharsIds += v => notified = v;
@@ -68,7 +69,7 @@ public class GameManagerTests
     [Fact]
     public void The_watch_list_pads_the_given_list_object_to_the_catalogue_and_leaves_a_longer_one()
     {
-        using var w = TestGame.Start();
+        using var w = GameHarness.Start(new() { EditContent = TestContent.Edit() });
         var shortList = new List<int> { 4 };
         w.Game.SetCurrentWatchedADChars(shortList, true, false);
         Assert.Same(shortList, w.Game.CurrentWatchADChars);
@@ -85,7 +86,7 @@ public class GameManagerTests
     [Fact]
     public void Level_points_and_progress_notify_but_never_touch_the_store()
     {
-        using var w = TestGame.Start();
+        using var w = GameHarness.Start(new() { EditContent = TestContent.Edit() });
         var table = new Dictionary<StorageDataField, object>(w.Data.StorageData);
         var entries = new Dictionary<string, object>(w.MemoryStore!.Entries);
         int flushes = w.MemoryStore!.FlushCount;
@@ -106,7 +107,7 @@ public class GameManagerTests
     [Fact]
     public void Saving_without_override_writes_the_table_as_it_was_except_for_lists_changed_in_place()
     {
-        using var w = TestGame.Start(new Dictionary<string, object> { ["CURRENT_POINTS"] = 10 });
+        using var w = GameHarness.Start(new() { Stored = new Dictionary<string, object> { ["CURRENT_POINTS"] = 10 }, EditContent = TestContent.Edit() });
         w.Game.OwnedCharsIds.Add(2);
 
         w.Game.SetCurrentPoints(99, false, true);
@@ -120,7 +121,7 @@ public class GameManagerTests
     [Fact]
     public void Turning_the_media_switch_off_stores_the_music_switch_then_the_sound_switch_then_notifies_and_keeps_the_volumes()
     {
-        using var w = TestGame.Start(music: [new AudioClip("MainMusic", new float[1000], 1, 1000)]);
+        using var w = GameHarness.Start(new() { EditContent = TestContent.Edit(music: [new AudioClip("MainMusic", new float[1000], 1, 1000)]) });
         int flushes = w.MemoryStore!.Flushes.Count;
         object? notified = null;
         w.Game.EventChangeMedia += v =>
@@ -161,7 +162,7 @@ public class GameManagerTests
             ["CLEARED_LVLS_COUNT"] = 3,
             ["GAME_OVERS_COUNT"] = 2,
         };
-        using var w = TestGame.Start(stored: stored);
+        using var w = GameHarness.Start(new() { Stored = stored, EditContent = TestContent.Edit() });
         var g = w.Game;
 
         Assert.Equal((5, 40, 0, 0f), (g.CurrentLvl, g.CurrentPoints, g.LevelPoints, g.LevelProgress));
@@ -176,6 +177,6 @@ public class GameManagerTests
         Assert.NotEmpty(w.Levels.Path);
         Assert.Empty(w.Errors);
         Assert.True(g.canStartGame);
-        TestGame.AssertNoProgressWritten(w, stored);
+        TestContent.AssertNoProgressWritten(w, stored);
     }
 }

@@ -1,6 +1,7 @@
 using SplitDash.Engine;
 using SplitDash.Engine.Host;
 using SplitDash.Game.Core;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Core;
 
@@ -20,7 +21,7 @@ public class ServiceAndScreenBaseTests
     [Fact]
     public void A_second_service_is_destroyed_at_creation_and_its_creation_work_does_not_run()
     {
-        using var w = TestGame.Start();
+        using var w = GameHarness.Start(new() { EditContent = TestContent.Edit() });
         var first = w.Data;
         int flushes = w.MemoryStore!.FlushCount;
 
@@ -82,10 +83,10 @@ public class ServiceAndScreenBaseTests
     [Fact]
     public void Services_and_the_probe_address_of_two_worlds_never_see_each_other()
     {
-        using var a = TestGame.Start();
+        using var a = GameHarness.Start(new() { EditContent = TestContent.Edit() });
         var gameA = GameManager.Instanse;
         GameManager.internetCheckLink = "https://probe.test/a";
-        using var b = TestGame.Start();
+        using var b = GameHarness.Start(new() { EditContent = TestContent.Edit() });
 
         Assert.NotSame(gameA, GameManager.Instanse);
         Assert.NotEqual("https://probe.test/a", GameManager.internetCheckLink);

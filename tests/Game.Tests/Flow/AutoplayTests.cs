@@ -20,7 +20,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void A_first_run_picks_english_plays_level_1_to_the_finish_and_the_level_complete_screen_stores_the_gems_and_level_2()
     {
-        using var game = LoopHarness.Start(seed: 1);
+        using var game = GameHarness.Start(new() { Seed = 1, QuickVideos = true });
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
         var g = game.Game;
         Assert.Equal((0, 0, true, false, 0), (g.CurrentLvl, g.CurrentPoints, g.IsMusicOn, g.IsFastModeOn, g.CurrentCharId));
@@ -57,7 +57,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [InlineData(2f)]
     public void The_demo_leaves_a_result_in_view_for_its_seconds_and_then_goes_on(float seconds)
     {
-        using var game = LoopHarness.Start(seed: 1);
+        using var game = GameHarness.Start(new() { Seed = 1, QuickVideos = true });
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
         var bot = Bot(game, 1);
         bot.ResultSeconds = seconds;
@@ -73,7 +73,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_clears_the_first_ten_levels_and_the_stored_progress_agrees()
     {
-        using var game = LoopHarness.Start(seed: 1);
+        using var game = GameHarness.Start(new() { Seed = 1, QuickVideos = true });
         var bot = Bot(game, 10, output: output);
         game.StepUntil(() => bot.Finished, 30000, "the bot finishes");
         Assert.Equal(10, bot.Completed);
@@ -91,7 +91,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         var levels = new[] { 6, 9, 12, 15, 20, 25 };
         foreach (int number in levels)
         {
-            using var game = LoopHarness.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = number - 1 });
+            using var game = GameHarness.Start(new() { Seed = 1, Stored = new Dictionary<string, object> { ["CURRENT_LVL"] = number - 1 }, QuickVideos = true });
             var lines = new List<string>();
             var bot = Bot(game, 1, idle: true, lines: lines, output: output);
             game.StepUntil(() => bot.Finished, 8000, "the idle bot finishes");
@@ -109,7 +109,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void A_crash_a_revive_and_the_run_goes_on_from_the_sample_it_was_heading_for()
     {
-        using var game = LoopHarness.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5 });
+        using var game = GameHarness.Start(new() { Seed = 1, Stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 5 }, QuickVideos = true });
         var bot = Bot(game, 1, idle: true, output: output);
         game.StepUntil(() => game.UI.gameOverPopup!.GetActiveState(), 4000, "the idle run crashes");
         bot.gameObject.SetActive(false); // the test takes over from here
@@ -119,24 +119,15 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         int heading = player.numPoint;
         var stoppedAt = player.transform.position;
 
-        // The video loads on the provider's thread: ask again (as a player would) until it shows.
+        // The player asks for the video once it is ready (videos load at once here).
         var ads = SplitDash.Game.Services.ADManager.Instanse!;
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (!ads.IsShowingAd && DateTime.UtcNow < until)
-        {
-            if (game.FindObject("buttonRevive") is { activeInHierarchy: true }) game.Click("buttonRevive");
-            for (int i = 0; i < 10 && !ads.IsShowingAd; i++)
-            {
-                game.Step();
-                Thread.Sleep(2);
-            }
-        }
-        Assert.True(ads.IsShowingAd, "no video was shown");
+        game.StepUntil(() => ads.IsLoaded(SplitDash.Game.Services.ADManager.AdsType.REWARDED), 300, "a video is loaded");
+        game.Click("buttonRevive");
+        game.StepUntil(() => ads.IsShowingAd, 30, "the video shows");
         var view = game.FindObject(SplitDash.Game.Services.SponsorBreak.ObjectName)!.GetComponent<SplitDash.Game.Services.SponsorBreak>()!;
         game.StepUntil(() => view.RewardEarned, 200, "the sponsor break earns its reward");
         game.PressKey(SplitDash.Engine.Input.Key.Enter); // collect
-        // The close is raised on the provider's thread too: give it real time between frames.
-        game.StepUntil(() => (!SplitDash.Game.Services.ADManager.Instanse!.IsShowingAd && game.UI.gamePopup!.GetActiveState()) || SpinWait.SpinUntil(() => false, 2), 6000, "the run screen returns");
+        game.StepUntil(() => !ads.IsShowingAd && game.UI.gamePopup!.GetActiveState(), 300, "the run screen returns");
         Assert.True(player.revive);
         Assert.Same(level, game.Levels.CurrentLevel);
         Assert.Equal(gems, game.Game.LevelPoints);
@@ -154,11 +145,10 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void With_revive_the_bot_watches_the_video_after_each_crash_and_goes_on_to_the_finish()
     {
-        using var game = LoopHarness.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5 });
+        using var game = GameHarness.Start(new() { Seed = 1, Stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 5 }, QuickVideos = true });
         var lines = new List<string>();
         var bot = Bot(game, 1, idle: true, revive: true, lines: lines, output: output);
-        // Videos load on the provider's own thread: the game-over screen gives it real time between frames.
-        Assert.True(game.TryStepUntil(() => bot.Finished || (game.UI.gameOverPopup!.GetActiveState() && SpinWait.SpinUntil(() => false, 2)), 20000), "the bot did not finish");
+        Assert.True(game.TryStepUntil(() => bot.Finished, 20000), "the bot did not finish");
         Assert.Equal(1, bot.Completed);
         Assert.Matches(@"^level 6: completed; \d+ revives?; gems", lines[0]);
         Assert.Equal(6, game.Store.GetInt("CURRENT_LVL"));
@@ -168,7 +158,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void Refusing_on_game_over_rebuilds_the_level_and_drops_the_run_gems()
     {
-        using var game = LoopHarness.Start(seed: 1, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 5 });
+        using var game = GameHarness.Start(new() { Seed = 1, Stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 5 }, QuickVideos = true });
         var bot = Bot(game, 1, idle: true, output: output);
         game.StepUntil(() => game.UI.gameOverPopup!.GetActiveState(), 4000, "the idle run crashes");
         var level = game.Levels.CurrentLevel;
@@ -185,7 +175,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [Fact]
     public void With_four_special_entries_the_fourth_keeps_the_model_the_scene_data_gave_it()
     {
-        using var game = LoopHarness.Start();
+        using var game = GameHarness.Start(new() { QuickVideos = true });
         var g = game.Game;
         var own = new GameObject("OwnModel");
         var specials = g.StoreCharacters.Where(c => c.type == StoreItem.ItemType.SPECIAL).ToList();

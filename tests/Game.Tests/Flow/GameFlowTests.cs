@@ -2,7 +2,7 @@ using System.Collections;
 using SplitDash.Engine;
 using SplitDash.Engine.Input;
 using SplitDash.Engine.Platform;
-using SplitDash.Engine.Tests.Net;
+using SplitDash.Engine.Testing;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Platform;
@@ -19,22 +19,9 @@ public sealed class GameFlowTests
         // A language is chosen, so the menu opens alone (on a first start the chooser comes over it).
         var values = new Dictionary<string, object>(stored ?? new Dictionary<string, object>());
         values.TryAdd("LANGUAGE", "English");
-        var game = GameHarness.Start(stored: values, editContent: edit);
+        var game = GameHarness.Start(new() { Stored = values, EditContent = edit });
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
         return game;
-    }
-
-    /// <summary>Steps frames, giving the network's worker threads real time between them, until <paramref name="condition"/> holds or 10 s pass.</summary>
-    private static bool StepWithNetwork(GameHarness game, Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) return false;
-            game.Step();
-            Thread.Sleep(2);
-        }
-        return true;
     }
 
     [Fact]
@@ -123,9 +110,8 @@ public sealed class GameFlowTests
             case "run": game.Game.StartGame(); break;
             case "gameOver": game.Game.StartGame(); ui.SetGameOverState(true); break;
             case "ad":
-                // The provider loads on its own thread: give it real time between frames. The video
-                // loads at the menu, so the run has just begun (no gem within reach) when it shows.
-                Assert.True(game.TryStepUntil(() => SplitDash.Game.Services.ADManager.Instanse!.IsLoaded(SplitDash.Game.Services.ADManager.AdsType.REWARDED) || SpinWait.SpinUntil(() => false, 5), 6000), "no video loaded");
+                // The video loads at the menu, so the run has just begun (no gem within reach) when it shows.
+                Assert.True(game.TryStepUntil(() => SplitDash.Game.Services.ADManager.Instanse!.IsLoaded(SplitDash.Game.Services.ADManager.AdsType.REWARDED), 300), "no video loaded");
                 game.Game.StartGame();
                 SplitDash.Game.Services.ADManager.Instanse!.ShowAD(SplitDash.Game.Services.ADManager.AdsType.REWARDED, "Test", () => { });
                 game.Step();
@@ -240,7 +226,7 @@ public sealed class GameFlowTests
         Assert.Equal(1f, game.World.Clock.TimeScale);
         game.StepSeconds(0.5f);
         Assert.True(ticker.Ticks > ticks);
-        Assert.True(StepWithNetwork(game, () => game.Game.ProbesSent > probes), "the probe did not go on");
+        Assert.True(game.TryStepUntil(() => game.Game.ProbesSent > probes, 150), "the probe did not go on");
     }
 
     [Theory]
@@ -297,7 +283,7 @@ public sealed class GameFlowTests
     {
         using var server = new LocalHttpServer("HTTP/1.1 204 No Content\r\nConnection: close\r\nContent-Length: 0\r\n\r\n");
         using var game = AtMenu(edit: c => c.Network.internetCheckLink = server.Url);
-        Assert.True(StepWithNetwork(game, () => game.Game.hasInternet), "the probe never came back online");
+        Assert.True(game.TryStepUntil(() => game.Game.hasInternet, 150), "the probe never came back online");
         Assert.True(server.Requests >= 1);
         Assert.DoesNotContain(game.Log.Lines, l => l.Line.Contains("127.0.0.1", StringComparison.Ordinal));
     }
@@ -306,7 +292,7 @@ public sealed class GameFlowTests
     public void The_probe_stays_offline_against_a_refusing_port_and_logs_nothing()
     {
         using var game = AtMenu(edit: c => c.Network.internetCheckLink = $"http://127.0.0.1:{LocalHttpServer.ClosedPort()}/generate_204");
-        Assert.True(StepWithNetwork(game, () => game.Game.ProbesSent >= 3), "three probes were not sent");
+        Assert.True(game.TryStepUntil(() => game.Game.ProbesSent >= 3, 300), "three probes were not sent");
         Assert.False(game.Game.hasInternet);
         Assert.Empty(game.Errors);
         Assert.DoesNotContain(game.Log.Lines, l => l.Line.Contains("127.0.0.1", StringComparison.Ordinal));

@@ -14,7 +14,7 @@ public sealed class LeavingARunTests
 
     private static GameHarness AtMenu()
     {
-        var game = GameHarness.Start(stored: new Dictionary<string, object> { ["LANGUAGE"] = "English", ["CURRENT_LVL"] = 5 });
+        var game = GameHarness.Start(new() { Stored = new Dictionary<string, object> { ["LANGUAGE"] = "English", ["CURRENT_LVL"] = 5 } });
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
         return game;
     }

@@ -3,23 +3,26 @@ using SplitDash.Engine;
 using SplitDash.Engine.Host;
 using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Levels;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Levels;
 
-/// <summary>A headless world with the shipped templates and a level service filled from a configuration.</summary>
+/// <summary>A bare harness world with the shipped templates and a level service filled from a configuration.</summary>
 internal sealed class LevelFixture : IDisposable
 {
     private static readonly Lazy<LevelConfiguration> Shipped = new(() => LevelContent.LoadConfiguration());
 
     public LevelFixture(LevelConfiguration? config = null, int seed = 1)
     {
-        Host = new HeadlessHost(seed);
+        Harness = GameHarness.Start(new() { Seed = seed, BareWorld = true });
         Manager = LevelContent.CreateLevelManager(Host.World, config ?? Shipped.Value);
     }
 
     public static LevelConfiguration ShippedConfiguration => Shipped.Value;
 
-    public HeadlessHost Host { get; }
+    public GameHarness Harness { get; }
+
+    public HeadlessHost Host => Harness.Host;
 
     public LevelManager Manager { get; }
 
@@ -65,5 +68,5 @@ internal sealed class LevelFixture : IDisposable
         return d;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Harness.Dispose();
 }

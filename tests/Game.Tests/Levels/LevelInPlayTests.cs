@@ -8,13 +8,13 @@ namespace SplitDash.Game.Tests.Levels;
 
 public sealed class LevelInPlayTests
 {
-    private static GameHarness AtLevel5(bool screens = false) =>
-        GameHarness.Start(stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 4 }, skeletonScreens: screens);
+    private static GameHarness AtLevel5() =>
+        GameHarness.Start(new() { Stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 4 } });
 
     [Fact]
     public void Completing_level_5_reports_it_counts_it_advances_and_stores_both_but_keeps_the_level()
     {
-        using var game = AtLevel5(screens: true);
+        using var game = AtLevel5();
         var level = game.Levels.CurrentLevel;
         game.UI.SetGameState(true);
 
@@ -35,7 +35,7 @@ public sealed class LevelInPlayTests
     [Fact]
     public void Game_over_reports_the_level_keeps_it_and_stores_one_more_game_over()
     {
-        using var game = AtLevel5(screens: true);
+        using var game = AtLevel5();
         game.Levels.GameOver();
         game.Levels.GameOver();
 
@@ -50,7 +50,7 @@ public sealed class LevelInPlayTests
     }
 
     [Fact]
-    public void The_run_ends_work_without_the_screens_that_have_not_been_built()
+    public void Game_over_and_level_complete_asked_for_by_code_alone_end_the_run_without_errors()
     {
         using var game = GameHarness.Start();
         game.Levels.GameOver();

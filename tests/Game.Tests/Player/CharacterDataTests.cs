@@ -2,6 +2,7 @@ using SplitDash.Engine.Host;
 using SplitDash.Game.Content.Characters;
 using SplitDash.Game.Content.Data;
 using SplitDash.Game.Core;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Player;
 
@@ -22,7 +23,8 @@ public sealed class CharacterDataTests
     [Fact]
     public void Without_sky_colours_the_camera_still_gets_one_and_an_empty_catalogue_puts_no_character_in_play()
     {
-        using var host = new HeadlessHost();
+        using var harness = GameHarness.Start(new() { BareWorld = true });
+        var host = harness.Host;
         var game = new SplitDash.Engine.GameObject("GameManager").AddComponent<GameManager>(g =>
             CharacterContent.Apply(g, host.World, new CharacterCatalogue(), new PlayerTuning()));
         host.Step();

@@ -8,6 +8,7 @@ using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Player;
+using SplitDash.Game.Testing;
 using SplitDash.Game.Tests.Levels;
 using SplitDash.Game.UI;
 using SplitDash.Game.UI.Screens;
@@ -15,7 +16,7 @@ using SplitDash.Game.UI.Screens;
 namespace SplitDash.Game.Tests.Player;
 
 /// <summary>
-/// A headless world with the game state (the shipped characters, catalogue and tuning), the level
+/// A bare harness world with the game state (the shipped characters, catalogue and tuning), the level
 /// service with the shipped templates and the character in play. By default the level is a plain
 /// straight track at ground height; with <c>shippedLevel</c> a generated level of the shipped data.
 /// </summary>
@@ -26,7 +27,7 @@ internal sealed class PlayerFixture : IDisposable
 
     public PlayerFixture(int? shippedLevel = null, float trackLength = 120f, int seed = 1, bool fastMode = false, Action<GameManager>? tune = null)
     {
-        Host = new HeadlessHost(seed);
+        Harness = GameHarness.Start(new() { Seed = seed, BareWorld = true });
         var world = Host.World;
         using (world.CreationBatch())
         {
@@ -49,7 +50,9 @@ internal sealed class PlayerFixture : IDisposable
         Camera = Game.cameraController!;
     }
 
-    public HeadlessHost Host { get; }
+    public GameHarness Harness { get; }
+
+    public HeadlessHost Host => Harness.Host;
 
     public World World => Host.World;
 
@@ -116,5 +119,5 @@ internal sealed class PlayerFixture : IDisposable
     /// <summary>Runs frames for about <paramref name="seconds"/> of game time.</summary>
     public void Run(float seconds) => Host.StepSeconds(seconds);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Harness.Dispose();
 }

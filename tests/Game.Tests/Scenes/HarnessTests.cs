@@ -53,4 +53,53 @@ public sealed class HarnessTests
         game.Tap();
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void The_ads_providers_load_delay_passes_in_stepped_frames_and_its_news_is_handled_in_the_frame_after()
+    {
+        // A second of load delay is thirty frames of 1/30 s (one more for the clock's rounding),
+        // however fast or slow the machine steps them.
+        using var game = GameHarness.Start(new() { EditContent = c => c.Services.ads.loadSeconds = 1f });
+        game.StepUntil(() => game.Video.Loads.Count == 1, 300, "a video is asked for");
+        int frames = 0;
+        game.StepUntil(() => game.Video.IsLoaded() || ++frames > 60, 100, "the video loads");
+        Assert.InRange(frames, 30, 31);
+        // Raised before the frame that was just stepped, the news was handled on the main loop in it.
+        Assert.Single(game.Log.Lines, l => l.Line == "HandleRewardBasedVideoLoaded event received");
+    }
+
+    [Fact]
+    public void The_stepped_scheduler_raises_what_is_due_in_queue_order_off_the_test_thread()
+    {
+        using var game = GameHarness.Start(new() { BareWorld = true });
+        var scheduler = new SteppedScheduler(game.World);
+        var raised = new List<string>();
+        var threads = new HashSet<int>();
+        Action note(string name) => () =>
+        {
+            raised.Add(name);
+            threads.Add(Environment.CurrentManagedThreadId);
+        };
+
+        // A delayed notification joins the queue when its delay is over, behind what came before;
+        // what one queues while it is raised counts from the time it was due.
+        scheduler.EnqueueAfter(TimeSpan.FromSeconds(1), note("late"));
+        scheduler.Enqueue(note("first"));
+        scheduler.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(["first"], raised);
+        scheduler.Enqueue(note("second"));
+        scheduler.Enqueue(() => scheduler.Enqueue(note("queued while raising")));
+        scheduler.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(["first", "second", "queued while raising", "late"], raised);
+        Assert.Equal(0, scheduler.Outstanding);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads);
+
+        // One that throws is reported on the main loop and the rest still run.
+        scheduler.Enqueue(() => throw new InvalidOperationException("broken"));
+        scheduler.Enqueue(note("after"));
+        scheduler.Advance(TimeSpan.Zero);
+        Assert.Equal("after", raised[^1]);
+        game.Step();
+        Assert.Single(game.Errors, e => e.Contains("broken", StringComparison.Ordinal));
+    }
 }

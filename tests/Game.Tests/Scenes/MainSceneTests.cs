@@ -50,7 +50,7 @@ public sealed class MainSceneTests
     [Fact]
     public void A_stored_level_is_built_at_start_and_no_progress_is_written_back()
     {
-        using var game = GameHarness.Start(stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 4, ["CURRENT_POINTS"] = 70 });
+        using var game = GameHarness.Start(new() { Stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 4, ["CURRENT_POINTS"] = 70 } });
         Assert.Equal(4, game.Game.CurrentLvl);
         Assert.Equal(70, game.Game.CurrentPoints);
         Assert.Equal(4, game.Levels.CurrentLevel!.levelNum);
@@ -66,7 +66,7 @@ public sealed class MainSceneTests
         var glassA = Palette.GlassMaterial(a.World);
         GameManager.internetCheckLink = "https://probe.test/a";
 
-        using var b = GameHarness.Start(seed: 5, stored: new Dictionary<string, object> { ["CURRENT_LVL"] = 4 });
+        using var b = GameHarness.Start(new() { Seed = 5, Stored = new Dictionary<string, object> { ["CURRENT_LVL"] = 4 } });
         Assert.NotSame(gameA, GameManager.Instanse);
         Assert.Equal(4, GameManager.Instanse!.CurrentLvl);
         Assert.NotEqual("https://probe.test/a", GameManager.internetCheckLink);

@@ -1,33 +1,34 @@
 using SplitDash.Game.Core;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Screens;
 
 public sealed class GameOverTests
 {
-    private static void LoseRun(ScreenGame s, int gems)
+    private static void LoseRun(GameHarness s, int gems)
     {
-        s.Harness.UI.StartPlay();
+        s.UI.StartPlay();
         s.Game.SetLevelPoints(gems);
-        s.Harness.UI.SetGameState(false);
-        s.Harness.UI.SetGameOverState(true);
+        s.UI.SetGameState(false);
+        s.UI.SetGameOverState(true);
     }
 
     [Fact]
     public void A_revive_is_granted_after_every_game_over_and_keeps_the_runs_gems()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         for (int round = 0; round < 3; round++)
         {
             s.WaitForVideo();
             LoseRun(s, gems: 7);
-            Assert.True(s.GameOver.GetActiveState());
+            Assert.True(s.GameOver().GetActiveState());
             s.Click("buttonRevive");
-            s.WatchToTheEnd();
-            Assert.False(s.GameOver.GetActiveState());
-            Assert.True(s.Harness.UI.gamePopup!.GetActiveState());
+            s.WatchBreakToTheEnd();
+            Assert.False(s.GameOver().GetActiveState());
+            Assert.True(s.UI.gamePopup!.GetActiveState());
             Assert.Equal(7, s.Game.LevelPoints);
         }
-        Assert.Empty(s.Harness.Errors);
+        Assert.Empty(s.Errors);
     }
 
     [Theory]
@@ -35,23 +36,23 @@ public sealed class GameOverTests
     [InlineData("Hindi", "विज्ञापन ब्रेक")]
     public void The_sponsor_break_speaks_the_players_language(string language, string title)
     {
-        using var s = new ScreenGame(new Dictionary<string, object> { ["LANGUAGE"] = language });
+        using var s = GameHarness.Start(ScreenSetup.Options(new Dictionary<string, object> { ["LANGUAGE"] = language }));
         s.WaitForVideo();
         LoseRun(s, gems: 1);
         s.Click("buttonRevive");
-        Assert.NotNull(s.Break);
-        var label = s.Break!.GetComponentsInChildren<SplitDash.Engine.UI.Text>().First(t => t.gameObject.name == "Title");
+        Assert.NotNull(s.SponsorBreak);
+        var label = s.SponsorBreak!.GetComponentsInChildren<SplitDash.Engine.UI.Text>().First(t => t.gameObject.name == "Title");
         Assert.Equal(title, label.text);
     }
 
     [Fact]
     public void The_breaks_end_shows_the_revive_that_was_earned_not_a_gem()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         s.WaitForVideo();
         LoseRun(s, gems: 1);
         s.Click("buttonRevive");
-        var view = s.Break!;
+        var view = s.SponsorBreak!;
         for (int i = 0; i < 600 && !view.RewardEarned; i++) s.Step();
         var texts = view.GetComponentsInChildren<SplitDash.Engine.UI.Text>();
         Assert.Equal("Revive earned!", texts.Single(t => t.gameObject.name == "RewardEarned").text);
@@ -64,20 +65,20 @@ public sealed class GameOverTests
     [Fact]
     public void A_video_closed_early_leaves_the_screen_and_the_refusal_rebuilds_the_level_and_shows_the_menu()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         s.WaitForVideo();
         LoseRun(s, gems: 5);
-        var level = s.Harness.Levels.CurrentLevel;
+        var level = s.Levels.CurrentLevel;
         s.Click("buttonRevive");
         s.SkipBreak();
-        Assert.True(s.GameOver.GetActiveState());
+        Assert.True(s.GameOver().GetActiveState());
 
         s.Click("buttonNo");
         s.Step();
-        Assert.False(s.GameOver.GetActiveState());
-        Assert.True(s.Harness.UI.mainMenuPopup!.GetActiveState());
+        Assert.False(s.GameOver().GetActiveState());
+        Assert.True(s.UI.mainMenuPopup!.GetActiveState());
         Assert.Equal(0, s.Game.LevelPoints);
-        Assert.NotSame(level, s.Harness.Levels.CurrentLevel);
+        Assert.NotSame(level, s.Levels.CurrentLevel);
     }
 
     [Theory]
@@ -85,32 +86,32 @@ public sealed class GameOverTests
     [InlineData(false, "textNoInternet", "textNoVideo")]
     public void Without_a_video_the_notice_fits_the_connection_and_a_refusal_still_restarts(bool online, string shown, string hidden)
     {
-        using var s = new ScreenGame(offline: true);
+        using var s = GameHarness.Start(ScreenSetup.Options(offline: true));
         LoseRun(s, gems: 2);
         // The connectivity probe (pointed at a refusing port in tests) would set the flag back.
         s.Game.StopAllCoroutines();
         s.Game.hasInternet = online;
         s.Click("buttonRevive");
-        Assert.True(ScreenGame.Shown(s.GameOver, "noVideo"));
-        Assert.True(ScreenGame.Shown(s.GameOver, shown));
-        Assert.False(ScreenGame.Shown(s.GameOver, hidden));
-        Assert.True(s.GameOver.GetActiveState());
+        Assert.True(GameHarness.Shown(s.GameOver(), "noVideo"));
+        Assert.True(GameHarness.Shown(s.GameOver(), shown));
+        Assert.False(GameHarness.Shown(s.GameOver(), hidden));
+        Assert.True(s.GameOver().GetActiveState());
 
         s.Click("buttonNo");
-        Assert.True(s.Harness.UI.mainMenuPopup!.GetActiveState());
+        Assert.True(s.UI.mainMenuPopup!.GetActiveState());
         LoseRun(s, gems: 1);
-        Assert.False(ScreenGame.Shown(s.GameOver, "noVideo"));
+        Assert.False(GameHarness.Shown(s.GameOver(), "noVideo"));
     }
 
     [Fact]
     public void A_language_change_reaches_the_labels_at_once_even_while_hidden()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         LoseRun(s, gems: 1);
-        s.Harness.UI.SetGameOverState(false);
+        s.UI.SetGameOverState(false);
         s.Game.SetLanguage("Hindi", true, false);
-        Assert.Equal("फिर से ज़िंदा करें", s.GameOver.textRevive!.text);
+        Assert.Equal("फिर से ज़िंदा करें", s.GameOver().textRevive!.text);
         s.Game.SetLanguage("English", true, false);
-        Assert.Equal("Revive", s.GameOver.textRevive.text);
+        Assert.Equal("Revive", s.GameOver().textRevive!.text);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SplitDash.Game.Audio;
 using SplitDash.Game.Core;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Screens;
 
@@ -9,21 +10,21 @@ public sealed class LevelCompleteTests
     private const int Before = 40;
 
     /// <summary>A run that won <paramref name="levelPoints"/> gems reaches the finish; the level in play counts it and shows the screen, <paramref name="nextLevel"/> being the advanced index.</summary>
-    private static void Prepare(ScreenGame s, int levelPoints, int nextLevel = 6)
+    private static void Prepare(GameHarness s, int levelPoints, int nextLevel = 6)
     {
         s.Game.SetCurrentPoints(Before, true, false);
         s.Game.SetCurrentLvl(nextLevel - 1, true, false);
-        s.Harness.UI.StartPlay();
+        s.UI.StartPlay();
         s.Game.SetLevelPoints(levelPoints);
-        s.Harness.Levels.LevelCompleted();
+        s.Levels.LevelCompleted();
         Assert.Equal(nextLevel, s.Game.CurrentLvl);
-        Assert.True(s.LevelComplete.GetActiveState());
+        Assert.True(s.LevelComplete().GetActiveState());
     }
 
     /// <summary>Steps until the count-up and the flying gems are over, noting each text of the won gems and how many gems flew at once at most.</summary>
-    private static (List<string> Texts, int MostGems) RunSequence(ScreenGame s, int frames = 400)
+    private static (List<string> Texts, int MostGems) RunSequence(GameHarness s, int frames = 400)
     {
-        var popup = s.LevelComplete;
+        var popup = s.LevelComplete();
         var texts = new List<string> { popup.textPoints!.text };
         int most = 0;
         for (int i = 0; i < frames; i++)
@@ -40,10 +41,10 @@ public sealed class LevelCompleteTests
     [Fact]
     public void No_gems_shows_0_and_only_continue_and_leaving_adds_nothing()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         Prepare(s, levelPoints: 0);
         s.StepSeconds(1f);
-        var p = s.LevelComplete;
+        var p = s.LevelComplete();
         Assert.Equal("0", p.textPoints!.text);
         Assert.False(s.Shown("buttonClaim"));
         Assert.False(s.Shown("buttonNoThanks"));
@@ -53,16 +54,16 @@ public sealed class LevelCompleteTests
         s.Click("buttonContinue");
         Assert.Equal(Before, s.Game.CurrentPoints);
         Assert.False(p.GetActiveState());
-        Assert.True(s.Harness.UI.mainMenuPopup!.GetActiveState());
+        Assert.True(s.UI.mainMenuPopup!.GetActiveState());
     }
 
     [Fact]
     public void Three_gems_count_up_fly_and_land_then_a_watched_claim_counts_on_to_six_and_stores_six_once()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         s.WaitForVideo();
         Prepare(s, levelPoints: 3);
-        var p = s.LevelComplete;
+        var p = s.LevelComplete();
         Assert.Equal(10, p.ImageGems.Count);
         var (texts, most) = RunSequence(s);
         Assert.Equal(["0", "+1", "+2", "+3"], texts);
@@ -75,13 +76,13 @@ public sealed class LevelCompleteTests
         Assert.False(s.Shown("buttonClaim"));
         Assert.False(s.Shown("buttonNoThanks"));
         var after = new List<string>();
-        s.EveryFrame = () =>
+        s.Host.AfterFrame += _ =>
         {
             if (p.isWasMultyplied && (after.Count == 0 || after[^1] != p.textPoints!.text)) after.Add(p.textPoints!.text);
         };
-        s.WatchToTheEnd();
+        s.WatchBreakToTheEnd();
         Assert.Equal(Before + 6, s.Game.CurrentPoints);
-        Assert.Equal(Before + 6, s.FlushedPoints);
+        Assert.Equal(Before + 6, s.FlushedPoints());
         Assert.True(p.isWasMultyplied);
         RunSequence(s);
         Assert.Equal(["+3", "+4", "+5", "+6"], after);
@@ -89,38 +90,38 @@ public sealed class LevelCompleteTests
 
         s.Click("buttonContinue");
         Assert.Equal(Before + 6, s.Game.CurrentPoints);
-        Assert.Equal(Before + 6, s.FlushedPoints);
-        Assert.Empty(s.Harness.Errors);
+        Assert.Equal(Before + 6, s.FlushedPoints());
+        Assert.Empty(s.Errors);
     }
 
     [Fact]
     public void A_break_closed_early_pays_nothing_and_continue_adds_the_single_amount()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         s.WaitForVideo();
         Prepare(s, levelPoints: 3);
         RunSequence(s);
         s.Click("buttonClaim");
         s.SkipBreak();
         Assert.Equal(Before, s.Game.CurrentPoints);
-        Assert.False(s.LevelComplete.isWasMultyplied);
+        Assert.False(s.LevelComplete().isWasMultyplied);
         Assert.True(s.Shown("buttonContinue"));
         Assert.False(s.Shown("buttonClaim"));
 
         s.Click("buttonContinue");
         Assert.Equal(Before + 3, s.Game.CurrentPoints);
-        Assert.Equal(Before + 3, s.FlushedPoints);
+        Assert.Equal(Before + 3, s.FlushedPoints());
     }
 
     [Fact]
     public void More_gems_than_pictures_fly_only_as_many_as_there_are_yet_the_total_adds_them_all()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         Prepare(s, levelPoints: 15);
         var (texts, most) = RunSequence(s);
         Assert.Equal("+15", texts[^1]);
         Assert.Equal(10, most);
-        Assert.Equal((Before + 15).ToString(), s.LevelComplete.textTotalPoints!.text);
+        Assert.Equal((Before + 15).ToString(), s.LevelComplete().textTotalPoints!.text);
         s.Click("buttonNoThanks");
         Assert.Equal(Before + 15, s.Game.CurrentPoints);
     }
@@ -128,15 +129,15 @@ public sealed class LevelCompleteTests
     [Fact]
     public void A_level_that_unlocks_an_element_announces_it_first_and_counts_only_after_the_tap()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         // The shipped split path is first met on level 6: announced after the fifth level.
         Prepare(s, levelPoints: 4, nextLevel: 5);
-        var p = s.LevelComplete;
+        var p = s.LevelComplete();
         Assert.True(s.Shown("panelUnlock"));
         Assert.False(s.Shown("panelLC"));
         Assert.Equal("Element_SplitPath", p.imageElement!.overrideSprite!.name);
         Assert.Equal("Split path", p.textName!.text);
-        Assert.True(s.Harness.Sound.CheckIsSoundPlaying(SoundCode.Snd_UnlockLvlItem));
+        Assert.True(s.Sound.CheckIsSoundPlaying(SoundCode.Snd_UnlockLvlItem));
         s.StepSeconds(1f);
         Assert.Equal("0", p.textPoints!.text);
 
@@ -150,12 +151,12 @@ public sealed class LevelCompleteTests
     [Fact]
     public void Of_several_elements_first_met_on_the_next_level_the_first_is_announced()
     {
-        using var s = new ScreenGame();
-        var elements = s.Harness.Levels.levelElements;
+        using var s = GameHarness.Start(ScreenSetup.Options());
+        var elements = s.Levels.levelElements;
         var second = new SplitDash.Game.Levels.NewLevelElement { name = "Second", sprite = new("Element_Glass"), unlockedLevel = elements[0].unlockedLevel };
         elements.Insert(1, second);
         Prepare(s, levelPoints: 1, nextLevel: elements[0].unlockedLevel - 1);
-        Assert.Same(elements[0].sprite, s.LevelComplete.imageElement!.overrideSprite);
+        Assert.Same(elements[0].sprite, s.LevelComplete().imageElement!.overrideSprite);
     }
 
     [Theory]
@@ -164,11 +165,11 @@ public sealed class LevelCompleteTests
     [InlineData(9, true)]
     public void The_total_shows_from_the_fifth_level_on_and_before_it_the_gems_fly_to_the_gems_won_on_the_card(int nextLevel, bool shown)
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         Prepare(s, levelPoints: 2, nextLevel);
-        var popup = s.LevelComplete;
-        Assert.Equal(shown, s.Harness.FindObject("allScore")!.activeSelf);
-        Assert.True(s.Harness.FindObject("panelWon")!.activeSelf);
+        var popup = s.LevelComplete();
+        Assert.Equal(shown, s.FindObject("allScore")!.activeSelf);
+        Assert.True(s.FindObject("panelWon")!.activeSelf);
 
         if (popup.panelUnlock!.activeSelf) popup.OnClickPanelUnlock();
         // Watch where the gems go: their last places before they are put away.
@@ -192,22 +193,22 @@ public sealed class LevelCompleteTests
     [Fact]
     public void The_back_key_during_the_count_up_stops_it_and_adds_the_single_amount_but_nothing_after_a_claim()
     {
-        using var s = new ScreenGame();
+        using var s = GameHarness.Start(ScreenSetup.Options());
         Prepare(s, levelPoints: 30);
         s.Step(5);
-        Assert.StartsWith("+", s.LevelComplete.textPoints!.text);
-        s.LevelComplete.CloseByPressingHome();
+        Assert.StartsWith("+", s.LevelComplete().textPoints!.text);
+        s.LevelComplete().CloseByPressingHome();
         Assert.Equal(Before + 30, s.Game.CurrentPoints);
-        Assert.False(s.LevelComplete.GetActiveState());
-        Assert.Equal(0, s.LevelComplete.additionalPoints);
+        Assert.False(s.LevelComplete().GetActiveState());
+        Assert.Equal(0, s.LevelComplete().additionalPoints);
 
         s.WaitForVideo();
         Prepare(s, levelPoints: 2);
         s.Click("buttonClaim");
-        s.WatchToTheEnd();
+        s.WatchBreakToTheEnd();
         Assert.Equal(Before + 4, s.Game.CurrentPoints);
         s.Step(2);
-        s.LevelComplete.CloseByPressingHome();
+        s.LevelComplete().CloseByPressingHome();
         Assert.Equal(Before + 4, s.Game.CurrentPoints);
     }
 
@@ -216,23 +217,23 @@ public sealed class LevelCompleteTests
     [InlineData(false, "textNoInternet")]
     public void Without_a_video_the_claim_shows_the_notice_that_fits_the_connection_and_keeps_the_buttons(bool online, string line)
     {
-        using var s = new ScreenGame(offline: true);
+        using var s = GameHarness.Start(ScreenSetup.Options(offline: true));
         Prepare(s, levelPoints: 3);
         // The connectivity probe (pointed at a refusing port in tests) would set the flag back.
         s.Game.StopAllCoroutines();
         s.Game.hasInternet = online;
         s.Click("buttonClaim");
-        var p = s.LevelComplete;
-        Assert.True(ScreenGame.Shown(p, "noVideo"));
-        Assert.True(ScreenGame.Shown(p, line));
-        Assert.False(ScreenGame.Shown(p, line == "textNoVideo" ? "textNoInternet" : "textNoVideo"));
+        var p = s.LevelComplete();
+        Assert.True(GameHarness.Shown(p, "noVideo"));
+        Assert.True(GameHarness.Shown(p, line));
+        Assert.False(GameHarness.Shown(p, line == "textNoVideo" ? "textNoInternet" : "textNoVideo"));
         Assert.True(s.Shown("buttonClaim"));
         Assert.True(s.Shown("buttonNoThanks"));
-        Assert.Null(s.Break);
+        Assert.Null(s.SponsorBreak);
 
         // Shown again, the notice is gone.
-        s.Harness.UI.SetLevelCompletedState(false);
-        s.Harness.UI.SetLevelCompletedState(true);
-        Assert.False(ScreenGame.Shown(p, "noVideo"));
+        s.UI.SetLevelCompletedState(false);
+        s.UI.SetLevelCompletedState(true);
+        Assert.False(GameHarness.Shown(p, "noVideo"));
     }
 }

@@ -1,5 +1,6 @@
 using SplitDash.Engine;
 using SplitDash.Engine.UI;
+using SplitDash.Game.Testing;
 using SplitDash.Game.UI.Kit;
 
 namespace SplitDash.Game.Tests.Screens;
@@ -24,8 +25,8 @@ public sealed class ScreenLayoutTests
     [MemberData(nameof(Cases))]
     public void Every_screen_fits_in_every_language(string shot, string language)
     {
-        using var s = new ScreenGame(offline: true);
-        var ui = s.Harness.UI;
+        using var s = GameHarness.Start(ScreenSetup.Options(offline: true));
+        var ui = s.UI;
         ui.SetMenuState(false);
         s.Game.SetLanguage(language, true, false);
         s.Game.SetCurrentPoints(123456, true, false);
@@ -37,25 +38,25 @@ public sealed class ScreenLayoutTests
             case "level-complete-unlock":
             case "level-complete-notice":
                 ui.SetLevelCompletedState(true);
-                if (shot.EndsWith("notice")) s.LevelComplete.OnClickButtonClaim();
+                if (shot.EndsWith("notice")) s.LevelComplete().OnClickButtonClaim();
                 break;
             case "game-over":
             case "game-over-notice":
                 ui.SetGameOverState(true);
-                if (shot.EndsWith("notice")) s.GameOver.OnClickButtonWatchAd();
+                if (shot.EndsWith("notice")) s.GameOver().OnClickButtonWatchAd();
                 break;
             default:
                 ui.SetStoreState(true);
-                if (shot == "store-robot") s.Store.toggleRobot!.isOn = true;
-                if (shot == "store-special") s.Store.toggleSpecial!.isOn = true;
-                if (shot == "store-notice") s.Store.SetPanelNotEnaughState(true);
+                if (shot == "store-robot") s.StoreScreen().toggleRobot!.isOn = true;
+                if (shot == "store-special") s.StoreScreen().toggleSpecial!.isOn = true;
+                if (shot == "store-notice") s.StoreScreen().SetPanelNotEnaughState(true);
                 break;
         }
         // Past the count-up and the cards' pop-in.
         s.StepSeconds(0.5f);
-        var canvas = s.Harness.World.Scenes.FindFirst<Canvas>()!;
+        var canvas = s.World.Scenes.FindFirst<Canvas>()!;
         var problems = UiAudit.EdgeProblems(canvas)
-            .Concat(UiAudit.TextProblems(canvas, TextMeasure.Of(s.Harness.World)))
+            .Concat(UiAudit.TextProblems(canvas, TextMeasure.Of(s.World)))
             .Concat(UiAudit.LabelOverlaps(canvas))
             .Concat(UiAudit.UntranslatedProblems(canvas, language))
             .ToList();

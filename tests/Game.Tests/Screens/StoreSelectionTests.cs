@@ -13,11 +13,11 @@ public sealed class StoreSelectionTests
     [Fact]
     public void Selecting_puts_the_character_in_play_dressed_in_its_skin_with_the_other_models_hidden()
     {
-        using var game = GameHarness.Start(skeletonScreens: true, stored: new Dictionary<string, object>
+        using var game = GameHarness.Start(new() { Stored = new Dictionary<string, object>
         {
             [nameof(StorageDataField.OWNED_CHARS_IDS)] = "0,2,6,10",
             [nameof(StorageDataField.LANGUAGE)] = "English",
-        });
+        } });
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 300, "the menu is shown");
         var gm = game.Game;
         var catalogue = gm.StoreCharacters;
@@ -49,11 +49,11 @@ public sealed class StoreSelectionTests
     [Fact]
     public void The_character_turns_slowly_while_the_store_is_shown_and_stands_straight_again_after()
     {
-        using var game = GameHarness.Start(skeletonScreens: true, stored: new Dictionary<string, object>
+        using var game = GameHarness.Start(new() { Stored = new Dictionary<string, object>
         {
             [nameof(StorageDataField.OWNED_CHARS_IDS)] = "0,6",
             [nameof(StorageDataField.LANGUAGE)] = "English",
-        });
+        } });
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 300, "the menu is shown");
         var gm = game.Game;
         Transform Half(int i) => gm.characterController!.transform.GetChild(i);

@@ -2,6 +2,7 @@ using System.Numerics;
 using SplitDash.Engine;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Core;
+using SplitDash.Game.Testing;
 using SplitDash.Game.UI.Store;
 
 namespace SplitDash.Game.Tests.Screens;
@@ -9,33 +10,33 @@ namespace SplitDash.Game.Tests.Screens;
 public sealed class StoreTests
 {
     /// <summary>The store shown with <paramref name="gems"/> and the given characters owned (stored as the game stores them).</summary>
-    private static ScreenGame Open(int gems, string owned = "0", bool offline = false)
+    private static GameHarness Open(int gems, string owned = "0", bool offline = false)
     {
-        var s = new ScreenGame(new Dictionary<string, object>
+        var s = GameHarness.Start(ScreenSetup.Options(new Dictionary<string, object>
         {
             [nameof(StorageDataField.CURRENT_POINTS)] = gems,
             [nameof(StorageDataField.OWNED_CHARS_IDS)] = owned,
-        }, offline);
-        s.Harness.UI.SetMenuState(false);
-        s.Harness.UI.SetStoreState(true);
+        }, offline: offline));
+        s.UI.SetMenuState(false);
+        s.UI.SetStoreState(true);
         s.Step();
         return s;
     }
 
-    private static StoreItem Tile(ScreenGame s, int id) =>
-        s.Store.original.Concat(s.Store.robot).Concat(s.Store.special).Single(t => t.id == id);
+    private static StoreItem Tile(GameHarness s, int id) =>
+        s.StoreScreen().original.Concat(s.StoreScreen().robot).Concat(s.StoreScreen().special).Single(t => t.id == id);
 
-    private static void Tab(ScreenGame s, string toggle)
+    private static void Tab(GameHarness s, string toggle)
     {
         s.Click(toggle);
         s.Step();
     }
 
     /// <summary>A touch on the centre of a tile's part (the robot's cover takes a pointer-down, not a click).</summary>
-    private static void Touch(ScreenGame s, Graphic part)
+    private static void Touch(GameHarness s, Graphic part)
     {
         s.Step();
-        s.Harness.Host.Tap(part.rectTransform.screenRect.center);
+        s.Host.Tap(part.rectTransform.screenRect.center);
         s.Step();
     }
 
@@ -43,14 +44,14 @@ public sealed class StoreTests
     public void The_tiles_are_built_once_per_entry_in_their_tabs_in_catalogue_order()
     {
         using var s = Open(0);
-        Assert.Equal([0, 1, 2, 3], s.Store.original.Select(t => t.id));
-        Assert.Equal([4, 5], s.Store.robot.Select(t => t.id));
-        Assert.Equal([6, 7], s.Store.special.Select(t => t.id));
-        Assert.Same(s.Store.contentRobot!.transform, Tile(s, 5).uiObject!.transform.parent);
+        Assert.Equal([0, 1, 2, 3], s.StoreScreen().original.Select(t => t.id));
+        Assert.Equal([4, 5], s.StoreScreen().robot.Select(t => t.id));
+        Assert.Equal([6, 7], s.StoreScreen().special.Select(t => t.id));
+        Assert.Same(s.StoreScreen().contentRobot!.transform, Tile(s, 5).uiObject!.transform.parent);
         Assert.Equal("pic_R5", Tile(s, 5).uiData!.imageItem!.sprite!.name);
         Assert.Equal("0/3", Tile(s, 6).uiData!.text_ADsCount_Price!.text);
         Assert.False(Tile(s, 4).uiData!.text_ADsCount_Price!.gameObject.activeSelf);
-        Assert.Empty(s.Harness.Errors);
+        Assert.Empty(s.Errors);
     }
 
     [Theory]
@@ -65,12 +66,12 @@ public sealed class StoreTests
         Assert.Equal(left, s.Game.CurrentPoints);
         Assert.Equal(bought, robot.isOwned);
         Assert.Equal(bought, s.Game.OwnedCharsIds.Contains(4));
-        Assert.Equal(!bought, s.Store.panelNotEnaughGems!.activeSelf);
-        Assert.Equal(bought, s.Harness.UI.newItemPopup!.GetActiveState());
+        Assert.Equal(!bought, s.StoreScreen().panelNotEnaughGems!.activeSelf);
+        Assert.Equal(bought, s.UI.newItemPopup!.GetActiveState());
         // Bought, not selected.
         Assert.Equal(0, s.Game.CurrentCharId);
         Assert.False(robot.uiData.imageSelected!.gameObject.activeSelf);
-        Assert.Equal(left.ToString(), s.Store.textAllGems!.text);
+        Assert.Equal(left.ToString(), s.StoreScreen().textAllGems!.text);
     }
 
     [Fact]
@@ -86,15 +87,15 @@ public sealed class StoreTests
             s.WaitForVideo();
             Assert.False(special.isOwned);
             s.Press(special.uiData.button_Watch_Buy!);
-            s.WatchToTheEnd();
+            s.WatchBreakToTheEnd();
             Assert.Equal($"{i}/3", label.text);
             Assert.Equal(i, s.Game.CurrentWatchADChars[6]);
         }
         Assert.True(special.isOwned);
         Assert.False(special.uiData.button_Watch_Buy!.gameObject.activeSelf);
         Assert.False(special.uiData.imageClosed!.gameObject.activeSelf);
-        Assert.True(s.Harness.UI.newItemPopup!.GetActiveState());
-        Assert.True(s.Store.panelSpecialWatchToUnlock!.activeSelf); // the other special is still locked
+        Assert.True(s.UI.newItemPopup!.GetActiveState());
+        Assert.True(s.StoreScreen().panelSpecialWatchToUnlock!.activeSelf); // the other special is still locked
         Assert.Equal(0, s.Game.CurrentCharId);
     }
 
@@ -111,9 +112,9 @@ public sealed class StoreTests
 
         s.Game.hasInternet = false;
         s.Press(special.uiData.button_Watch_Buy!); // the next video is still loading
-        Assert.True(s.Store.panelNoVideo!.activeSelf);
-        Assert.True(s.Store.textNoInternet!.gameObject.activeSelf);
-        Assert.False(s.Store.textNoVideo!.gameObject.activeSelf);
+        Assert.True(s.StoreScreen().panelNoVideo!.activeSelf);
+        Assert.True(s.StoreScreen().textNoInternet!.gameObject.activeSelf);
+        Assert.False(s.StoreScreen().textNoVideo!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -124,7 +125,7 @@ public sealed class StoreTests
         Assert.False(Tile(s, 1).uiData!.buttonSelect!.interactable);
         s.Press(Tile(s, 2).uiData!.buttonSelect!);
         Assert.Equal(2, s.Game.CurrentCharId);
-        Assert.Equal(2, s.Harness.Data.StorageData[StorageDataField.CURRENT_CHAR_ID]);
+        Assert.Equal(2, s.Data.StorageData[StorageDataField.CURRENT_CHAR_ID]);
         Assert.False(Tile(s, 0).uiData!.imageSelected!.gameObject.activeSelf);
         Assert.True(Tile(s, 2).uiData!.imageSelected!.gameObject.activeSelf);
     }
@@ -133,7 +134,7 @@ public sealed class StoreTests
     public void Owned_tiles_of_every_kind_never_show_the_cover()
     {
         using var s = Open(0, owned: "0,1,4,6");
-        foreach (var tile in s.Store.original.Concat(s.Store.robot).Concat(s.Store.special))
+        foreach (var tile in s.StoreScreen().original.Concat(s.StoreScreen().robot).Concat(s.StoreScreen().special))
         {
             Assert.Equal(!tile.isOwned, tile.uiData!.imageClosed!.gameObject.activeSelf);
             Assert.Equal(tile.isOwned, tile.uiData.buttonSelect!.interactable);
@@ -150,13 +151,13 @@ public sealed class StoreTests
         using var s = Open(gems);
         s.Click("buttonUnlockRandom");
         Assert.Equal(left, s.Game.CurrentPoints);
-        Assert.Equal(unlocked ? 2 : 1, s.Store.original.Count(t => t.isOwned));
-        Assert.Equal(!unlocked, s.Store.panelNotEnaughGems!.activeSelf);
-        Assert.Equal(unlocked, s.Harness.UI.newItemPopup!.GetActiveState());
+        Assert.Equal(unlocked ? 2 : 1, s.StoreScreen().original.Count(t => t.isOwned));
+        Assert.Equal(!unlocked, s.StoreScreen().panelNotEnaughGems!.activeSelf);
+        Assert.Equal(unlocked, s.UI.newItemPopup!.GetActiveState());
         if (!unlocked)
         {
             s.Click("buttonBackNotEnaughGems");
-            Assert.False(s.Store.panelNotEnaughGems.activeSelf);
+            Assert.False(s.StoreScreen().panelNotEnaughGems!.activeSelf);
         }
     }
 
@@ -180,16 +181,16 @@ public sealed class StoreTests
         using var s = Open(0);
         Tab(s, "toggleRobot");
         Assert.False(s.Shown("buttonUnlockRandom"));
-        s.Harness.UI.SetStoreState(false);
-        s.Harness.UI.SetStoreState(true);
-        Assert.True(s.Store.toggleRobot!.isOn);
+        s.UI.SetStoreState(false);
+        s.UI.SetStoreState(true);
+        Assert.True(s.StoreScreen().toggleRobot!.isOn);
         Assert.True(s.Shown("buttonUnlockRandom"));
     }
 
     /// <summary>A drag from the store's open upper half (nothing to click there): down, then moves, then up.</summary>
-    private static void Drag(ScreenGame s, params Vector2[] moves)
+    private static void Drag(GameHarness s, params Vector2[] moves)
     {
-        var input = s.Harness.World.Input;
+        var input = s.World.Input;
         var start = new Vector2(540, 500);
         input.QueuePointerDown(start);
         s.Step();
@@ -202,7 +203,7 @@ public sealed class StoreTests
         s.Step();
     }
 
-    private static string Current(ScreenGame s) => s.Store.toggles.Single(t => t.isOn).name;
+    private static string Current(GameHarness s) => s.StoreScreen().toggles.Single(t => t.isOn).name;
 
     [Theory]
     [InlineData(60, 80, "toggleOriginal")]  // steeper than level: nothing
@@ -222,20 +223,20 @@ public sealed class StoreTests
     {
         using var s = Open(0);
         var order = new List<string>();
-        foreach (var t in s.Store.toggles) t.onValueChanged.AddListener(on => order.Add(t.name + (on ? " on" : " off")));
-        s.Store.SwipeRight();
+        foreach (var t in s.StoreScreen().toggles) t.onValueChanged.AddListener(on => order.Add(t.name + (on ? " on" : " off")));
+        s.StoreScreen().SwipeRight();
         Assert.Equal("toggleRobot", Current(s));
         Assert.Equal(["toggleOriginal off", "toggleRobot on"], order);
         Assert.False(s.Shown("buttonUnlockRandom"));
-        Assert.True(s.Store.panelRobotBuyToUnlock!.activeInHierarchy);
-        s.Store.SwipeRight();
-        s.Store.SwipeRight();
+        Assert.True(s.StoreScreen().panelRobotBuyToUnlock!.activeInHierarchy);
+        s.StoreScreen().SwipeRight();
+        s.StoreScreen().SwipeRight();
         Assert.Equal("toggleOriginal", Current(s));
-        s.Store.SwipeLeft();
+        s.StoreScreen().SwipeLeft();
         Assert.Equal("toggleSpecial", Current(s));
-        Assert.True(s.Store.panelSpecialWatchToUnlock!.activeInHierarchy);
-        Assert.True(s.Store.contentSpecial!.activeInHierarchy);
-        Assert.False(s.Store.contentOriginal!.activeInHierarchy);
+        Assert.True(s.StoreScreen().panelSpecialWatchToUnlock!.activeInHierarchy);
+        Assert.True(s.StoreScreen().contentSpecial!.activeInHierarchy);
+        Assert.False(s.StoreScreen().contentOriginal!.activeInHierarchy);
     }
 
     [Fact]
@@ -245,7 +246,7 @@ public sealed class StoreTests
         Drag(s, new Vector2(-30, 0), new Vector2(-80, 0), new Vector2(-200, 5), new Vector2(-400, 5), new Vector2(-700, 10));
         Assert.Equal("toggleRobot", Current(s));
 
-        s.Store.SetPanelNotEnaughState(true);
+        s.StoreScreen().SetPanelNotEnaughState(true);
         Drag(s, new Vector2(-100, 0));
         Assert.Equal("toggleRobot", Current(s));
     }
@@ -258,7 +259,7 @@ public sealed class StoreTests
     public void Moving_the_mouse_after_a_one_frame_click_or_under_another_screen_keeps_the_tab(string what)
     {
         using var s = Open(0);
-        var input = s.Harness.World.Input;
+        var input = s.World.Input;
         switch (what)
         {
             case "click in one frame":
@@ -274,16 +275,16 @@ public sealed class StoreTests
                 Assert.Equal("toggleOriginal", Current(s));
                 return;
             case "new-item card":
-                s.Harness.UI.SetNewItemState(true);
+                s.UI.SetNewItemState(true);
                 Drag(s, new Vector2(-100, 0));
                 Assert.Equal("toggleOriginal", Current(s));
-                s.Harness.UI.SetNewItemState(false);
+                s.UI.SetNewItemState(false);
                 break;
             case "sponsor break":
                 Tab(s, "toggleSpecial");
                 s.WaitForVideo();
                 s.Press(Tile(s, 7).uiData!.button_Watch_Buy!);
-                Assert.NotNull(s.Break);
+                Assert.NotNull(s.SponsorBreak);
                 Drag(s, new Vector2(-100, 0));
                 Assert.Equal("toggleSpecial", Current(s));
                 s.SkipBreak();
@@ -300,7 +301,7 @@ public sealed class StoreTests
     {
         using var s = Open(0, owned: "0,4,5");
         Tab(s, "toggleRobot");
-        Assert.False(s.Store.panelRobotBuyToUnlock!.activeSelf);
-        Assert.False(s.Store.panelRobotPrice!.activeSelf);
+        Assert.False(s.StoreScreen().panelRobotBuyToUnlock!.activeSelf);
+        Assert.False(s.StoreScreen().panelRobotPrice!.activeSelf);
     }
 }

@@ -22,11 +22,11 @@ public class AnalyticsTests
     [Fact]
     public void Progression_reports_carry_the_level_and_the_selected_character()
     {
-        using var w = SplitDash.Game.Testing.GameHarness.Start(editContent: c =>
+        using var w = SplitDash.Game.Testing.GameHarness.Start(new() { EditContent = c =>
         {
             c.Catalogue.Clear();
             for (int i = 0; i < 3; i++) c.Catalogue.Add(new StoreItem { name = "Character " + i });
-        });
+        } });
         var recording = new RecordingAnalytics();
         w.Game.SetCurrentCharId(2, false, false);
 
@@ -65,6 +65,31 @@ public class AnalyticsTests
             Assert.Equal(["Blue \"Bolt\"", "روبوت", "Blue"], rows.Take(3).Select(r => r.GetProperty("character").GetString()));
             Assert.Equal("Level 2", rows[2].GetProperty("level").GetString());
             Assert.Equal(("Completed", "Local"), (rows[3].GetProperty("placement").GetString(), rows[3].GetProperty("network").GetString()));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void The_file_is_rotated_at_its_cap_keeping_one_previous_file()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "splitdash-analytics-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var analytics = new JsonLinesAnalytics(folder, maxFileBytes: 2000);
+            for (int level = 1; level <= 100; level++) analytics.ProgressionComplete("Level " + level, "Blue");
+
+            Assert.InRange(new FileInfo(analytics.FilePath).Length, 1, 2000);
+            Assert.InRange(new FileInfo(analytics.PreviousPath).Length, 1, 2000);
+            Assert.Equal(2, Directory.GetFiles(folder).Length);
+            // Nothing is cut mid-line, and the newest event is in the current file, the one before it next in line.
+            string[] current = File.ReadAllLines(analytics.FilePath), previous = File.ReadAllLines(analytics.PreviousPath);
+            Assert.All(current.Concat(previous), l => JsonDocument.Parse(l));
+            Assert.Equal("Level 100", JsonDocument.Parse(current[^1]).RootElement.GetProperty("level").GetString());
+            int first = int.Parse(JsonDocument.Parse(current[0]).RootElement.GetProperty("level").GetString()!["Level ".Length..]);
+            Assert.Equal($"Level {first - 1}", JsonDocument.Parse(previous[^1]).RootElement.GetProperty("level").GetString());
         }
         finally
         {

@@ -4,6 +4,7 @@ using SplitDash.Engine.Host;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Services;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Services;
 
@@ -26,8 +27,8 @@ public sealed class ThreadNotingLogSink : ILogSink
 /// <summary>
 /// A headless world with the platform services added as the main scene adds them, on settings built
 /// here (loads take no real time, a request waits 2 s of game time, a break counts 5 s), writing into
-/// a temporary data folder. Frames are stepped only once the provider's worker has handed everything on,
-/// so what the worker raised is always handled in the next frame.
+/// a temporary data folder, in a bare harness world: the provider's notifications are raised before
+/// each frame, so what it raised is always handled in the next frame.
 /// </summary>
 public sealed class ServicesFixture : IDisposable
 {
@@ -45,7 +46,8 @@ public sealed class ServicesFixture : IDisposable
         Settings = NewSettings();
         tweak?.Invoke(Settings);
         ILogSink sink = extraLog == null ? new TeeLogSink(Log, Threads) : new TeeLogSink(Log, Threads, extraLog);
-        Host = new HeadlessHost(log: sink);
+        Harness = GameHarness.Start(new() { BareWorld = true, Log = sink });
+        Harness.UseLocalAds(Settings.ads);
         using (Host.World.CreationBatch()) ServicesContent.AddTo(Host.World, Settings, DataFolder);
         Step();
     }
@@ -66,7 +68,9 @@ public sealed class ServicesFixture : IDisposable
         return s;
     }
 
-    public HeadlessHost Host { get; }
+    public GameHarness Harness { get; }
+
+    public HeadlessHost Host => Harness.Host;
 
     public World World => Host.World;
 
@@ -90,20 +94,7 @@ public sealed class ServicesFixture : IDisposable
 
     public int Count(string line) => Lines.Count(l => l == line);
 
-    /// <summary>Waits (bounded) until the provider's worker has raised everything queued.</summary>
-    public void Settle()
-    {
-        Assert.True(SpinWait.SpinUntil(() => Video.Outstanding == 0, TimeSpan.FromSeconds(30)), "the provider's worker did not finish");
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Settle();
-            Host.Step();
-        }
-    }
+    public void Step(int frames = 1) => Host.Step(frames);
 
     public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Round(seconds / Host.FrameTime)));
 
@@ -121,7 +112,6 @@ public sealed class ServicesFixture : IDisposable
         Step(); // a break opened this frame is laid out at its end
         var target = Break?.GetComponentsInChildren<RectTransform>(true).FirstOrDefault(r => r.name == name);
         Assert.True(target != null && target.gameObject.activeInHierarchy, $"no shown widget '{name}' on the sponsor break");
-        Settle();
         Host.Tap(target!.screenRect.center);
         Assert.False(target.IsAlive && target.gameObject.activeInHierarchy && name is "Skip" or "Collect", $"'{name}' did not take the tap");
     }
@@ -134,7 +124,7 @@ public sealed class ServicesFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        Harness.Dispose();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -4,6 +4,7 @@ using SplitDash.Engine.Input;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Platform;
 using SplitDash.Game.Services;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Services;
 
@@ -145,7 +146,7 @@ public class SponsorBreakTests
     [InlineData(SplitDash.Game.Localization.Languages.Urdu, true)]
     public void Skip_stands_in_the_top_corner_the_language_is_read_from(string language, bool onTheLeft)
     {
-        using var game = SplitDash.Game.Tests.UI.ScreenFixture.AtMenu(language);
+        using var game = GameHarness.Start(new() { Language = language, AtMenu = true });
         SponsorBreak view;
         using (game.World.Enter()) view = SponsorBreak.Open(new SponsorBreakRequest(5f, false), () => { }, () => { });
         game.Step();

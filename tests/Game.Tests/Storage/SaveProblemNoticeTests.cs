@@ -4,6 +4,7 @@ using SplitDash.Engine.Storage;
 using SplitDash.Game.Core;
 using SplitDash.Game.Localization;
 using SplitDash.Game.Platform;
+using SplitDash.Game.Testing;
 
 namespace SplitDash.Game.Tests.Storage;
 
@@ -27,10 +28,9 @@ public class SaveProblemNoticeTests
 
     private static (HeadlessHost Host, ProblemStore Store, SaveProblemNotice Notice) Start(SaveProblem atStart, string language)
     {
-        var host = new HeadlessHost();
         var store = new ProblemStore();
         store.Set(atStart);
-        Preferences.Use(host.World, store);
+        var host = GameHarness.Start(new() { BareWorld = true, Install = w => Preferences.Use(w, store) }).Host;
         var game = new GameObject("GameManager").AddComponent<GameManager>();
         game.SetLanguage(language, false, false);
         var notice = SaveProblemNotice.Create();
@@ -82,4 +82,42 @@ public class SaveProblemNoticeTests
             Assert.Equal(notice.TextFor("Hindi"), text);
         }
     }
+}
+
+public class RestoredProgressNoticeTests
+{
+    [Theory]
+    [InlineData("Hindi")]
+    [InlineData("Arabic")]
+    public void A_damaged_progress_file_brings_the_last_good_save_back_and_the_player_is_told_in_their_language(string language)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "splitdash-restore-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var saved = FilePreferenceStore.InFolder(dir);
+            saved.SetInt("CURRENT_LVL", 7);
+            saved.SetInt("CURRENT_POINTS", 321);
+            saved.SetString("LANGUAGE", language);
+            saved.Flush();
+            // The closing brace is lost.
+            byte[] bytes = File.ReadAllBytes(saved.FilePath);
+            File.WriteAllBytes(saved.FilePath, bytes[..^2]);
+
+            using var game = SplitDash.Game.Testing.GameHarness.Start(new() { DataDir = dir });
+            var gm = GameManager.Instanse!;
+            Assert.Equal(7, gm.CurrentLvl);
+            Assert.Equal(321, gm.CurrentPoints);
+            var notice = UnityLikeFind();
+            Assert.Equal(Utilites.GetTranslation(LocalizedLabels.Get(LabelIds.RestoredLastGood), language), notice.RestoreShown);
+            Assert.True(notice.label!.gameObject.activeSelf);
+            Assert.Equal(notice.RestoreShown, notice.label.text);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static SaveProblemNotice UnityLikeFind() =>
+        GameObject.Find(SaveProblemNotice.ObjectName)!.GetComponent<SaveProblemNotice>()!;
 }

@@ -14,7 +14,7 @@ public sealed class ChooserAndNewItemTests
     [Fact]
     public void Picking_the_language_in_use_still_stores_it_notifies_and_closes_but_leaves_the_title_alone()
     {
-        using var game = ScreenFixture.AtMenu(Languages.Hindi);
+        using var game = GameHarness.Start(new() { Language = Languages.Hindi, AtMenu = true });
         var chooser = game.Chooser();
         game.UI.SetChooseLangugeState(true);
         chooser.textChooseLanguage!.text = "marked";
@@ -34,10 +34,10 @@ public sealed class ChooserAndNewItemTests
     [Fact]
     public void The_title_is_translated_on_the_first_showing_only_and_the_language_in_use_is_marked()
     {
-        using var game = ScreenFixture.AtMenu(Languages.Urdu);
+        using var game = GameHarness.Start(new() { Language = Languages.Urdu, AtMenu = true });
         var chooser = game.Chooser();
         game.UI.SetChooseLangugeState(true);
-        Assert.Equal(ScreenFixture.Shown(LabelIds.ChooseLanguage, Languages.Urdu), chooser.textChooseLanguage!.text);
+        Assert.Equal(ScreenLookup.Shown(LabelIds.ChooseLanguage, Languages.Urdu), chooser.textChooseLanguage!.text);
         chooser.textChooseLanguage.text = "marked";
         game.UI.SetChooseLangugeState(false);
         game.UI.SetChooseLangugeState(true);
@@ -56,7 +56,7 @@ public sealed class ChooserAndNewItemTests
     [Fact]
     public void Two_new_characters_in_a_row_show_the_second_picture_on_one_screen_closed_by_its_button()
     {
-        using var game = ScreenFixture.AtMenu(Languages.Arabic);
+        using var game = GameHarness.Start(new() { Language = Languages.Arabic, AtMenu = true });
         var popup = game.UI.newItemPopup!;
         popup.SetItem(new Sprite("first"));
         game.UI.SetNewItemState(true);
@@ -65,7 +65,7 @@ public sealed class ChooserAndNewItemTests
 
         Assert.Equal("second", popup.imageItem!.sprite!.name);
         Assert.Single(game.FindObject(MainScene.CanvasName)!.GetComponentsInChildren<NewItemPopup>());
-        Assert.Equal(ScreenFixture.Shown(LabelIds.NewCharacter, Languages.Arabic), popup.textLabel!.text);
+        Assert.Equal(ScreenLookup.Shown(LabelIds.NewCharacter, Languages.Arabic), popup.textLabel!.text);
 
         game.Click("buttonNewItemOk");
         Assert.False(popup.GetActiveState());
@@ -82,7 +82,7 @@ public sealed class ChooserAndNewItemTests
     public void Every_screen_in_every_language_fits_its_boxes_by_the_estimate_and_stays_clear_of_the_edges()
     {
         // The window's own check (the desktop tests) measures with the fonts; this one runs headless.
-        using var game = ScreenFixture.AtMenu();
+        using var game = GameHarness.Start(new() { Language = Languages.English, AtMenu = true });
         var problems = new List<string>();
         foreach (var screen in Enum.GetValues<TourScreen>())
         {
@@ -99,7 +99,7 @@ public sealed class ChooserAndNewItemTests
     [Fact]
     public void Under_right_to_left_languages_the_back_arrows_point_right_from_the_right_and_bars_fill_from_the_right()
     {
-        using var game = ScreenFixture.AtMenu(Languages.English);
+        using var game = GameHarness.Start(new() { Language = Languages.English, AtMenu = true });
         game.UI.SetChooseLangugeState(true);
         game.Step();
         var back = game.Chooser().buttonBack!;

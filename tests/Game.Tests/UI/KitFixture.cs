@@ -2,20 +2,23 @@ using System.Numerics;
 using SplitDash.Engine;
 using SplitDash.Engine.Host;
 using SplitDash.Engine.UI;
+using SplitDash.Game.Testing;
 using SplitDash.Game.UI.Kit;
 
 namespace SplitDash.Game.Tests.UI;
 
-/// <summary>A headless world of a given window size with one kit canvas; finds widgets by name and taps them.</summary>
+/// <summary>A bare harness world of a given window size with one kit canvas; finds widgets by name and taps them.</summary>
 internal sealed class KitFixture : IDisposable
 {
     public KitFixture(float width = 1080, float height = 1920)
     {
-        Host = new HeadlessHost();
+        Harness = GameHarness.Start(new() { BareWorld = true });
         Host.Input.ScreenSize = new Vector2(width, height);
     }
 
-    public HeadlessHost Host { get; }
+    public GameHarness Harness { get; }
+
+    public HeadlessHost Host => Harness.Host;
 
     private Canvas? _canvas;
 
@@ -52,5 +55,5 @@ internal sealed class KitFixture : IDisposable
         return Canvas.CanvasToScreen(canvasPoint);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Harness.Dispose();
 }

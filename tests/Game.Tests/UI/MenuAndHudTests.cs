@@ -21,14 +21,14 @@ public sealed class MenuAndHudTests
         Assert.False(game.Chooser().buttonBack!.gameObject.activeSelf);
         // "Default" reads as English.
         Assert.Equal("Level 1", game.Menu().textLevel!.text);
-        Assert.Equal(ScreenFixture.Shown(LabelIds.ChooseLanguage, Languages.English), game.Chooser().textChooseLanguage!.text);
+        Assert.Equal(ScreenLookup.Shown(LabelIds.ChooseLanguage, Languages.English), game.Chooser().textChooseLanguage!.text);
         Assert.Empty(game.Errors);
     }
 
     [Fact]
     public void A_language_button_stores_the_language_closes_the_chooser_and_every_shown_label_changes_language()
     {
-        using var game = ScreenFixture.AtMenu(language: Languages.Default, level: 4);
+        using var game = GameHarness.Start(new() { Language = Languages.Default, Level = 4, AtMenu = true });
         int flushes = game.FlushesSinceStart;
 
         game.Click("buttonArabic");
@@ -36,7 +36,7 @@ public sealed class MenuAndHudTests
         Assert.Equal(Languages.Arabic, game.Store.GetString("LANGUAGE"));
         Assert.True(game.FlushesSinceStart > flushes);
         Assert.False(game.Chooser().GetActiveState());
-        Assert.Equal(ScreenFixture.Shown(LabelIds.Level, Languages.Arabic, "5"), game.Menu().textLevel!.text);
+        Assert.Equal(ScreenLookup.Shown(LabelIds.Level, Languages.Arabic, "5"), game.Menu().textLevel!.text);
         // Every other shown label is its Arabic text, and so is every label of the settings when opened.
         void AllArabic()
         {
@@ -51,13 +51,13 @@ public sealed class MenuAndHudTests
         game.Click(nameof(MenuPopup.buttonSettings));
         Assert.True(game.Settings().GetActiveState());
         AllArabic();
-        Assert.Equal(ScreenFixture.Shown(LabelIds.CurrentLanguage, Languages.Arabic), game.Settings().textChooseLanguage!.text);
+        Assert.Equal(ScreenLookup.Shown(LabelIds.CurrentLanguage, Languages.Arabic), game.Settings().textChooseLanguage!.text);
     }
 
     [Fact]
     public void With_a_language_chosen_the_menu_keeps_the_chooser_closed_and_its_back_button_shown()
     {
-        using var game = ScreenFixture.AtMenu(Languages.Hindi);
+        using var game = GameHarness.Start(new() { Language = Languages.Hindi, AtMenu = true });
         Assert.False(game.Chooser().GetActiveState());
         Assert.True(game.Chooser().buttonBack!.gameObject.activeSelf);
         Assert.Equal("लेवल 1", game.Menu().textLevel!.text);
@@ -71,7 +71,7 @@ public sealed class MenuAndHudTests
     [InlineData(Languages.Urdu, "لیول 5")]
     public void The_level_caption_and_its_number_read_as_one_text_in_each_language(string language, string logical)
     {
-        using var game = ScreenFixture.AtMenu(language, level: 4);
+        using var game = GameHarness.Start(new() { Language = language, Level = 4, AtMenu = true });
         var shown = game.Menu().textLevel!.text;
         if (Languages.IsRightToLeft(language))
         {
@@ -89,7 +89,7 @@ public sealed class MenuAndHudTests
     [InlineData(4, true)]
     public void The_gem_panels_show_from_the_fifth_level_on(int level, bool shown)
     {
-        using var game = ScreenFixture.AtMenu(level: level);
+        using var game = GameHarness.Start(new() { Language = Languages.English, Level = level, AtMenu = true });
         Assert.Equal(shown, game.Menu().textPoints!.transform.parent!.gameObject.activeInHierarchy);
         game.Game.StartGame();
         Assert.True(game.Hud().GetActiveState());
@@ -99,10 +99,10 @@ public sealed class MenuAndHudTests
     [Fact]
     public void A_touch_on_the_play_area_starts_a_run_unless_the_store_the_settings_or_the_chooser_is_shown()
     {
-        using var game = ScreenFixture.AtMenu(skeletonScreens: true);
+        using var game = GameHarness.Start(new() { Language = Languages.English, AtMenu = true });
         var menu = game.Menu();
         // Near the play area's lower left corner: beside the cards, on the dim that lies over the menu.
-        var box = ScreenFixture.ScreenRectOf(game, menu.tapArea!);
+        var box = ScreenLookup.ScreenRectOf(game, menu.tapArea!);
         var area = new System.Numerics.Vector2(box.x + 20f, box.yMax - 20f);
         Action<bool>[] covers = [game.UI.SetStoreState, game.UI.SetSettingsState, game.UI.SetChooseLangugeState];
         foreach (var cover in covers)
@@ -131,7 +131,7 @@ public sealed class MenuAndHudTests
     [Fact]
     public void Flipping_fast_mode_after_many_showings_plays_one_click_and_saves_once()
     {
-        using var game = ScreenFixture.AtMenu();
+        using var game = GameHarness.Start(new() { Language = Languages.English, AtMenu = true });
         for (int i = 0; i < 10; i++)
         {
             game.UI.SetMenuState(false);
@@ -157,7 +157,7 @@ public sealed class MenuAndHudTests
     [Fact]
     public void With_a_fixed_test_level_7_the_hud_shows_7_and_the_menu_the_current_level()
     {
-        using var game = ScreenFixture.AtMenu(level: 2);
+        using var game = GameHarness.Start(new() { Language = Languages.English, Level = 2, AtMenu = true });
         game.Levels.levelSettings.needCheckLevel = true;
         game.Levels.levelSettings.level = 7;
         game.UI.SetMenuState(true);
@@ -171,7 +171,7 @@ public sealed class MenuAndHudTests
     [Fact]
     public void Captions_are_translated_again_only_when_the_language_changes_and_numbers_on_every_show()
     {
-        using var game = ScreenFixture.AtMenu(level: 1);
+        using var game = GameHarness.Start(new() { Language = Languages.English, Level = 1, AtMenu = true });
         var menu = game.Menu();
         menu.textSwipe!.text = "marked";
         menu.textPoints!.text = "marked";
@@ -184,13 +184,13 @@ public sealed class MenuAndHudTests
         Assert.Equal("0", menu.textPoints.text);
 
         game.Game.SetLanguage(Languages.Hindi, false, false);
-        Assert.Equal(ScreenFixture.Shown(LabelIds.TapToPlay, Languages.Hindi), menu.textSwipe.text);
+        Assert.Equal(ScreenLookup.Shown(LabelIds.TapToPlay, Languages.Hindi), menu.textSwipe.text);
     }
 
     [Fact]
     public void The_hud_follows_the_run_and_hides_the_revived_notice_whenever_it_is_shown()
     {
-        using var game = ScreenFixture.AtMenu(level: 5);
+        using var game = GameHarness.Start(new() { Language = Languages.English, Level = 5, AtMenu = true });
         game.Game.StartGame();
         var hud = game.Hud();
         Assert.False(hud._panelCharacterRevived!.activeSelf);
@@ -202,7 +202,7 @@ public sealed class MenuAndHudTests
         Assert.Equal("12", hud.textPoints!.text);
         Assert.Equal(0.25f, hud.sliderProgress!.value);
         Assert.True(hud._panelCharacterRevived.activeInHierarchy);
-        Assert.Equal(ScreenFixture.Shown(LabelIds.Revived, Languages.English), hud.textCharacterRevived!.text);
+        Assert.Equal(ScreenLookup.Shown(LabelIds.Revived, Languages.English), hud.textCharacterRevived!.text);
         game.UI.SetGameState(false);
         game.UI.SetGameState(true);
         Assert.False(hud._panelCharacterRevived.activeSelf);
@@ -212,10 +212,10 @@ public sealed class MenuAndHudTests
     [Fact]
     public void A_tap_on_the_play_area_sets_the_character_running_under_the_hud()
     {
-        using var game = ScreenFixture.AtMenu(level: 4);
+        using var game = GameHarness.Start(new() { Language = Languages.English, Level = 4, AtMenu = true });
         var character = game.Game.characterController!;
         var start = character.transform.position;
-        var box = ScreenFixture.ScreenRectOf(game, game.Menu().tapArea!);
+        var box = ScreenLookup.ScreenRectOf(game, game.Menu().tapArea!);
 
         game.Host.Tap(new System.Numerics.Vector2(box.x + box.width / 2f, box.y + box.height / 2f));
         game.StepSeconds(1f);

@@ -15,7 +15,7 @@ public sealed class PauseCardTests
     /// <summary>The main scene with its screens, a run started from the menu and going for a second.</summary>
     private static GameHarness Running(string language = "English")
     {
-        var game = GameHarness.Start(stored: new Dictionary<string, object> { ["LANGUAGE"] = language });
+        var game = GameHarness.Start(new() { Stored = new Dictionary<string, object> { ["LANGUAGE"] = language } });
         game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
         game.Game.StartGame();
         game.Tap(); // the first tap of a run only arms the splits

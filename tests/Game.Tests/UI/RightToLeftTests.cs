@@ -10,7 +10,7 @@ namespace SplitDash.Game.Tests.UI;
 public sealed class RightToLeftTests
 {
     private static float X(GameHarness game, string name) =>
-        ScreenFixture.ScreenRectOf(game, game.FindObject(name)!.transform).center.X;
+        ScreenLookup.ScreenRectOf(game, game.FindObject(name)!.transform).center.X;
 
     private static string CurrentTab(GameHarness game) => StorePopup.Instanse!.toggles.Single(t => t.isOn).name;
 
@@ -21,7 +21,7 @@ public sealed class RightToLeftTests
     [InlineData(Languages.Urdu, true)]
     public void The_store_tabs_and_the_reset_buttons_start_at_the_readers_side(string language, bool rightToLeft)
     {
-        using var game = ScreenFixture.AtMenu(language);
+        using var game = GameHarness.Start(new() { Language = language, AtMenu = true });
         game.UI.SetMenuState(false);
         game.UI.SetStoreState(true);
         game.Step();

@@ -8,7 +8,7 @@ namespace SplitDash.Game.Tests.UI;
 
 public sealed class ScreenSwitcherTests
 {
-    private static GameHarness WithScreens() => GameHarness.Start(skeletonScreens: true);
+    private static GameHarness WithScreens() => GameHarness.Start();
 
     [Fact]
     public void After_the_start_hook_every_screen_is_registered_and_hidden()
@@ -23,7 +23,7 @@ public sealed class ScreenSwitcherTests
         Assert.Same(ui.storePopup, StorePopup.Instanse);
         Assert.Same(ui.newItemPopup, NewItemPopup.Instanse);
         Assert.Same(ui.chooseLanguagePopup, ChooseLanguagePopup.Instanse);
-        // The skeletons were made shown; the start hook hid them all (the menu waits for the logo).
+        // The start hook hid every screen (the menu waits for the logo).
         Assert.False(ui.gamePopup!.GetActiveState());
         Assert.False(ui.mainMenuPopup!.GetActiveState());
         Assert.False(ui.settingsPopup!.GetActiveState());

@@ -18,7 +18,7 @@ public sealed class ScreenshotNoticeTests
     [InlineData("Urdu")]
     public void A_saved_screenshot_is_told_with_its_file_name_in_the_players_language_for_a_moment(string language)
     {
-        using var game = GameHarness.Start(stored: new Dictionary<string, object> { ["LANGUAGE"] = language });
+        using var game = GameHarness.Start(new() { Stored = new Dictionary<string, object> { ["LANGUAGE"] = language } });
         var notices = ScreenshotNotices.Of(game.World);
         Assert.True(notices.GameShowsNotice, "the window leaves the notice to the game");
         var notice = game.FindObject(ScreenshotNotice.ObjectName)!.GetComponent<ScreenshotNotice>()!;

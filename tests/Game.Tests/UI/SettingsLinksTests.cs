@@ -15,7 +15,7 @@ public sealed class SettingsLinksTests
 
     private static GameHarness AtSettings(string language)
     {
-        var game = ScreenFixture.AtMenu(language);
+        var game = GameHarness.Start(new() { Language = language, AtMenu = true });
         game.Click(nameof(MenuPopup.buttonSettings));
         return game;
     }
@@ -75,7 +75,7 @@ public sealed class SettingsLinksTests
 
         Assert.True(NoticeShown(game));
         var settings = game.Settings();
-        Assert.Equal(ScreenFixture.Shown(LabelIds.LinkFailed, Languages.Arabic), settings.textLinkFailed!.text);
+        Assert.Equal(ScreenLookup.Shown(LabelIds.LinkFailed, Languages.Arabic), settings.textLinkFailed!.text);
         Assert.Equal("docs/privacy-ar.html", settings.textLinkPlace!.text);
         game.Click("buttonLinkFailedOk");
         Assert.False(NoticeShown(game));

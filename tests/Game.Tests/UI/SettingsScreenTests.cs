@@ -14,7 +14,7 @@ public sealed class SettingsScreenTests
 {
     private static GameHarness AtSettings(string language = Languages.English, Dictionary<string, object>? stored = null)
     {
-        var game = ScreenFixture.AtMenu(language, level: stored?.GetValueOrDefault("CURRENT_LVL") as int? ?? 0, stored: stored);
+        var game = GameHarness.Start(new() { Language = language, Level = stored?.GetValueOrDefault("CURRENT_LVL") as int? ?? 0, Stored = stored, AtMenu = true });
         game.Click(nameof(MenuPopup.buttonSettings));
         Assert.True(game.Settings().GetActiveState());
         Assert.True(game.Menu().GetActiveState()); // the menu stays beneath
@@ -75,7 +75,7 @@ public sealed class SettingsScreenTests
     {
         using var game = AtSettings();
         var slider = game.Settings().sliderMusic!;
-        var box = ScreenFixture.ScreenRectOf(game, slider);
+        var box = ScreenLookup.ScreenRectOf(game, slider);
         float y = box.y + box.height / 2f;
         int flushes = game.FlushesSinceStart;
         var input = game.World.Input;
@@ -123,7 +123,7 @@ public sealed class SettingsScreenTests
     [Fact]
     public void A_stored_reduce_shake_is_in_force_from_the_start()
     {
-        using var game = ScreenFixture.AtMenu(stored: new Dictionary<string, object> { [ComfortOptions.ReduceShakeKey] = 1 });
+        using var game = GameHarness.Start(new() { Language = Languages.English, Stored = new Dictionary<string, object> { [ComfortOptions.ReduceShakeKey] = 1 }, AtMenu = true });
         Assert.Equal(0f, AppServices.Current.VibrationStrength);
     }
 
@@ -187,7 +187,7 @@ public sealed class SettingsScreenTests
     public void The_language_button_swaps_the_settings_for_the_chooser_whose_back_button_returns()
     {
         using var game = AtSettings(Languages.Urdu);
-        Assert.Equal(ScreenFixture.Shown(LabelIds.CurrentLanguage, Languages.Urdu), game.Settings().textChooseLanguage!.text);
+        Assert.Equal(ScreenLookup.Shown(LabelIds.CurrentLanguage, Languages.Urdu), game.Settings().textChooseLanguage!.text);
 
         game.Click("buttonChooseLanguage");
         Assert.False(game.Settings().GetActiveState());
@@ -206,7 +206,7 @@ public sealed class SettingsScreenTests
     [Fact]
     public void The_chooser_opened_from_the_settings_has_its_back_button_as_the_menu_last_set_it()
     {
-        using var game = ScreenFixture.AtMenu(Languages.Default);
+        using var game = GameHarness.Start(new() { Language = Languages.Default, AtMenu = true });
         game.Click("buttonEnglish"); // the first start's choice; the menu is not shown again
         game.Click(nameof(MenuPopup.buttonSettings));
         game.Click("buttonChooseLanguage");

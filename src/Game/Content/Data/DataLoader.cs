@@ -1,4 +1,5 @@
 using SplitDash.Engine.Rendering;
+using SplitDash.Engine.Storage;
 
 namespace SplitDash.Game.Content.Data;
 
@@ -12,16 +13,24 @@ public static class DataLoader
     public static T Load<T>(string path, string? shownName = null) where T : class
     {
         string name = shownName ?? Path.GetFileName(path);
-        byte[] bytes;
-        try
+        return Parse<T>(ReadFile(path, name), name);
+    }
+
+    /// <summary>The largest scene-data file read: several times the shipped level configuration.</summary>
+    public const int MaxFileBytes = 8 << 20;
+
+    /// <summary>
+    /// A scene-data file's bytes: only a plain file of at most <see cref="MaxFileBytes"/> (never a
+    /// device, a pipe or a folder put in its place); anything else is one <see cref="DataFileException"/>.
+    /// </summary>
+    public static byte[] ReadFile(string path, string shownName)
+    {
+        return SafeFile.TryReadRegular(path, MaxFileBytes, out byte[] bytes, out string problem) switch
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFileException(name, 0, "", "cannot be read (" + e.Message + ")");
-        }
-        return Parse<T>(bytes, name);
+            SafeReadResult.Read => bytes,
+            SafeReadResult.Missing => throw new DataFileException(shownName, 0, "", "cannot be read (there is no such file)"),
+            _ => throw new DataFileException(shownName, 0, "", problem),
+        };
     }
 
     public static T Parse<T>(string text, string file) where T : class => Parse<T>(System.Text.Encoding.UTF8.GetBytes(text), file);

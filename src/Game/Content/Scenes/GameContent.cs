@@ -87,8 +87,6 @@ public sealed class GameContent
     /// <summary>The store's random-unlock price and the level-complete screen's gem pictures (store.json).</summary>
     public StoreSettings Store { get; set; } = new();
 
-    // Later content joins here, read in Load.
-
     /// <summary>Reads the shipped data; a malformed file throws <see cref="Data.DataFileException"/> naming it.</summary>
     public static GameContent Load(string? dataDirectory = null)
     {

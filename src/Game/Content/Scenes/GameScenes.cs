@@ -4,10 +4,9 @@ namespace SplitDash.Game.Content.Scenes;
 public static class GameScenes
 {
     /// <summary>Makes <see cref="SceneNames.Splash"/> and <see cref="SceneNames.Main"/> loadable in <paramref name="world"/>.</summary>
-    /// <param name="skeletonScreens">Tests only (see <see cref="MainScene.Build"/>).</param>
-    public static void Register(World world, GameContent content, bool skeletonScreens = false)
+    public static void Register(World world, GameContent content)
     {
         world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
-        world.Scenes.Register(SceneNames.Main, w => MainScene.Build(w, content, skeletonScreens));
+        world.Scenes.Register(SceneNames.Main, w => MainScene.Build(w, content));
     }
 }

@@ -17,7 +17,6 @@ namespace SplitDash.Game.Content.Scenes;
 /// creation hooks, which the services rely on: GameManager, then SoundManager and LevelManager, then
 /// DataManager (which applies the saved game and builds the current level), then the canvas with the
 /// screens and the logo overlay, UIManager, and the splash controller that starts the wait for the menu.
-/// Each later part of the game joins in the one place marked for it below.
 /// </summary>
 public static class MainScene
 {
@@ -32,11 +31,7 @@ public static class MainScene
         new(0.82f, 0.76f, 0.96f, 1f), // lilac
     ];
 
-    /// <param name="skeletonScreens">
-    /// Tests only: put a bare screen object in every screen slot the scene leaves empty, so the
-    /// switches can be exercised before the screens themselves exist. The game passes false.
-    /// </param>
-    public static void Build(World world, GameContent content, bool skeletonScreens = false)
+    public static void Build(World world, GameContent content)
     {
         // The analytics stand-in records what it is told, unless the host installed another (the
         // executable installs the JSON-lines file of the player's data folder before the scene loads).
@@ -48,7 +43,7 @@ public static class MainScene
         AddGameManager(content);
         AddSoundManager(content);
         LevelContent.CreateLevelManager(world, content.Levels);
-        // Further services that need GameManager but not the saved game join here.
+        // The platform services need GameManager but not the saved game.
         ServicesContent.AddTo(world, content.Services, dataFolder: "");
         new GameObject(nameof(DataManager)).AddComponent<DataManager>();
 
@@ -57,7 +52,6 @@ public static class MainScene
         canvas.AddComponent<Canvas>();
         var screens = new ScreenSet();
         AddScreens(screens, canvas.transform, content);
-        if (skeletonScreens) screens.FillMissing(canvas.transform);
         var logo = LogoOverlay.Build(canvas.transform, LogoOverlayName);
         // Told once, over everything, when progress cannot be read or saved.
         SaveProblemNotice.Create();
@@ -82,7 +76,6 @@ public static class MainScene
         // Each screen is built here, under the canvas, by its own builder; later ones draw over
         // earlier ones: the HUD and the menu first, the result screens and the store next, then
         // the settings, the new-item card (over the store) and the chooser over everything.
-        // A screen not built yet stays null and its switch in UIManager does nothing.
         var labels = content.Translations;
         screens.Game = GamePopup.Build(canvas, labels);
         screens.Menu = MenuPopup.Build(canvas, labels);
@@ -159,25 +152,6 @@ public static class MainScene
             ui.newItemPopup = NewItem;
             ui.chooseLanguagePopup = ChooseLanguage;
             ui.pausePopup = Pause;
-        }
-
-        public void FillMissing(Transform canvas)
-        {
-            Game ??= Skeleton<GamePopup>(canvas);
-            Menu ??= Skeleton<MenuPopup>(canvas);
-            Settings ??= Skeleton<SettingsPopup>(canvas);
-            LevelComplete ??= Skeleton<LevelCompletePopup>(canvas);
-            GameOver ??= Skeleton<GameOverPopup>(canvas);
-            Store ??= Skeleton<StorePopup>(canvas);
-            NewItem ??= Skeleton<NewItemPopup>(canvas);
-            ChooseLanguage ??= Skeleton<ChooseLanguagePopup>(canvas);
-        }
-
-        private static T Skeleton<T>(Transform canvas) where T : Popup<T>, new()
-        {
-            var go = new GameObject(typeof(T).Name, canvas);
-            RectTransform.Of(go).FillParent();
-            return go.AddComponent<T>();
         }
     }
 }

@@ -80,7 +80,6 @@ public sealed class MirrorInRtl : Behaviour
 
 public static partial class Ui
 {
-    /// <summary>Lets <paramref name="widget"/>, as placed now, move to the mirrored place under right-to-left languages (<see cref="MirrorInRtl"/>).</summary>
     /// <summary>Makes <paramref name="slider"/> fill in <paramref name="direction"/>, redrawn at once (the engine redraws only on a new value).</summary>
     public static void Fill(this Slider slider, SliderDirection direction)
     {
@@ -91,6 +90,7 @@ public static partial class Ui
         slider.SetValueWithoutNotify(value);
     }
 
+    /// <summary>Lets <paramref name="widget"/>, as placed now, move to the mirrored place under right-to-left languages (<see cref="MirrorInRtl"/>).</summary>
     public static T MirroredInRtl<T>(this T widget) where T : Component
     {
         if (widget.gameObject.GetComponent<MirrorInRtl>() == null) widget.gameObject.AddComponent<MirrorInRtl>();

@@ -8,21 +8,9 @@ using SplitDash.Game.UI.Screens;
 
 namespace SplitDash.Game.Tests.UI;
 
-/// <summary>The real game through the harness, up to its menu, with helpers to read the screens.</summary>
-internal static class ScreenFixture
+/// <summary>Helpers that read the screens of the game a harness runs.</summary>
+internal static class ScreenLookup
 {
-    /// <summary>Starts the game with these stored entries and steps until the menu is shown.</summary>
-    public static GameHarness AtMenu(string? language = Languages.English, int level = 0, bool skeletonScreens = false,
-        Dictionary<string, object>? stored = null)
-    {
-        stored ??= new Dictionary<string, object>();
-        if (language != null) stored["LANGUAGE"] = language;
-        stored["CURRENT_LVL"] = level;
-        var game = GameHarness.Start(stored: stored, skeletonScreens: skeletonScreens);
-        game.StepUntil(() => game.UI.mainMenuPopup!.GetActiveState(), 120, "the menu is shown");
-        return game;
-    }
-
     public static MenuPopup Menu(this GameHarness game) => game.UI.mainMenuPopup!;
 
     public static GamePopup Hud(this GameHarness game) => game.UI.gamePopup!;

@@ -1,4 +1,5 @@
 using SplitDash.Engine.Audio;
+using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Content.Sounds;
 using SplitDash.Game.Core;
 using SplitDash.Game.Testing;
@@ -6,22 +7,19 @@ using Xunit;
 
 namespace SplitDash.Game.Tests.Core;
 
-/// <summary>The game through the harness with a catalogue of a known size and, if given, clips of known lengths.</summary>
-internal static class TestGame
+/// <summary>Scene data for the game's core tests: a catalogue of a known size and, if given, clips of known lengths.</summary>
+internal static class TestContent
 {
     public const int DefaultCatalogueSize = 3;
 
-    public static GameHarness Start(
-        IReadOnlyDictionary<string, object>? stored = null,
-        int catalogueSize = DefaultCatalogueSize,
-        AudioClip[]? clips = null,
-        AudioClip[]? music = null) =>
-        GameHarness.Start(stored: stored, editContent: content =>
+    /// <summary>The content edit for <see cref="GameHarnessOptions.EditContent"/>.</summary>
+    public static Action<GameContent> Edit(int catalogueSize = DefaultCatalogueSize, AudioClip[]? clips = null, AudioClip[]? music = null) =>
+        content =>
         {
             content.Catalogue.Clear();
             for (int i = 0; i < catalogueSize; i++) content.Catalogue.Add(new StoreItem { name = "Character " + i });
             if (clips != null || music != null) content.Sounds = new SoundSet(music ?? [], clips ?? []);
-        });
+        };
 
     /// <summary>
     /// Start-up wrote no progress: every flush still holds the progress entries as they were stored

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace SplitDash.Engine.Tests.Net;
+namespace SplitDash.Engine.Testing;
 
 /// <summary>
 /// A one-answer HTTP server on 127.0.0.1 at a free port. It answers each connection with
