@@ -74,7 +74,6 @@ public static class ObstacleTemplates
     {
         var root = Root(world, EnemyTypes.MovingCube);
         var body = Drawn(root.transform, "Body", new MeshKit().BevelledBox(new Vector3(0, 0.8f, 0), new Vector3(Footprint, Footprint, Footprint), 0.1f, Palette.MovingCube).Build("Moving cube"));
-        ContactShadow(body.transform, new Vector2(1.25f, 1.25f), new Vector3(0, 0.8f, 0));
         Trigger(body, Tags.Wall, new Vector3(1.5f, Footprint, 1.5f), new Vector3(0, 0.8f, 0));
         // The marker on the cube's face: an arrow pointing along its own up, turned to the way it will slide.
         var side = Child(root.transform, "Side", new Vector3(0, 0.8f, -0.85f));

@@ -49,8 +49,8 @@ internal static class TemplateParts
 }
 
 /// <summary>
-/// Lays a contact shadow flat on the road once its object stands in the level: level with the
-/// world whatever way the object is turned, <see cref="drop"/> below the object's origin.
+/// Lays a contact shadow on the road once its object stands in the level: <see cref="drop"/>
+/// below the object's origin (a pickup floats over the road), along the object's own slope.
 /// </summary>
 public sealed class LieOnRoad : Behaviour
 {
@@ -66,6 +66,6 @@ public sealed class LieOnRoad : Behaviour
         if (parent == null) return;
         var at = transform.position;
         at.Y = parent.position.Y - drop + Lift;
-        transform.SetPositionAndRotation(at, Quaternion.Identity);
+        transform.position = at;
     }
 }
