@@ -111,7 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         foreach (var batch in _batches.Values)
         {
-            if (batch.Geometry == null || batch.Members.Count == 0) continue;
+            if (batch.Geometry == null || batch.Members.Count == 0 || batch.Material.IsTransparent) continue;
             if (!frustum.Intersects(batch.Min, batch.Max))
             {
                 Stats.ObjectsCulled += batch.Members.Count;
@@ -124,14 +124,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         DrawOpaqueSingles();
 
-        // Transparent: far to near, blended, not writing depth, both faces.
-        if (_transparent.Count > 0)
+        // Transparent: batches of surfaces drawn in any order first, then the rest far to near;
+        // blended, not writing depth, both faces.
+        bool anyOrderBatches = false;
+        foreach (var batch in _batches.Values) anyOrderBatches |= batch.Members.Count > 0 && batch.Material.IsTransparent;
+        if (_transparent.Count > 0 || anyOrderBatches)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
+            foreach (var batch in _batches.Values)
+            {
+                if (batch.Geometry == null || batch.Members.Count == 0 || !batch.Material.IsTransparent) continue;
+                if (!frustum.Intersects(batch.Min, batch.Max))
+                {
+                    Stats.ObjectsCulled += batch.Members.Count;
+                    continue;
+                }
+                Stats.Batches++;
+                Stats.ObjectsDrawn += batch.Members.Count;
+                DrawGeometry(batch.Geometry, batch.Material, Matrix4x4.Identity);
+            }
             foreach (var (e, _) in _transparent) DrawEntry(e);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -276,7 +291,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             bool transparent = material.IsTransparent;
             int wait = StableFrames * Math.Min(1 + e.Evictions, 30);
-            if (!transparent && e.Batch == null && _frame - e.ChangedFrame >= wait) Join(e);
+            if ((!transparent || material.anyOrder) && e.Batch == null && _frame - e.ChangedFrame >= wait) Join(e);
             if (e.Batch != null) continue;
 
             UpdateBounds(e);

@@ -98,7 +98,7 @@ public static class Palette
         public readonly Material VertexColour = new("Vertex colour", White);
         public readonly Material Glass = new("Glass", new Color(1f, 1f, 1f, 0.4f), RenderMode.Transparent);
         public readonly Material Glow = new("Glow", White, RenderMode.Unlit);
-        public readonly Material Shadow = new("Contact shadow", new Color(1f, 1f, 1f, 0.998f), RenderMode.Unlit);
+        public readonly Material Shadow = new("Contact shadow", new Color(1f, 1f, 1f, 0.998f), RenderMode.Unlit) { anyOrder = true };
 
         public static Materials Of(World world) => world.GetOrAddSystem(static _ => new Materials());
     }
