@@ -5,7 +5,7 @@ namespace SplitDash.Game.Content.Levels;
 /// <summary>The world's colours: a light road, accents per special piece, warm hazards, bright pickups.</summary>
 public static class Palette
 {
-    public static readonly Color Road = new(0.93f, 0.94f, 1f);
+    public static readonly Color Road = new(0.95f, 0.96f, 1f);
     public static readonly Color RoadEdge = new(0.38f, 0.42f, 0.95f);
     public static readonly Color RoadSide = new(0.55f, 0.5f, 0.92f);
     public static readonly Color CurvedRoad = new(0.92f, 0.95f, 1f);
@@ -29,7 +29,7 @@ public static class Palette
     public static readonly Color Hexagon = new(1f, 0.56f, 0.36f);
     public static readonly Color HexagonBand = new(1f, 0.9f, 0.62f);
     public static readonly Color HexagonTop = new(1f, 0.8f, 0.62f);
-    public static readonly Color StaticCube = new(0.68f, 0.05f, 0.15f);
+    public static readonly Color StaticCube = new(0.64f, 0.14f, 0.2f);
     public static readonly Color CubeEdge = new(0.24f, 0.02f, 0.07f);
     public static readonly Color WarningYellow = new(1f, 0.82f, 0.1f);
     public static readonly Color MovingCube = new(1f, 0.55f, 0.1f);
