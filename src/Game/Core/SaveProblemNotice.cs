@@ -55,7 +55,8 @@ public sealed class SaveProblemNotice : Behaviour
         text.effectColor = new Color(0f, 0f, 0f, 0.7f);
         text.raycastTarget = false;
         text.bestFit = true;
-        text.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 120f), new Vector2(0f, -200f));
+        // Below the level caption and the progress bar, so that it never covers them.
+        text.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 120f), new Vector2(0f, -480f));
         text.gameObject.SetActive(false);
         DontDestroyOnLoad(root);
         return root.AddComponent<SaveProblemNotice>(n => n.label = text);

@@ -157,14 +157,18 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void Reset_all_keeps_the_language_writes_the_defaults_and_saves_once()
+    public void Reset_all_keeps_the_language_writes_the_defaults_over_a_played_game_and_saves_once()
     {
-        using var game = AtMenu(new Dictionary<string, object>
+        var game = AtMenu(new Dictionary<string, object>
         {
             ["CURRENT_LVL"] = 6, ["CURRENT_POINTS"] = 300, ["IS_MUSIC_ON"] = 0, ["IS_FASTMODE_ON"] = 1,
             ["LANGUAGE"] = "Hindi", ["CLEARED_LVLS_COUNT"] = 6, ["GAME_OVERS_COUNT"] = 4,
+            ["CURRENT_CHAR_ID"] = 2, ["OWNED_CHARS_IDS"] = "0,2,6", ["CURRENT_WATCH_AD_CHARS"] = "0,0,0,0,0,0,0,0,0,0,1",
         });
         Assert.Equal("Hindi", game.Game.Language);
+        Assert.Equal(2, game.Game.CurrentCharId);
+        Assert.Equal([0, 2, 6], game.Game.OwnedCharsIds);
+        Assert.Equal(1, game.Game.CurrentWatchADChars[10]);
         var flushes = game.MemoryStore!.Flushes;
         int before = flushes.Count;
         var progressKeys = Enum.GetNames<StorageDataField>().Where(f => f != nameof(StorageDataField.NONE)).ToList();
@@ -187,6 +191,22 @@ public sealed class GameFlowTests
         Assert.Equal([0], game.Game.OwnedCharsIds);
         Assert.All(game.Game.CurrentWatchADChars, n => Assert.Equal(0, n));
         Assert.Equal(6, game.Levels.CurrentLevel!.levelNum); // the level on screen stays
+        Assert.Equal(0, store.GetInt("CURRENT_CHAR_ID", -1));
+        Assert.Equal("0", store.GetString("OWNED_CHARS_IDS"));
+        Assert.All(store.GetString("CURRENT_WATCH_AD_CHARS")!.Split(','), n => Assert.Equal("0", n));
+
+        // Started again from the saved file, the game is a first start's but for the language.
+        var saved = new Dictionary<string, object>(flushes[^1]);
+        game.Dispose();
+        using var again = GameHarness.Start(new() { Stored = saved });
+        Assert.Equal("Hindi", again.Game.Language);
+        Assert.Equal(0, again.Game.CurrentLvl);
+        Assert.Equal(0, again.Game.CurrentPoints);
+        Assert.Equal(0, again.Game.CurrentCharId);
+        Assert.Equal([0], again.Game.OwnedCharsIds);
+        Assert.All(again.Game.CurrentWatchADChars, n => Assert.Equal(0, n));
+        Assert.True(again.Game.IsMusicOn);
+        Assert.False(again.Game.IsFastModeOn);
     }
 
     private sealed class Ticker : Behaviour

@@ -149,6 +149,26 @@ public sealed class LevelCompleteTests
     }
 
     [Fact]
+    public void An_announcement_left_by_the_back_key_is_gone_on_the_next_level_that_announces_nothing()
+    {
+        using var s = GameHarness.Start(ScreenSetup.Options());
+        Prepare(s, levelPoints: 4, nextLevel: 5);
+        var p = s.LevelComplete();
+        Assert.True(s.Shown("panelUnlock"));
+        // The balance shows at once, while the count-up waits for the tap.
+        Assert.Equal(Before.ToString(), p.textTotalPoints!.text);
+        p.CloseByPressingHome();
+        Assert.Equal(Before + 4, s.Game.CurrentPoints);
+
+        Prepare(s, levelPoints: 2, nextLevel: 8); // nothing is first met on level 9
+        Assert.False(s.Shown("panelUnlock"));
+        Assert.True(s.Shown("panelLC"));
+        Assert.Equal(Before.ToString(), p.textTotalPoints.text);
+        var (texts, _) = RunSequence(s);
+        Assert.Equal("+2", texts[^1]);
+    }
+
+    [Fact]
     public void Of_several_elements_first_met_on_the_next_level_the_first_is_announced()
     {
         using var s = GameHarness.Start(ScreenSetup.Options());
