@@ -19,7 +19,9 @@ public sealed class ScreenTourTests
 
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith(ScreenTour.CheckPrefix, StringComparison.Ordinal)).ToList();
         int stops = Enum.GetValues<TourScreen>().Length * Languages.All.Count;
-        var problems = lines.Where(l => !l.EndsWith(": ok", StringComparison.Ordinal) && !l.Contains("screens checked", StringComparison.Ordinal)).ToList();
+        bool Summary(string l) => l.EndsWith(": ok", StringComparison.Ordinal) || l.Contains("screens checked", StringComparison.Ordinal)
+            || (l.StartsWith(ScreenTour.CheckPrefix + ScreenTour.ContrastWord, StringComparison.Ordinal) && l.Contains(" labels, least ", StringComparison.Ordinal));
+        var problems = lines.Where(l => !Summary(l)).ToList();
         Assert.True(problems.Count == 0, string.Join('\n', problems));
         Assert.Equal(stops, lines.Count(l => l.EndsWith(": ok", StringComparison.Ordinal)));
         // One contrast line per stop, each naming the least readable label it measured.
