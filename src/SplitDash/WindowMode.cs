@@ -94,6 +94,7 @@ internal static class WindowMode
         GameScenes.Register(world, content);
         BackendTestScene.Register(world.Scenes, Game.Content.Preview.KitShowcase.Build);
         LevelPreviewScene.Register(world.Scenes, content.Levels, 0);
+        HazardsPreviewScene.Register(world.Scenes);
         CharacterPreviewScene.Register(world.Scenes, content.Levels);
         SponsorBreakPreviewScene.Register(world.Scenes);
         InputTestScene.Register(world.Scenes);

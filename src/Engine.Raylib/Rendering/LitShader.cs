@@ -51,7 +51,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 emission;
-        uniform vec3 surface;
+        uniform vec4 surface;
         out vec4 finalColor;
         void main()
         {
@@ -72,9 +72,12 @@ internal sealed unsafe class LitShader : IDisposable
                 float shininess = mix(8.0, 96.0, surface.y);
                 float highlight = ndl >= 0.0 ? exp2(shininess * log2(max(dot(n, h), 0.0))) * mix(0.06, 0.7, surface.x) : 0.0;
                 float facing = 1.0 - max(dot(n, toEye), 0.0);
-                float rim = facing * facing * facing * 0.12;
+                float rim = facing * facing * facing * (0.12 + surface.w);
                 vec3 base = albedo.rgb * (1.0 - 0.45 * surface.x);
-                color = base * (ambient + lightColor * diffuse) + lightColor * highlight * mix(vec3(1.0), albedo.rgb, surface.x) + ambientSky * rim;
+                // A rim-lit surface (a character) also takes a soft fill from the eye, so that it stays
+                // bright from every side it is seen from.
+                float fill = max(dot(n, toEye), 0.0) * 0.4 * surface.w;
+                color = base * (ambient + lightColor * (diffuse + fill)) + lightColor * highlight * mix(vec3(1.0), albedo.rgb, surface.x) + mix(ambientSky, vec3(1.0), surface.w) * rim;
             }
             color += emission;
             float fog = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
@@ -83,7 +86,8 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange, _emission, _surface;
-    private Vector3 _lastEmission = new(-1), _lastSurface = new(-1);
+    private Vector3 _lastEmission = new(-1);
+    private Vector4 _lastSurface = new(-1);
 
     public LitShader(bool textured = true, bool colored = true)
     {
@@ -121,13 +125,13 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _fogColor, s.FogColor, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _fogRange, s.FogRange, ShaderUniformDataType.Vec2);
         _lastEmission = new Vector3(-1);
-        _lastSurface = new Vector3(-1);
+        _lastSurface = new Vector4(-1);
     }
 
-    /// <summary>Per draw: the material's emission and surface (metallic, smoothness, unlit).</summary>
-    public void SetSurface(Vector3 emission, float metallic, float smoothness, bool unlit)
+    /// <summary>Per draw: the material's emission and surface (metallic, smoothness, unlit, rim light).</summary>
+    public void SetSurface(Vector3 emission, float metallic, float smoothness, bool unlit, float rimLight)
     {
-        var surface = new Vector3(metallic, smoothness, unlit ? 1f : 0f);
+        var surface = new Vector4(metallic, smoothness, unlit ? 1f : 0f, rimLight);
         if (emission != _lastEmission)
         {
             SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
@@ -135,7 +139,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         if (surface != _lastSurface)
         {
-            SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec4);
             _lastSurface = surface;
         }
     }

@@ -101,6 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var projection = ViewMatrices.Projection(fov, aspect, near, far, width, height, shake);
         View = new ViewInfo(eye, rotation, view, projection, frustum, width, height);
 
+        DrawSky(camera, eye, rotation, view * projection, width, height);
         ViewMatrices.Begin(view, projection);
 
         SetSceneUniforms(world, camera, eye);
@@ -110,7 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         foreach (var batch in _batches.Values)
         {
-            if (batch.Geometry == null || batch.Members.Count == 0) continue;
+            if (batch.Geometry == null || batch.Members.Count == 0 || batch.Material.IsTransparent) continue;
             if (!frustum.Intersects(batch.Min, batch.Max))
             {
                 Stats.ObjectsCulled += batch.Members.Count;
@@ -123,14 +124,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         DrawOpaqueSingles();
 
-        // Transparent: far to near, blended, not writing depth, both faces.
-        if (_transparent.Count > 0)
+        // Transparent: batches of surfaces drawn in any order first, then the rest far to near;
+        // blended, not writing depth, both faces.
+        bool anyOrderBatches = false;
+        foreach (var batch in _batches.Values) anyOrderBatches |= batch.Members.Count > 0 && batch.Material.IsTransparent;
+        if (_transparent.Count > 0 || anyOrderBatches)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
+            foreach (var batch in _batches.Values)
+            {
+                if (batch.Geometry == null || batch.Members.Count == 0 || !batch.Material.IsTransparent) continue;
+                if (!frustum.Intersects(batch.Min, batch.Max))
+                {
+                    Stats.ObjectsCulled += batch.Members.Count;
+                    continue;
+                }
+                Stats.Batches++;
+                Stats.ObjectsDrawn += batch.Members.Count;
+                DrawGeometry(batch.Geometry, batch.Material, Matrix4x4.Identity);
+            }
             foreach (var (e, _) in _transparent) DrawEntry(e);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -188,6 +204,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// The camera's sky gradient, when it has one: from its top colour down to the background colour
+    /// at the horizon (the fog's colour, so that far pieces fade into it), then to its bottom colour.
+    /// </summary>
+    private static void DrawSky(EngineCamera camera, Vector3 eye, Quaternion rotation, Matrix4x4 viewProjection, int width, int height)
+    {
+        if (camera.skyTopColor is not Color top || camera.skyBottomColor is not Color bottom || width <= 0 || height <= 0) return;
+        float horizon = HorizonRow(eye, rotation, viewProjection, height);
+        var middle = RaylibFrame.Color(camera.backgroundColor with { a = 1f });
+        int row = (int)MathF.Round(Math.Clamp(horizon, 0f, height));
+        if (row > 0) DrawRectangleGradientV(0, 0, width, row, RaylibFrame.Color(top with { a = 1f }), middle);
+        if (row < height) DrawRectangleGradientV(0, row, width, height - row, middle, RaylibFrame.Color(bottom with { a = 1f }));
+    }
+
+    /// <summary>The picture row of the horizon: where a far point level with the eye straight ahead lands.</summary>
+    internal static float HorizonRow(Vector3 eye, Quaternion rotation, Matrix4x4 viewProjection, int height)
+    {
+        var forward = Vector3.Transform(Mathx.Forward, rotation);
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        if (level.LengthSquared() < 1e-6f) return forward.Y < 0 ? 0f : height;
+        var far = eye + Vector3.Normalize(level) * 1000f;
+        var clip = Vector4.Transform(new Vector4(RaylibFrame.Point(far), 1f), viewProjection);
+        if (clip.W <= 1e-6f) return height * 0.5f;
+        return (1f - clip.Y / clip.W) * 0.5f * height;
     }
 
     private void SetSceneUniforms(World world, EngineCamera camera, Vector3 eye)
@@ -249,7 +291,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             bool transparent = material.IsTransparent;
             int wait = StableFrames * Math.Min(1 + e.Evictions, 30);
-            if (!transparent && e.Batch == null && _frame - e.ChangedFrame >= wait) Join(e);
+            if ((!transparent || material.anyOrder) && e.Batch == null && _frame - e.ChangedFrame >= wait) Join(e);
             if (e.Batch != null) continue;
 
             UpdateBounds(e);
@@ -464,7 +506,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shader != null)
         {
             _material.Shader = shader.Shader;
-            shader.SetSurface(emission, material.metallic, material.smoothness, unlit);
+            shader.SetSurface(emission, material.metallic, material.smoothness, unlit, material.rimLight);
         }
         DrawMesh(part, _material, model);
         Stats.MeshDrawCalls++;

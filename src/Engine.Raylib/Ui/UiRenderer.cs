@@ -61,6 +61,7 @@ public sealed class UiRenderer : IOverlayPass, IDisposable
     {
         var events = EventSystem.Of(world);
         DrewFromLayer = false;
+        _hideLabels = LabelFreeFrame.Of(world).HidingLabels;
         if (events.Canvases.Count == 0) return;
         _commands.Clear();
         var canvases = events.Canvases;
@@ -232,8 +233,12 @@ public sealed class UiRenderer : IOverlayPass, IDisposable
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 16);
 
+    /// <summary>This frame leaves its labels out (it is read back to measure what lies behind them).</summary>
+    private bool _hideLabels;
+
     private void DrawLabel(EngineText label, Rectangle rect, float scale)
     {
+        if (_hideLabels) return;
         var color = label.DrawColor;
         if (color.a <= 0.001f || string.IsNullOrEmpty(label.text)) return;
         bool bold = label.fontWeight == FontWeight.Bold;

@@ -111,6 +111,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         AppServices = new DesktopAppServices(world, this, pagesRoot: AssetPaths.Root);
         _pictures = new ModelPictureRenderer(world, Scene);
         ModelPictures.Use(world, _pictures);
+        LabelFreeFrame.Of(world).Supported = true;
         if (!options.Silent) StartAudio();
         _focused = IsWindowFocused();
         NotePlacement(force: true);
@@ -221,6 +222,7 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         long drawBytes = GC.GetAllocatedBytesForCurrentThread();
         _pictures.RenderPending();
         BeginDrawing();
+        DrawLabelFreeFrame();
         DrawFrame();
         FrameCount++;
         int? exit = null;
@@ -469,6 +471,29 @@ public sealed unsafe class GameWindow : IWindowControl, IDisposable
         var box = new Rectangle((w - boxW) / 2f, h - size * 4f, boxW, size + 2 * pad);
         DrawRectangleRounded(box, 0.4f, 6, new Raylib_cs.Color(20, 24, 36, 210));
         DrawText(_notice, (int)box.X + pad, (int)box.Y + pad, size, Raylib_cs.Color.White);
+    }
+
+    /// <summary>When the game asked for one, draws the frame without its labels first and hands its pixels over.</summary>
+    private void DrawLabelFreeFrame()
+    {
+        var probe = LabelFreeFrame.Of(_world);
+        if (!probe.Wanted) return;
+        probe.HidingLabels = true;
+        try
+        {
+            DrawFrame();
+        }
+        finally
+        {
+            probe.HidingLabels = false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+        probe.Deliver(pixels, image.Width, image.Height);
+        UnloadImage(image);
     }
 
     private bool SaveScreenshot(string path)

@@ -8,6 +8,15 @@ public sealed class Camera : Behaviour
     public float farClipPlane = 400f;
     public Color backgroundColor = new(0.55f, 0.78f, 0.95f, 1f);
 
+    /// <summary>
+    /// With both set, the background is a gradient: <see cref="skyTopColor"/> at the top of the
+    /// picture, <see cref="backgroundColor"/> at the horizon (where the fog fades to) and
+    /// <see cref="skyBottomColor"/> at the bottom; else it is <see cref="backgroundColor"/> alone.
+    /// </summary>
+    public Color? skyTopColor;
+
+    public Color? skyBottomColor;
+
     /// <summary>The camera the window draws through (null when there is none).</summary>
     public static Camera? main => World.CurrentOrNull == null ? null : Main(World.Current);
 

@@ -29,6 +29,8 @@ public sealed class Material
         emission = source.emission;
         metallic = source.metallic;
         smoothness = source.smoothness;
+        rimLight = source.rimLight;
+        anyOrder = source.anyOrder;
         texture = source.texture;
     }
 
@@ -45,6 +47,16 @@ public sealed class Material
     public float metallic;
 
     public float smoothness = 0.3f;
+
+    /// <summary>Extra light along the silhouette, 0 to 1 (a character stands out from the road with it).</summary>
+    public float rimLight;
+
+    /// <summary>
+    /// A transparent surface whose pieces look the same drawn in any order (one dark colour, such
+    /// as soft shadows on the road): still ones are merged into batches like opaque ones, and drawn
+    /// with the transparent pass's blending.
+    /// </summary>
+    public bool anyOrder;
 
     /// <summary>An optional picture laid over the surface by its texture coordinates.</summary>
     public Texture? texture;

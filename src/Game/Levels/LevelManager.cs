@@ -207,10 +207,13 @@ public sealed class LevelManager : Manager<LevelManager>
         return go;
     }
 
-    /// <summary>A pickup of <paramref name="kind"/> 1.3 above the pose, turned +90° about its forward axis, named by its kind.</summary>
+    /// <summary>How far above the road a pickup floats.</summary>
+    public const float PickupHeight = 1.3f;
+
+    /// <summary>A pickup of <paramref name="kind"/> <see cref="PickupHeight"/> above the pose, turned +90° about its forward axis, named by its kind.</summary>
     public GameObject CreatePowerUp(PowerUpTypes kind, Transform parent, Vector3 pos, Quaternion rot)
     {
-        var go = InstanceOf(dataLevelElements.powerUps, (int)kind, LevelKinds.Name(kind), parent, pos + Mathx.Up * 1.3f, rot);
+        var go = InstanceOf(dataLevelElements.powerUps, (int)kind, LevelKinds.Name(kind), parent, pos + Mathx.Up * PickupHeight, rot);
         go.transform.Rotate(0, 0, 90);
         go.name = LevelKinds.Name(kind);
         return go;

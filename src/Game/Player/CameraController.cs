@@ -1,5 +1,6 @@
 using SplitDash.Engine.Animation;
 using SplitDash.Engine.Rendering;
+using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Core;
 
 namespace SplitDash.Game.Player;
@@ -126,7 +127,8 @@ public sealed class CameraController : Behaviour
         var colors = GameManager.Instanse?.backgroundColors;
         var cam = GetComponent<Camera>();
         if (colors == null || colors.Count == 0 || cam == null) return;
-        cam.backgroundColor = colors[gameObject.World.Random.Range(0, colors.Count)];
+        int at = gameObject.World.Random.Range(0, colors.Count);
+        Palette.SetSky(cam, colors[at], colors[(at + 1) % colors.Count]);
     }
 
     public void SetCameraShop() => PlayMove(PlayerNames.CameraStore);

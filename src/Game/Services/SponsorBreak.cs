@@ -178,9 +178,10 @@ public sealed class SponsorBreak : Behaviour
             _bubbles.Add(bubble.rectTransform);
         }
 
-        Label(root, "Title", Tr(S.Title), S.TitleSize, S.TitlePlace, new Vector2(900, 110));
+        // Over the violet top white reads by itself; an outline there would only darken the ground.
+        Label(root, "Title", Tr(S.Title), S.TitleSize, S.TitlePlace, new Vector2(900, 110)).effect = TextEffect.Shadow;
         var sub = Label(root, "Subtitle", Tr(S.Subtitle), S.SubtitleSize, S.SubtitlePlace, new Vector2(900, 70));
-        sub.color = S.SoftWhite;
+        sub.effect = TextEffect.Shadow;
         if (isTestAd)
         {
             var badge = Box(root, "TestBadge", S.BadgeFace, 35);

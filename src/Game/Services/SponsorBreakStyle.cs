@@ -21,13 +21,14 @@ internal static class SponsorBreakStyle
     public const string TestBadge = "Test ad";
 
     // A bright gradient from the top of the screen to the bottom.
-    public static readonly Color GradientTop = new(0.42f, 0.35f, 0.96f, 1f);
+    public static readonly Color GradientTop = new(0.36f, 0.26f, 0.86f, 1f);
     public static readonly Color GradientMiddle = new(0.98f, 0.42f, 0.68f, 1f);
     public static readonly Color GradientBottom = new(1.00f, 0.76f, 0.33f, 1f);
     public const int GradientBands = 48;
 
     public static readonly Color Bubble = new(1f, 1f, 1f, 0.12f);
-    public static readonly Color TextOutline = new(0.15f, 0.08f, 0.30f, 0.55f);
+    /// <summary>Nearly opaque: the words over the pink and orange middle read by their outline.</summary>
+    public static readonly Color TextOutline = new(0.12f, 0.05f, 0.26f, 0.95f);
     public static readonly Color SoftWhite = new(1f, 1f, 1f, 0.88f);
 
     // The creature juggling gems.

@@ -159,6 +159,6 @@ public class KitWidgetTests
         ui.Host.Tap(ui.Pixel(new Vector2(540, 1920 - 300))); // above the area
         Assert.Equal((1, 1), (stores, downs));
         Assert.NotNull(hint.GetComponent<Pulse>());
-        Assert.Equal(UiSprites.Hand, hint.GetComponentInChildren<Image>()!.sprite!.name);
+        Assert.Contains(hint.GetComponentsInChildren<Image>(), i => i.sprite?.name == UiSprites.Hand);
     }
 }

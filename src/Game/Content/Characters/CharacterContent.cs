@@ -77,7 +77,7 @@ public static class CharacterContent
                 itemSprite = item.itemSprite,
                 price = item.price,
                 unlockWatchCount = item.unlockWatchCount,
-                material = new Material(item.name, colour),
+                material = CharacterTemplates.SkinMaterial(item.name, colour),
             });
         }
         return copies;

@@ -37,7 +37,7 @@ public sealed class CharacterTemplates
         _world = world;
         var aim = new Vector3(-0.1f, 3.82f, 4f);
         _clips = new CharacterClips(CameraRest, Mathx.LookRotation(aim - CameraRest, Mathx.Up));
-        _eye = new Material("Eye", new Color(1f, 1f, 1f));
+        _eye = new Material("Eye", new Color(1f, 1f, 1f)) { smoothness = 0.9f, emission = new Color(0.12f, 0.12f, 0.12f) };
         _metal = new Material("Robot frame", new Color(0.62f, 0.65f, 0.7f)) { metallic = 0.8f, smoothness = 0.7f };
         _visor = new Material("Visor", new Color(0.12f, 0.16f, 0.24f)) { smoothness = 0.9f };
         _shield = new Material("Shield", new Color(0.45f, 0.7f, 1f, 0.35f), RenderMode.Transparent) { emission = new Color(0.05f, 0.12f, 0.3f) };
@@ -45,6 +45,9 @@ public sealed class CharacterTemplates
         OriginalSkin = originalSkin;
         RobotPaint = robotPaint;
     }
+
+    /// <summary>A character's body: glossy, with a bright rim round its outline so it stands out of the road.</summary>
+    public static Material SkinMaterial(string name, Color color) => new(name, color) { smoothness = 0.6f, rimLight = 0.7f };
 
     public Material OriginalSkin { get; }
 
@@ -95,7 +98,7 @@ public sealed class CharacterTemplates
     private GameObject Special(int index, string name, Color skin, Func<int, Mesh> feature)
     {
         var root = Rig(name, out var halves);
-        var material = new Material(name + " skin", skin);
+        var material = SkinMaterial(name + " skin", skin);
         var featureMaterial = new Material(name + " feature", new Color(1f, 1f, 1f));
         for (int i = 0; i < 2; i++)
         {
@@ -174,6 +177,7 @@ public sealed class CharacterTemplates
             var shape = shapes[i];
             if (shape.transform.Find("Visor") == null) Linked(shape, "Eye", CreatureMeshes.Eye(side), _eye);
             var body = shape.transform.parent!;
+            ContactShadow(body, new Vector2(0.62f, 0.7f));
             var trailHolder = Child(body, "Trail", new Vector3(0, 0.45f, -0.3f));
             var trail = trailHolder.AddComponent<TrailRenderer>();
             trail.time = 0.35f;

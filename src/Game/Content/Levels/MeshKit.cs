@@ -3,8 +3,9 @@ using SplitDash.Engine.Rendering;
 namespace SplitDash.Game.Content.Levels;
 
 /// <summary>
-/// Builds flat-shaded procedural meshes with vertex colours from simple solids. Faces are wound
-/// clockwise as seen from outside (left-handed), which the renderer treats as front.
+/// Builds procedural meshes with vertex colours from simple solids, flat-shaded face by face or
+/// smooth from shared vertices. Faces are wound clockwise as seen from outside (left-handed),
+/// which the renderer treats as front.
 /// </summary>
 public sealed class MeshKit
 {
@@ -40,7 +41,95 @@ public sealed class MeshKit
         return this;
     }
 
+    /// <summary>A vertex of a smooth surface (its own normal); joined by <see cref="Triangle"/>.</summary>
+    public int Vertex(Vector3 position, Vector3 normal, Color color)
+    {
+        _v.Add(position);
+        _n.Add(Mathx.Normalize(normal));
+        _c.Add(color);
+        return _v.Count - 1;
+    }
+
+    /// <summary>A triangle of <see cref="Vertex"/> indices, turned to face the way its vertices' normals point.</summary>
+    public MeshKit Triangle(int a, int b, int c)
+    {
+        var normal = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
+        bool flip = Vector3.Dot(normal, _n[a] + _n[b] + _n[c]) < 0f;
+        _t.Add(a);
+        _t.Add(flip ? c : b);
+        _t.Add(flip ? b : c);
+        return this;
+    }
+
     public MeshKit Box(Vector3 center, Vector3 size, Color color) => Box(center, size, Quaternion.Identity, color);
+
+    /// <summary>
+    /// A box with its edges cut off at <paramref name="bevel"/> (a rounded look): the faces in
+    /// <paramref name="color"/> (the top in <paramref name="topColor"/>), the cut edges and corners in
+    /// <paramref name="edgeColor"/>.
+    /// </summary>
+    public MeshKit BevelledBox(Vector3 center, Vector3 size, float bevel, Color color, Color? topColor = null, Color? edgeColor = null)
+    {
+        var h = size * 0.5f;
+        float b = MathF.Min(bevel, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.9f);
+        var inner = h - new Vector3(b);
+        var edge = edgeColor ?? color;
+        // Each corner of the inner box, pushed out along the directions (sx, sy, sz) it touches.
+        Vector3 P(int sx, int sy, int sz, Vector3 push) => center + new Vector3(sx * inner.X, sy * inner.Y, sz * inner.Z) + push * b;
+        Span<int> signs = [-1, 1];
+        foreach (int s in signs)
+        {
+            // The six faces, each inset by the bevel.
+            Face([P(s, -1, -1, new(s, 0, 0)), P(s, 1, -1, new(s, 0, 0)), P(s, 1, 1, new(s, 0, 0)), P(s, -1, 1, new(s, 0, 0))], new Vector3(s, 0, 0), color);
+            Face([P(-1, s, -1, new(0, s, 0)), P(1, s, -1, new(0, s, 0)), P(1, s, 1, new(0, s, 0)), P(-1, s, 1, new(0, s, 0))], new Vector3(0, s, 0), s > 0 ? topColor ?? color : color);
+            Face([P(-1, -1, s, new(0, 0, s)), P(1, -1, s, new(0, 0, s)), P(1, 1, s, new(0, 0, s)), P(-1, 1, s, new(0, 0, s))], new Vector3(0, 0, s), color);
+        }
+        foreach (int s in signs)
+        {
+            foreach (int t in signs)
+            {
+                // The twelve cut edges: along x, y and z.
+                Face([P(-1, s, t, new(0, s, 0)), P(1, s, t, new(0, s, 0)), P(1, s, t, new(0, 0, t)), P(-1, s, t, new(0, 0, t))], new Vector3(0, s, t), edge);
+                Face([P(s, -1, t, new(s, 0, 0)), P(s, 1, t, new(s, 0, 0)), P(s, 1, t, new(0, 0, t)), P(s, -1, t, new(0, 0, t))], new Vector3(s, 0, t), edge);
+                Face([P(s, t, -1, new(s, 0, 0)), P(s, t, 1, new(s, 0, 0)), P(s, t, 1, new(0, t, 0)), P(s, t, -1, new(0, t, 0))], new Vector3(s, t, 0), edge);
+                // The eight corners.
+                foreach (int u in signs)
+                {
+                    Face([P(s, t, u, new(s, 0, 0)), P(s, t, u, new(0, t, 0)), P(s, t, u, new(0, 0, u))], new Vector3(s, t, u), edge);
+                }
+            }
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A soft round shadow lying flat at <paramref name="center"/>: dark in the middle, fading to
+    /// nothing at <paramref name="radii"/> (x and z), drawn with a transparent material.
+    /// </summary>
+    public MeshKit Blob(Vector3 center, Vector2 radii, float darkness, int segments = 16)
+    {
+        var core = new Color(0f, 0f, 0f, darkness);
+        var mid = new Color(0f, 0f, 0f, darkness * 0.55f);
+        var clear = new Color(0f, 0f, 0f, 0f);
+        int c = Vertex(center, Mathx.Up, core);
+        int first = _v.Count;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.PI * 2f * i / segments;
+            var d = new Vector3(MathF.Cos(a) * radii.X, 0, MathF.Sin(a) * radii.Y);
+            Vertex(center + d * 0.6f, Mathx.Up, mid);
+            Vertex(center + d, Mathx.Up, clear);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % segments;
+            int m0 = first + i * 2, o0 = m0 + 1, m1 = first + j * 2, o1 = m1 + 1;
+            Triangle(c, m0, m1);
+            Triangle(m0, o0, o1);
+            Triangle(m0, o1, m1);
+        }
+        return this;
+    }
 
     public MeshKit Box(Vector3 center, Vector3 size, Quaternion rotation, Color color, Color? topColor = null)
     {
@@ -79,6 +168,39 @@ public sealed class MeshKit
             int j = (i + 1) % sides;
             var mid = (ring[i] + ring[j]) * 0.5f;
             Face([bottom[i], bottom[j], top[j], top[i]], mid, color);
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// An upright prism like <see cref="Prism"/> whose top edge is cut off at <paramref name="bevel"/>,
+    /// with a band of <paramref name="bandColor"/> <paramref name="band"/> high round the top of its sides
+    /// and the top and cut edge in <paramref name="topColor"/>.
+    /// </summary>
+    public MeshKit BandedPrism(Vector3 baseCenter, float radius, float height, int sides, float bevel, float band, Color color, Color bandColor, Color topColor)
+    {
+        Vector3 Ring(int i, float r, float y)
+        {
+            float a = MathF.PI * 2f * i / sides + MathF.PI / sides;
+            return baseCenter + new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+        }
+        float shoulder = height - bevel, bandFrom = shoulder - band;
+        var top = new Vector3[sides];
+        var bottom = new Vector3[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            top[i] = Ring(i, radius - bevel, height);
+            bottom[i] = Ring(i, radius, 0f);
+        }
+        Face(top, Mathx.Up, topColor);
+        Face(bottom, Mathx.Down, color);
+        for (int i = 0; i < sides; i++)
+        {
+            int j = (i + 1) % sides;
+            var mid = (Ring(i, radius, 0) + Ring(j, radius, 0)) * 0.5f - baseCenter;
+            Face([Ring(i, radius, 0), Ring(j, radius, 0), Ring(j, radius, bandFrom), Ring(i, radius, bandFrom)], mid, color);
+            Face([Ring(i, radius, bandFrom), Ring(j, radius, bandFrom), Ring(j, radius, shoulder), Ring(i, radius, shoulder)], mid, bandColor);
+            Face([Ring(i, radius, shoulder), Ring(j, radius, shoulder), Ring(j, radius - bevel, height), Ring(i, radius - bevel, height)], mid + new Vector3(0, radius, 0), topColor);
         }
         return this;
     }

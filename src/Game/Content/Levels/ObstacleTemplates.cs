@@ -29,17 +29,42 @@ public static class ObstacleTemplates
     public static GameObject Hexagon(World world)
     {
         var root = Root(world, EnemyTypes.HexagonEnemy);
-        var body = Drawn(root.transform, "Body", new MeshKit().Prism(Vector3.Zero, 0.8f, 2f, 6, Palette.Hexagon, Palette.HexagonTop).Build("Hexagon"));
+        var kit = new MeshKit().BandedPrism(Vector3.Zero, 0.8f, 2f, 6, 0.16f, 0.3f, Palette.Hexagon, Palette.HexagonBand, Palette.HexagonTop);
+        var body = Drawn(root.transform, "Body", kit.Build("Hexagon"));
         Trigger(body, Tags.Wall, new Vector3(1.45f, 2f, 1.4f), new Vector3(0, 1f, 0));
+        ContactShadow(root.transform, new Vector2(1.15f, 1.15f), new Vector3(0, 1f, 0));
         return root;
     }
 
     public static GameObject StaticCube(World world)
     {
         var root = Root(world, EnemyTypes.StaticCube);
-        var body = Drawn(root.transform, "Body", new MeshKit().Box(new Vector3(0, 0.8f, 0), new Vector3(Footprint, Footprint, Footprint), Palette.StaticCube).Build("Static cube"));
+        var kit = new MeshKit().BevelledBox(new Vector3(0, 0.8f, 0), new Vector3(Footprint, Footprint, Footprint), 0.1f, Palette.StaticCube, edgeColor: Palette.CubeEdge);
+        WarningStripe(kit, new Vector3(0, 0.8f, 0), Footprint * 0.5f, 0.34f);
+        var body = Drawn(root.transform, "Body", kit.Build("Static cube"));
         Trigger(body, Tags.Wall, new Vector3(1.5f, Footprint, 1.5f), new Vector3(0, 0.8f, 0));
+        ContactShadow(root.transform, new Vector2(1.25f, 1.25f), new Vector3(0, 0.8f, 0));
         return root;
+    }
+
+    /// <summary>A band of dark and yellow blocks round the four sides of a cube of half size <paramref name="half"/>.</summary>
+    private static void WarningStripe(MeshKit kit, Vector3 centre, float half, float height)
+    {
+        const int blocks = 9;
+        float proud = half + 0.012f, y0 = centre.Y - height * 0.5f, y1 = centre.Y + height * 0.5f;
+        for (int side = 0; side < 4; side++)
+        {
+            var outward = side switch { 0 => Mathx.Forward, 1 => Mathx.Back, 2 => Mathx.Right, _ => Mathx.Left };
+            var along = new Vector3(outward.Z, 0, -outward.X);
+            for (int i = 0; i < blocks; i++)
+            {
+                float a = -half * 0.9f + 1.8f * half * i / blocks, b = -half * 0.9f + 1.8f * half * (i + 1) / blocks;
+                var o = centre + outward * proud;
+                var color = (i & 1) == 0 ? Palette.CubeEdge : Palette.WarningYellow;
+                kit.Face([o + along * a + new Vector3(0, y0 - centre.Y, 0), o + along * b + new Vector3(0, y0 - centre.Y, 0),
+                    o + along * b + new Vector3(0, y1 - centre.Y, 0), o + along * a + new Vector3(0, y1 - centre.Y, 0)], outward, color);
+            }
+        }
     }
 
     /// <summary>Zone length ahead of a moving cube: it is done moving well before the character gets there.</summary>
@@ -48,7 +73,7 @@ public static class ObstacleTemplates
     public static GameObject MovingCube(World world)
     {
         var root = Root(world, EnemyTypes.MovingCube);
-        var body = Drawn(root.transform, "Body", new MeshKit().Box(new Vector3(0, 0.8f, 0), new Vector3(Footprint, Footprint, Footprint), Palette.MovingCube).Build("Moving cube"));
+        var body = Drawn(root.transform, "Body", new MeshKit().BevelledBox(new Vector3(0, 0.8f, 0), new Vector3(Footprint, Footprint, Footprint), 0.1f, Palette.MovingCube).Build("Moving cube"));
         Trigger(body, Tags.Wall, new Vector3(1.5f, Footprint, 1.5f), new Vector3(0, 0.8f, 0));
         // The marker on the cube's face: an arrow pointing along its own up, turned to the way it will slide.
         var side = Child(root.transform, "Side", new Vector3(0, 0.8f, -0.85f));

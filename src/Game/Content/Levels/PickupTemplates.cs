@@ -35,6 +35,7 @@ public static class PickupTemplates
         sphere.isTrigger = true;
         sphere.radius = radius;
         var body = Drawn(root.transform, "Look", look.Build(kind + " look"));
+        ContactShadow(root.transform, new Vector2(radius * 0.8f, radius * 0.8f), drop: LevelManager.PickupHeight);
         var spin = body.AddComponent<Rotator>();
         spin.rotationSpeed = 90f;
         var bob = body.AddComponent<StaticRandomTransform>();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SplitDash.Engine.Rendering;
 using SplitDash.Engine.UI;
 using SplitDash.Game.Content.Scenes;
 using SplitDash.Game.Core;
@@ -21,6 +22,19 @@ public enum TourScreen
     NewItem,
     /// <summary>The pause card over a run.</summary>
     Pause,
+    LevelComplete,
+    /// <summary>Level complete announcing a new element.</summary>
+    LevelCompleteUnlock,
+    GameOver,
+    StoreOriginal,
+    StoreRobot,
+    StoreSpecial,
+    /// <summary>The rewarded video's full-screen break.</summary>
+    SponsorBreak,
+    /// <summary>The game-over card's notice that no video is there.</summary>
+    NoticeNoVideo,
+    /// <summary>The store's notice that the gems do not reach.</summary>
+    NoticeNotEnough,
 }
 
 /// <summary>
@@ -30,7 +44,9 @@ public enum TourScreen
 /// than the small-note size, every glyph drawable, nothing nearer the window's edge than the
 /// margin, no two labels of one screen on top of each other. Each stop logs one line, "screen
 /// check: settings Arabic: ok" or its problems, measured with the world's text measurer (the
-/// window's shaping in a window). The language and level it shows are not stored.
+/// window's shaping in a window). In a window each stop also measures every label's contrast
+/// from the drawn pixels (<see cref="LabelContrast"/>) and logs a "screen check: contrast …" line.
+/// The language and level it shows are not stored.
 /// </summary>
 public sealed class ScreenTour : Behaviour
 {
@@ -58,9 +74,13 @@ public sealed class ScreenTour : Behaviour
     /// <summary>Checks each stop and logs what it found (the tour); else it only shows the stop.</summary>
     public bool check;
 
+    /// <summary>Where each stop's contrast line starts, after <see cref="CheckPrefix"/>.</summary>
+    public const string ContrastWord = "contrast ";
+
     private int _at = -1;
     private float _waited;
     private int _problems;
+    private int _askedAt = -1;
 
     /// <summary>Stops checked so far, and the problems they had.</summary>
     public int Checked { get; private set; }
@@ -117,7 +137,21 @@ public sealed class ScreenTour : Behaviour
         _waited += Time.unscaledDeltaTime;
         if (_waited < SettleSeconds) return;
         if (!check) return; // a single screen stays up for its screenshot
+        var frame = LabelFreeFrame.Of(gameObject.World);
+        if (frame.Supported)
+        {
+            // The window answers with the next frame it draws.
+            if (_askedAt < 0)
+            {
+                _askedAt = frame.Delivered;
+                frame.Request();
+                return;
+            }
+            if (frame.Delivered == _askedAt) return;
+        }
         CheckStop();
+        if (frame.Supported) CheckContrast(frame);
+        _askedAt = -1;
         Next(ui, game);
         if (!Done) return;
         Log.Info(CheckPrefix + string.Format(CultureInfo.InvariantCulture, "{0} screens checked, {1} problems", Checked, _problems));
@@ -133,9 +167,23 @@ public sealed class ScreenTour : Behaviour
         Show(ui, game, screen, language);
     }
 
+    private void CheckContrast(LabelFreeFrame frame)
+    {
+        var (screen, language) = stops[_at];
+        var (summary, problems) = LabelContrast.Report(LabelContrast.MeasureAll(gameObject.World, frame));
+        _problems += problems.Count;
+        string where = CheckPrefix + ContrastWord + screen + " " + language + ": ";
+        Log.Info(where + summary);
+        foreach (var line in problems) Log.Error(where + line);
+    }
+
     /// <summary>From the menu in <paramref name="language"/>, opens <paramref name="screen"/> as the game would.</summary>
     public static void Show(UIManager ui, GameManager game, TourScreen screen, string language)
     {
+        foreach (var open in game.gameObject.World.Scenes.FindAll<Services.SponsorBreak>()) open.Close();
+        ui.SetLevelCompletedState(false);
+        ui.SetGameOverState(false);
+        if (ui.storePopup?.GetActiveState() == true) ui.SetStoreState(false);
         ui.pausePopup?.Resume();
         ui.SetSettingsState(false);
         ui.SetChooseLangugeState(false);
@@ -173,6 +221,51 @@ public sealed class ScreenTour : Behaviour
                 game.SetLevelPoints(ShownRunGems);
                 ui.pausePopup?.Pause();
                 break;
+            case TourScreen.LevelComplete:
+            case TourScreen.LevelCompleteUnlock:
+                ui.SetMenuState(false);
+                // Level 6 (index 5) brings a new element in; level 10 none.
+                game.SetCurrentLvl(screen == TourScreen.LevelCompleteUnlock ? 5 : 9, false, false);
+                game.SetLevelPoints(ShownRunGems);
+                ui.SetLevelCompletedState(true);
+                break;
+            case TourScreen.GameOver:
+            case TourScreen.NoticeNoVideo:
+                ui.SetMenuState(false);
+                game.SetLevelPoints(ShownRunGems);
+                ui.SetGameOverState(true);
+                if (screen == TourScreen.NoticeNoVideo) ShowNoVideo(ui.gameOverPopup?.noVideo);
+                break;
+            case TourScreen.StoreOriginal:
+            case TourScreen.StoreRobot:
+            case TourScreen.StoreSpecial:
+            case TourScreen.NoticeNotEnough:
+                ui.SetMenuState(false);
+                game.SetCameraStore(false);
+                ui.SetStoreState(true);
+                var store = ui.storePopup;
+                if (store == null) break;
+                if (screen == TourScreen.StoreRobot && store.toggleRobot != null) store.toggleRobot.isOn = true;
+                if (screen == TourScreen.StoreSpecial && store.toggleSpecial != null) store.toggleSpecial.isOn = true;
+                if (screen == TourScreen.StoreOriginal && store.toggleOriginal != null) store.toggleOriginal.isOn = true;
+                if (screen == TourScreen.NoticeNotEnough) store.SetPanelNotEnaughState(true);
+                break;
+            case TourScreen.SponsorBreak:
+                ui.SetMenuState(false);
+                Services.SponsorBreak.Open(new Platform.SponsorBreakRequest(30f, false), static () => { }, static () => { });
+                break;
+        }
+    }
+
+    /// <summary>The no-video notice as it shows offline (its no-internet line).</summary>
+    public static void ShowNoVideo(GameObject? notice)
+    {
+        if (notice == null) return;
+        notice.SetActive(true);
+        foreach (var t in notice.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (t.gameObject.name == "textNoVideo") t.gameObject.SetActive(false);
+            if (t.gameObject.name == "textNoInternet") t.gameObject.SetActive(true);
         }
     }
 

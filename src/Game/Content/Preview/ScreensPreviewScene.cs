@@ -43,18 +43,6 @@ public static class ScreensPreviewScene
         });
     }
 
-    /// <summary>The no-video notice as it shows offline (its no-internet line).</summary>
-    private static void ShowNoVideo(GameObject? notice)
-    {
-        if (notice == null) return;
-        notice.SetActive(true);
-        foreach (var t in notice.GetComponentsInChildren<SplitDash.Engine.UI.Text>(includeInactive: true))
-        {
-            if (t.gameObject.name == "textNoVideo") t.gameObject.SetActive(false);
-            if (t.gameObject.name == "textNoInternet") t.gameObject.SetActive(true);
-        }
-    }
-
     /// <summary>Waits for the game to be ready, then prepares the state and shows the screen.</summary>
     private sealed class ScreenPreview : Behaviour
     {
@@ -79,7 +67,7 @@ public static class ScreensPreviewScene
                     game.SetCurrentLvl(9, false, false);
                     game.SetLevelPoints(14);
                     ui.SetLevelCompletedState(true);
-                    if (shot.EndsWith("novideo", StringComparison.Ordinal)) ShowNoVideo(LevelCompletePopup.Instanse?.noVideo);
+                    if (shot.EndsWith("novideo", StringComparison.Ordinal)) ScreenTour.ShowNoVideo(LevelCompletePopup.Instanse?.noVideo);
                     break;
                 case "level-complete-unlock":
                     game.SetCurrentLvl(5, false, false);
@@ -91,7 +79,7 @@ public static class ScreensPreviewScene
                     game.SetCurrentLvl(7, false, false);
                     game.SetLevelPoints(6);
                     ui.SetGameOverState(true);
-                    if (shot.EndsWith("novideo", StringComparison.Ordinal)) ShowNoVideo(GameOverPopup.Instanse?.noVideo);
+                    if (shot.EndsWith("novideo", StringComparison.Ordinal)) ScreenTour.ShowNoVideo(GameOverPopup.Instanse?.noVideo);
                     break;
                 default:
                     game.SetCameraStore(false);

@@ -116,7 +116,8 @@ public static class MainScene
         // A fixed view of the track's start; the follow camera of the character replaces it.
         var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
-        cam.backgroundColor = BackgroundColors[world.Random.Range(0, BackgroundColors.Length)];
+        int sky = world.Random.Range(0, BackgroundColors.Length);
+        Palette.SetSky(cam, BackgroundColors[sky], BackgroundColors[(sky + 1) % BackgroundColors.Length]);
         cam.fieldOfView = 60f;
         cam.farClipPlane = 220f;
         camObj.transform.position = new Vector3(0f, 7f, -12f);

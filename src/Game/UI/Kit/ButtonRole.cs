@@ -22,4 +22,6 @@ public enum UiTone
     OverWorld,
     /// <summary>Dark ink, on a white card.</summary>
     OnCard,
+    /// <summary>White with a soft shadow and no outline, on a dark pill, a coloured button or the dimmed world.</summary>
+    OnDark,
 }

@@ -28,13 +28,11 @@ public static partial class Ui
         float inset = 24f;
         if (icon != null)
         {
-            Icon(face.transform, "Icon", icon, iconSize).At(36f + iconSize / 2f, s.Y / 2f, UiAnchor.Left).MirroredInRtl();
+            Icon(face.transform, "Icon", icon, iconSize, UiStyle.TextOn(role)).At(36f + iconSize / 2f, s.Y / 2f, UiAnchor.Left).MirroredInRtl();
             inset = 36f + iconSize + 8f;
         }
-        var label = Label(face.transform, captionName ?? "Caption", caption, textSize, UiTone.OverWorld).Fill(inset, 8f, inset, 8f);
-        label.effect = TextEffect.Shadow;
-        label.effectColor = UiStyle.CaptionShadow;
-        label.effectDistance = 3f;
+        var label = Label(face.transform, captionName ?? "Caption", caption, textSize, UiTone.OnDark).Fill(inset, 8f, inset, 8f);
+        label.color = UiStyle.TextOn(role);
         return button;
     }
 

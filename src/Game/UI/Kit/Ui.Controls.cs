@@ -50,7 +50,7 @@ public static partial class Ui
             hit.raycastTarget = true;
             var on = NewImage(hit.transform, "On", UiStyle.Neutral).Fill(6f, 6f, 6f, 6f);
             on.cornerRadius = (h - 12f) / 2f;
-            Label(hit.transform, "Caption", tabs[i].Caption, UiStyle.BodySize).Fill(12f, 4f, 12f, 4f);
+            Label(hit.transform, "Caption", tabs[i].Caption, UiStyle.BodySize, UiTone.OnDark).Fill(12f, 4f, 12f, 4f);
             var toggle = hit.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = hit;
             toggle.graphic = on;

@@ -130,10 +130,20 @@ public static partial class Ui
     /// <summary>A gently pulsing hint with a pointing hand over it ("Tap to play").</summary>
     public static Text Hint(Transform parent, string name, string text, string icon = UiSprites.Hand)
     {
-        var label = Label(parent, name, text, UiStyle.ButtonTextSize);
+        var label = Label(parent, name, text, UiStyle.ButtonTextSize, UiTone.OnDark);
+        // The white hand stands on a dark disc, so it shows on the light road as well as on the sky.
+        var disc = Icon(label.transform, "IconBack", UiSprites.Circle, 150f, UiStyle.TabStrip);
+        disc.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(150f, 150f), new Vector2(0f, 70f), new Vector2(0.5f, 0.5f));
         var hand = Icon(label.transform, "Icon", icon, 110f);
         hand.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(110f, 110f), new Vector2(0f, 70f), new Vector2(0.5f, 0.5f));
         label.gameObject.AddComponent<Pulse>();
+        return label;
+    }
+
+    /// <summary>Gives <paramref name="label"/> the look of <paramref name="tone"/> (its colour and edge).</summary>
+    public static Text Toned(this Text label, UiTone tone)
+    {
+        Tone(label, tone);
         return label;
     }
 
@@ -145,10 +155,19 @@ public static partial class Ui
             label.effect = TextEffect.None;
             return;
         }
+        if (tone == UiTone.OnDark)
+        {
+            // A dark outline on a dark ground only blurs the letters: white alone reads there.
+            label.color = UiStyle.TextColor;
+            label.effect = TextEffect.Shadow;
+            label.effectColor = UiStyle.CaptionShadow;
+            label.effectDistance = 3f;
+            return;
+        }
         label.color = UiStyle.TextColor;
         label.effect = TextEffect.Outline;
         label.effectColor = UiStyle.Outline;
-        label.effectDistance = MathF.Max(2f, MathF.Round(label.fontSize * 0.06f));
+        label.effectDistance = MathF.Max(UiStyle.OutlineWidth, MathF.Round(label.fontSize * 0.06f));
     }
 
     private static Image NewImage(Transform parent, string name, Color color)

@@ -56,18 +56,26 @@ public static class UiStyle
     public const float DimOpacity = 0.40f;
     public const float BarBackOpacity = 0.60f;
 
-    // Colours by role.
-    public static readonly Color Go = new(0.24f, 0.78f, 0.40f, 1f);
-    public static readonly Color Neutral = new(0.25f, 0.55f, 0.95f, 1f);
+    // Colours by role. White captions read on the green, blue, grey and red at 4.5:1 or more; the
+    // gold is too light for white, so its captions and icons are in ink.
+    public static readonly Color Go = new(0.08f, 0.48f, 0.22f, 1f);
+    public static readonly Color Neutral = new(0.12f, 0.38f, 0.82f, 1f);
     public static readonly Color Video = new(1f, 0.72f, 0.12f, 1f);
-    public static readonly Color NoThanks = new(0.60f, 0.64f, 0.72f, 1f);
-    public static readonly Color Danger = new(0.91f, 0.29f, 0.29f, 1f);
+    public static readonly Color NoThanks = new(0.36f, 0.40f, 0.48f, 1f);
+    public static readonly Color Danger = new(0.78f, 0.20f, 0.20f, 1f);
+
+    /// <summary>Gold for words on a white card ("Completed!", "New!"): deep enough to read.</summary>
+    public static readonly Color GoldText = new(0.80f, 0.38f, 0f, 1f);
 
     /// <summary>Text over the world (with <see cref="Outline"/> around it) and on coloured buttons.</summary>
     public static readonly Color TextColor = Color.White;
     /// <summary>Text on white cards.</summary>
     public static readonly Color Ink = new(0.16f, 0.18f, 0.28f, 1f);
-    public static readonly Color Outline = new(0.08f, 0.10f, 0.20f, 0.55f);
+    /// <summary>Dark and nearly opaque: white over the pale sky or the road reads through it.</summary>
+    public static readonly Color Outline = new(0.06f, 0.08f, 0.18f, 0.88f);
+
+    /// <summary>The least outline round white text over the world: 2 pixels on a 540 × 960 window.</summary>
+    public const float OutlineWidth = 4f;
     public static readonly Color CaptionShadow = new(0f, 0f, 0f, 0.25f);
     public static readonly Color Card = new(1f, 1f, 1f, CardOpacity);
     public static readonly Color Dim = new(0f, 0f, 0f, DimOpacity);
@@ -76,13 +84,16 @@ public static class UiStyle
     /// <summary>Tracks and switches that are off, on a card.</summary>
     public static readonly Color Track = new(0.82f, 0.85f, 0.90f, 1f);
     /// <summary>The tab strip's ground over the world.</summary>
-    public static readonly Color TabStrip = new(0.10f, 0.12f, 0.22f, 0.35f);
+    public static readonly Color TabStrip = new(0.10f, 0.12f, 0.22f, 0.62f);
 
     // Motion.
     public const float PopInSeconds = 0.15f;
     public const float PopInScale = 0.92f;
     public const float PulseSeconds = 1.2f;
     public const float PulseScale = 1.06f;
+
+    /// <summary>The caption colour on a button of <paramref name="role"/>.</summary>
+    public static Color TextOn(ButtonRole role) => role == ButtonRole.Video ? Ink : TextColor;
 
     /// <summary>The main colour of a button role.</summary>
     public static Color Of(ButtonRole role) => role switch

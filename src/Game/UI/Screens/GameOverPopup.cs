@@ -111,6 +111,6 @@ public sealed class GameOverPopup : Popup<GameOverPopup>
         (popup.noVideo, popup.textNoVideo, popup.textNoInternet) = ScreenParts.NoVideoNotice(root.transform, "noVideo", labels, new Vector2(540, 1520));
 
         popup.translatedLabels.Add(title);
-        return popup;
+        return popup.KeepReadable();
     }
 }

@@ -302,6 +302,7 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
 
         // The total, where the gems land.
         var total = Ui.Counter(root.transform, "allScore", "textTotalPoints", out var totalLabel, "0").At(900, 120, UiAnchor.TopRight).MirroredInRtl();
+        totalLabel.Toned(UiTone.OnDark);
         popup.textTotalPoints = totalLabel;
         popup.allScore = total.transform;
         popup.GemAll = Icon(total);
@@ -311,7 +312,7 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
         popup.panelLC = card.gameObject;
         popup.textLevel = Ui.Label(card, "textLevel", "Level 1", UiStyle.BodySize, UiTone.OnCard).Bound(labels, LabelIds.Level).At(460, 60);
         var title = Ui.Title(card, "textLevelCompleted", "Completed!", UiTone.OverWorld).Bound(labels, LabelIds.Completed).At(460, 190);
-        title.color = UiStyle.Video;
+        title.color = UiStyle.GoldText;
         popup.textLevelCompleted = title;
         var won = Ui.Counter(card, "panelWon", "textPoints", out var points, "0", UiStyle.BigNumberSize).At(460, 450);
         points.color = UiStyle.Go;
@@ -343,7 +344,7 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
         var glow = Ui.Icon(unlock.transform, "Burst", UiSprites.Burst, 480f, UiStyle.Video.WithAlpha(0.35f)).At(460, 320);
         glow.raycastTarget = false;
         var isNew = Ui.Title(unlock.transform, "textNew", "New!", UiTone.OverWorld).Bound(labels, LabelIds.NewElement).At(460, 90);
-        isNew.color = UiStyle.Video;
+        isNew.color = UiStyle.GoldText;
         popup.imageElement = Ui.Icon(unlock.transform, "imageElement", UiSprites.Star, 360f).At(460, 320);
         popup.textName = Ui.Title(unlock.transform, "textName", "", UiTone.OnCard).At(460, 590);
         var hint = Ui.Label(unlock.transform, "textTapToContinue", "Tap to continue", UiStyle.NoteSize, UiTone.OnCard).Bound(labels, LabelIds.TapToContinue).At(460, 715);
@@ -360,7 +361,7 @@ public sealed class LevelCompletePopup : Popup<LevelCompletePopup>
         }
 
         popup.translatedLabels.AddRange([isNew, hint]);
-        return popup;
+        return popup.KeepReadable();
     }
 
     private static Transform Icon(RectTransform counter)

@@ -141,6 +141,8 @@ public sealed class MenuPopup : Popup<MenuPopup>
         var fit = pill.gameObject.AddComponent<FitToText>();
         fit.label = menu.textSwipe;
         fit.leading = HintPillHeight;
+        // The hint's own box keeps to its text, so that all of it lies on the pill.
+        menu.textSwipe.gameObject.AddComponent<FitToText>().label = menu.textSwipe;
         menu._hint = new[] { menu.textSwipe.gameObject, pill.gameObject };
 
         menu.buttonSettings = Ui.IconButton(root, nameof(buttonSettings), UiSprites.Settings).At(118f, 130f, UiAnchor.TopLeft).MirroredInRtl();
@@ -158,11 +160,12 @@ public sealed class MenuPopup : Popup<MenuPopup>
         float switchX = UiStyle.Margin + FastPillInset + UiStyle.SwitchSize.X / 2f;
         menu.fastMode = Ui.Switch(root, nameof(fastMode)).At(switchX, BottomRow, UiAnchor.BottomLeft).MirroredInRtl();
         float captionLeft = UiStyle.Margin + FastPillLeading;
-        menu.textFast = Ui.Label(root, nameof(textFast), "Fast mode", UiStyle.BodySize, width: FastCaptionWidth, alignment: TextAnchor.MiddleLeft)
+        menu.textFast = Ui.Label(root, nameof(textFast), "Fast mode", UiStyle.BodySize, UiTone.OnDark, width: FastCaptionWidth, alignment: TextAnchor.MiddleLeft)
             .At(captionLeft + FastCaptionWidth / 2f, BottomRow, UiAnchor.BottomLeft).MirroredInRtl().Bound(labels, LabelIds.FastMode);
         var fastFit = fastBack.gameObject.AddComponent<FitToText>();
         fastFit.label = menu.textFast;
         fastFit.leading = FastPillLeading + FastPillInset;
+        menu.textFast.gameObject.AddComponent<FitToText>().label = menu.textFast;
         menu.buttonStore = Ui.StoreButton(root, nameof(buttonStore), "Store", nameof(textStore)).At(832f, BottomRow, UiAnchor.BottomRight).MirroredInRtl();
         menu.textStore = menu.buttonStore.Caption().Bound(labels, LabelIds.Store);
         menu.buttonStore.onClick.AddListener(menu.OnClickButtonStore);

@@ -366,6 +366,7 @@ public sealed class StorePopup : Popup<StorePopup>
         randomCaption.offsetMax = new Vector2(-200f, randomCaption.offsetMax.Y);
         popup.textUnlockRandom.MirroredInRtl();
         var price = Ui.Counter(random.transform, "panelRandomPrice", "textUnlockRandomPrice", out var priceLabel, "150", UiStyle.BodySize).At(610f, 60f, UiAnchor.Right).MirroredInRtl();
+        priceLabel.Toned(UiTone.OnDark);
         _ = price;
         popup.textUnlockRandomPrice = priceLabel;
 
@@ -380,7 +381,7 @@ public sealed class StorePopup : Popup<StorePopup>
 
         (popup.panelNoVideo, popup.textNoVideo, popup.textNoInternet) =
             ScreenParts.NoVideoNotice(root.transform, "panelNoVideo", labels, new Vector2(540, 1300), () => popup.SetNoVideoState(false));
-        return popup;
+        return popup.KeepReadable();
     }
 
     /// <summary>A line of ink on the card with an icon before it, kept together and centred at the page's top.</summary>

@@ -1,5 +1,6 @@
 using SplitDash.Engine.UI;
 using SplitDash.Game.UI.Kit;
+using SplitDash.Game.UI.Screens;
 using Text = SplitDash.Engine.UI.Text;
 
 namespace SplitDash.Game.UI.Store;
@@ -42,20 +43,29 @@ public static class StoreTileTemplate
         Ui.Icon(badge.transform, "Tick", UiSprites.Check, 44f).At(36f, 36f);
         ui.imageSelected = selected;
 
-        var closed = Image(t, "imageClosed", new Color(0.10f, 0.12f, 0.22f, 0.38f));
+        // A light veil: the locked character still shows on the light tile, the lock and price say the rest.
+        var closed = Image(t, "imageClosed", new Color(0.78f, 0.84f, 0.96f, 0.35f));
         closed.cornerRadius = UiStyle.CornerRadius;
         closed.raycastTarget = true;
         ui.imageClosed = closed;
         Ui.Icon(closed.transform, "Lock", UiSprites.Lock, 60f).At(Size - 44f, 44f);
         var price = Ui.Counter(closed.transform, "pricePanel", "textPrice", out var priceLabel, "0", UiStyle.BodySize).At(Size / 2f, Size - 44f);
+        // The price on a dark pill of its own: it reads over any robot's paint.
+        var priceBack = price.gameObject.AddComponent<Image>();
+        priceBack.color = UiStyle.TabStrip;
+        priceBack.cornerRadius = price.sizeDelta.Y / 2f;
+        priceBack.raycastTarget = false;
+        priceLabel.Toned(UiTone.OnDark);
         ui.pricePanel = price.gameObject;
         ui.textPrice = priceLabel;
 
-        var progress = Ui.Label(t, "text_ADsCount_Price", "0/3", UiStyle.BodySize, UiTone.OverWorld, width: Size).Sized(Size, 70f).At(Size / 2f, 40f);
+        // A special's count and its watch button share the bottom row, clear of horns, crowns and ears.
+        var progress = Ui.Label(t, "text_ADsCount_Price", "0/3", UiStyle.BodySize, UiTone.OnCard, width: 120f).Sized(120f, 70f).At(74f, Size - 44f).MirroredInRtl();
         ui.text_ADsCount_Price = progress;
-        var watch = Ui.Button(t, "button_Watch_Buy", ButtonRole.Video, "", UiSprites.Play, new Vector2(150f, 64f), textSize: UiStyle.NoteSize).At(Size / 2f, Size - 44f);
+        var watch = Ui.Button(t, "button_Watch_Buy", ButtonRole.Video, "", UiSprites.Play, new Vector2(128f, 64f), textSize: UiStyle.NoteSize).At(Size - 84f, Size - 44f).MirroredInRtl();
         CentreIcon(watch);
         ui.button_Watch_Buy = watch;
+        ui.KeepReadable();
         return template;
     }
 

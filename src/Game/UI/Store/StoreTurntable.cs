@@ -3,27 +3,35 @@ using SplitDash.Game.Core;
 namespace SplitDash.Game.UI.Store;
 
 /// <summary>
-/// Turns the character in play slowly about its upright axis while the store is shown, so the player
-/// sees the skin from every side. The camera stays where the store view put it: only the two halves
+/// Sways the character in play slowly about its upright axis while the store is shown, so the player
+/// sees the skin from either side while its face stays turned to the camera. The camera stays where the store view put it: only the two halves
 /// turn (about the character's centre), after the split animator has written their pose for the frame,
 /// and they are put back when the store closes or another character comes into play.
 /// </summary>
 public sealed class StoreTurntable : Behaviour
 {
-    /// <summary>One full turn in 15 seconds.</summary>
-    public float degreesPerSecond = 24f;
+    /// <summary>How far the sway turns to each side, in degrees.</summary>
+    public float swingDegrees = 35f;
+
+    /// <summary>Seconds of one sway there and back.</summary>
+    public float swingSeconds = 8f;
 
     private float _angle;
+    private float _time;
     private Transform? _root;
     private readonly Vector3[] _basePosition = new Vector3[2];
     private readonly Quaternion[] _baseRotation = new Quaternion[2];
     private readonly Vector3[] _setPosition = new Vector3[2];
     private readonly Quaternion[] _setRotation = new Quaternion[2];
 
-    /// <summary>The current angle of the turn, in degrees (0 when the store opens).</summary>
+    /// <summary>The current angle of the turn, in degrees (0, facing the camera, when the store opens).</summary>
     public float Angle => _angle;
 
-    protected override void OnEnable() => _angle = 0f;
+    protected override void OnEnable()
+    {
+        _angle = 0f;
+        _time = 0f;
+    }
 
     protected override void OnDisable() => Release();
 
@@ -39,7 +47,8 @@ public sealed class StoreTurntable : Behaviour
         }
         if (root == null || root.childCount < 2) return;
 
-        _angle = (_angle + degreesPerSecond * Time.deltaTime) % 360f;
+        _time = (_time + Time.deltaTime) % Math.Max(0.1f, swingSeconds);
+        _angle = swingDegrees * MathF.Sin(_time / Math.Max(0.1f, swingSeconds) * MathF.PI * 2f);
         var turn = Mathx.Euler(0f, _angle, 0f);
         for (int i = 0; i < 2; i++)
         {
