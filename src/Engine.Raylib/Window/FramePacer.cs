@@ -13,9 +13,18 @@ internal sealed class FramePacer
 
     private long _deadline;
     private long _lastStart;
+    private int _followed = int.MinValue;
 
     /// <summary>Frames per second; 0 or less runs as fast as it can.</summary>
     public int TargetFps { get; set; }
+
+    /// <summary>Takes <paramref name="fps"/> as the target when it differs from the rate last followed (0 or less: as fast as it can).</summary>
+    public void Follow(int fps)
+    {
+        if (fps == _followed) return;
+        TargetFps = Math.Max(0, fps);
+        _followed = fps;
+    }
 
     /// <summary>Seconds since the previous frame began (the first frame: one frame's length).</summary>
     public float BeginFrame()

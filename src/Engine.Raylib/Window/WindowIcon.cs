@@ -1,3 +1,4 @@
+using Raylib_cs;
 using SkiaSharp;
 
 namespace SplitDash.Engine.Raylib.Window;
@@ -5,6 +6,9 @@ namespace SplitDash.Engine.Raylib.Window;
 /// <summary>The window's icon, drawn at start: the split creature's two halves on a sky-blue tile.</summary>
 internal static class WindowIcon
 {
+    /// <summary>The side of the icon the window is given, in pixels.</summary>
+    public const int WindowSize = 64;
+
     /// <summary>The icon as a PNG file (the Linux desktop entry's picture is made this way).</summary>
     public static byte[] EncodePng(int size)
     {
@@ -42,5 +46,15 @@ internal static class WindowIcon
             }
         }
         return bitmap.Bytes;
+    }
+
+    /// <summary>Gives the open window the icon <paramref name="pixels"/> (RGBA, <see cref="WindowSize"/> square, as <see cref="Draw"/> makes it).</summary>
+    public static unsafe void Apply(byte[] pixels)
+    {
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = WindowSize, Height = WindowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        }
     }
 }

@@ -1,9 +1,3 @@
-using System.Buffers;
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text.Encodings.Web;
-using System.Text.Json;
-
 namespace SplitDash.Engine.Storage;
 
 /// <summary>
@@ -66,28 +60,9 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     /// <summary>How many skipped entries are logged one by one; the rest are counted in one line.</summary>
     public const int EntriesLogged = 5;
 
-    private const string TempSuffix = ".tmp";
-    private const string ChecksumType = "sha256";
-
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        // The file is read by this store and by people, never by a browser: keep non-ASCII text readable.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    private static readonly JsonDocumentOptions ReaderOptions = new()
-    {
-        AllowTrailingCommas = false,
-        CommentHandling = JsonCommentHandling.Disallow,
-        MaxDepth = 8,
-    };
-
     private readonly TimeProvider _clock;
-    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
-    private readonly List<string> _keys = new();
-    private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-    private byte[] _hashScratch = new byte[256];
+    private readonly PreferenceSerializer _serializer = new();
+    private readonly AtomicFileWriter _writer;
     private long _savedChange;
     private string? _keepReason;
     private SaveProblem _problem;
@@ -95,7 +70,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     /// <param name="path">The preference file; its folder is created at the first flush if missing.</param>
     /// <param name="clock">The source of the time stamp for a kept or damaged file's new name.</param>
     public FilePreferenceStore(string path, TimeProvider? clock = null)
-        : this(path, clock, ReadRegular)
+        : this(path, clock, PreferenceFileReader.ReadRegular)
     {
     }
 
@@ -105,7 +80,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FilePath = Path.GetFullPath(path);
         LastGoodPath = FilePath + LastGoodSuffix;
-        TempPath = $"{FilePath}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}{TempSuffix}";
+        _writer = new AtomicFileWriter(FilePath);
         _clock = clock ?? TimeProvider.System;
         Load(readFile);
         _savedChange = ChangeCount;
@@ -125,7 +100,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     private PreferenceRestore _restored;
 
     /// <summary>This store's own temporary file (process id and a random part), used only inside <see cref="Flush"/>.</summary>
-    public string TempPath { get; }
+    public string TempPath => _writer.TempPath;
 
     /// <summary>Where the damaged file found at load went (null when there was none or it could not be moved).</summary>
     public string? DamagedFileKeptAs { get; private set; }
@@ -161,21 +136,16 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         if (_problem == SaveProblem.CannotRead) return;
         if (ChangeCount == _savedChange && _problem == SaveProblem.None && File.Exists(FilePath)) return;
         long change = ChangeCount;
-        bool madeTemp = false;
         try
         {
-            Serialize();
+            var bytes = _serializer.Serialize(Values);
             string folder = Path.GetDirectoryName(FilePath)!;
             Directory.CreateDirectory(folder);
             if (_keepReason != null) KeepOriginal();
-            UnixFileMode? mode = ModeOf(FilePath);
-            WriteTemp(mode, ref madeTemp);
-            File.Move(TempPath, FilePath, overwrite: true);
-            madeTemp = false;
+            UnixFileMode? mode = AtomicFileWriter.ModeOf(FilePath);
+            _writer.Replace(FilePath, bytes, mode);
             // The second copy follows the first, so that a damaged file always has a good one beside it.
-            WriteTemp(mode, ref madeTemp);
-            File.Move(TempPath, LastGoodPath, overwrite: true);
-            madeTemp = false;
+            _writer.Replace(LastGoodPath, bytes, mode);
             LastFolderFlushed = DirectorySync.Flush(folder);
             _savedChange = change;
             LastFlushError = null;
@@ -188,7 +158,6 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             LastFlushError = e.Message;
-            if (madeTemp) TryDelete(TempPath);
             if (_problem != SaveProblem.CannotWrite)
             {
                 Log.Error($"Could not save preferences to '{FilePath}': {e.Message} (progress stays in memory; saving is tried again at every save, and this is logged once).");
@@ -197,54 +166,11 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         }
     }
 
-    private void WriteTemp(UnixFileMode? mode, ref bool madeTemp)
-    {
-        using var fs = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
-        madeTemp = true;
-        // A file the player made read-only stays read-only: the mode goes with the contents.
-        if (mode is UnixFileMode m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(fs.SafeFileHandle, m);
-        fs.Write(_buffer.WrittenSpan);
-        fs.Flush(flushToDisk: true);
-    }
-
-    private static UnixFileMode? ModeOf(string path)
-    {
-        if (OperatingSystem.IsWindows() || !File.Exists(path)) return null;
-        try
-        {
-            return File.GetUnixFileMode(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
     /// <summary>
     /// Leaves no stale temporary file of a killed earlier run behind. Only for the copy of the game
     /// that holds the folder's <see cref="InstanceLock"/>: no other writer can be busy in it then.
     /// </summary>
-    public int RemoveLeftoverTempFiles()
-    {
-        string? folder = Path.GetDirectoryName(FilePath);
-        if (folder == null || !Directory.Exists(folder)) return 0;
-        int removed = 0;
-        try
-        {
-            string name = Path.GetFileName(FilePath);
-            // "<file>.<pid>-<random>.tmp", and the one shared name of earlier versions, "<file>.tmp".
-            foreach (string f in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix).Append(FilePath + TempSuffix))
-            {
-                if (f == TempPath || !File.Exists(f)) continue;
-                if (TryDelete(f)) removed++;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A folder that cannot be listed keeps its leftovers; they are never read.
-        }
-        return removed;
-    }
+    public int RemoveLeftoverTempFiles() => _writer.RemoveLeftovers();
 
     private void SetProblem(SaveProblem problem)
     {
@@ -269,56 +195,18 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         _keepReason = null;
     }
 
-    private void Serialize()
-    {
-        _buffer.ResetWrittenCount();
-        _keys.Clear();
-        _keys.AddRange(Values.Keys);
-        _keys.Sort(StringComparer.Ordinal);
-        using var w = new Utf8JsonWriter(_buffer, WriterOptions);
-        w.WriteStartObject();
-        foreach (string key in _keys)
-        {
-            w.WriteStartObject(key);
-            switch (Values[key])
-            {
-                case int i:
-                    w.WriteString("type", "int");
-                    w.WriteNumber("value", i);
-                    break;
-                case float f:
-                    w.WriteString("type", "float");
-                    if (float.IsFinite(f)) w.WriteNumber("value", f);
-                    else w.WriteString("value", f.ToString(CultureInfo.InvariantCulture));
-                    break;
-                case string s:
-                    w.WriteString("type", "string");
-                    w.WriteString("value", s);
-                    break;
-            }
-            w.WriteEndObject();
-        }
-        w.WriteStartObject(ChecksumKey);
-        w.WriteString("type", ChecksumType);
-        w.WriteString("value", ChecksumOfTable());
-        w.WriteEndObject();
-        w.WriteEndObject();
-        w.Flush();
-        _buffer.Write("\n"u8);
-    }
-
     private void Load(Func<string, byte[]> readFile)
     {
-        var outcome = Read(FilePath, readFile, out var decoded, out string problem);
-        if (outcome == Outcome.Missing) return;
-        if (outcome == Outcome.CannotRead)
+        var outcome = PreferenceFileReader.Read(FilePath, readFile, out var decoded, out string problem);
+        if (outcome == PreferenceReadOutcome.Missing) return;
+        if (outcome == PreferenceReadOutcome.CannotRead)
         {
             // Not the file's fault: it is left as it is, and never written over by this run.
             _problem = SaveProblem.CannotRead;
             Log.Error($"Preferences file '{FilePath}' cannot be read ({problem}); the game starts from defaults, leaves the file untouched and saves nothing this time.");
             return;
         }
-        if (outcome == Outcome.Good)
+        if (outcome == PreferenceReadOutcome.Good)
         {
             Apply(decoded, FilePath);
             return;
@@ -328,8 +216,8 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         // the damaged file fills in only what that save lacks.
         string aside = SetAside();
         var salvaged = decoded.Entries;
-        var goodOutcome = Read(LastGoodPath, readFile, out var good, out string goodProblem);
-        if (goodOutcome == Outcome.Good)
+        var goodOutcome = PreferenceFileReader.Read(LastGoodPath, readFile, out var good, out string goodProblem);
+        if (goodOutcome == PreferenceReadOutcome.Good)
         {
             Apply(good, LastGoodPath);
             int added = 0;
@@ -345,7 +233,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
             SaveRestored();
             return;
         }
-        if (goodOutcome == Outcome.Damaged) TryMoveAside(LastGoodPath);
+        if (goodOutcome == PreferenceReadOutcome.Damaged) TryMoveAside(LastGoodPath);
         foreach (var (key, value) in salvaged) Set(key, value);
         _restored = salvaged.Count > 0 ? PreferenceRestore.ReadableEntries : PreferenceRestore.Nothing;
         string why = File.Exists(LastGoodPath) ? $"the last good save {goodProblem}" : "no last good save was kept";
@@ -374,66 +262,7 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
         }
     }
 
-    private enum Outcome
-    {
-        Missing,
-        CannotRead,
-        Damaged,
-        Good,
-    }
-
-    private sealed record Decoded(List<(string Key, object Value)> Entries, List<(string Key, string Why)> Skipped, List<(string Key, string What)> Notes)
-    {
-        public static readonly Decoded Empty = new([], [], []);
-    }
-
-    /// <summary>Reads and decodes one file; for a damaged one, <paramref name="decoded"/> holds the entries that could still be read.</summary>
-    private static Outcome Read(string path, Func<string, byte[]> readFile, out Decoded decoded, out string problem)
-    {
-        decoded = Decoded.Empty;
-        problem = "";
-        byte[] bytes;
-        try
-        {
-            if (Directory.Exists(path))
-            {
-                problem = "is a folder, not a file";
-                return Outcome.Damaged;
-            }
-            bytes = readFile(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Outcome.Missing;
-        }
-        catch (InvalidDataException e)
-        {
-            problem = e.Message;
-            return Outcome.Damaged;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return Outcome.CannotRead;
-        }
-        string? whole = Decode(bytes, out var entries, out var skipped, out var notes);
-        decoded = new Decoded(entries, skipped, notes);
-        if (whole == null) return Outcome.Good;
-        problem = whole;
-        return Outcome.Damaged;
-    }
-
-    /// <summary>A plain file of at most <see cref="MaxFileBytes"/>; anything else is damaged (<see cref="InvalidDataException"/>).</summary>
-    private static byte[] ReadRegular(string path) =>
-        SafeFile.TryReadRegular(path, MaxFileBytes, out byte[] bytes, out string problem) switch
-        {
-            SafeReadResult.Read => bytes,
-            SafeReadResult.Missing => throw new FileNotFoundException(null, path),
-            SafeReadResult.CannotRead => throw new IOException(problem),
-            _ => throw new InvalidDataException(problem),
-        };
-
-    private void Apply(Decoded decoded, string file)
+    private void Apply(DecodedPreferences decoded, string file)
     {
         int logged = 0;
         foreach (var (key, why) in decoded.Skipped)
@@ -465,223 +294,12 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     }
 
     /// <summary>
-    /// The SHA-256 (hex) of the entries in ordinal key order, each as key, type and value text
-    /// separated by NUL and ended by a line break; the same entries give the same sum however the file is laid out.
-    /// </summary>
-    internal static string Checksum(IEnumerable<(string Key, object Value)> entries)
-    {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        byte[] scratch = new byte[256];
-        foreach (var (key, value) in entries.OrderBy(static e => e.Key, StringComparer.Ordinal)) HashEntry(hash, key, value, ref scratch);
-        return HexOf(hash);
-    }
-
-    /// <summary>The sum of this store's table, its keys already in ordinal order (at every save, so without garbage).</summary>
-    private string ChecksumOfTable()
-    {
-        foreach (string key in _keys) HashEntry(_hash, key, Values[key], ref _hashScratch);
-        return HexOf(_hash);
-    }
-
-    private static string HexOf(IncrementalHash hash)
-    {
-        Span<byte> sum = stackalloc byte[32];
-        hash.GetHashAndReset(sum);
-        return Convert.ToHexStringLower(sum);
-    }
-
-    private static void HashEntry(IncrementalHash hash, string key, object value, ref byte[] scratch)
-    {
-        int longest = System.Text.Encoding.UTF8.GetMaxByteCount(key.Length + (value is string t ? t.Length : 0)) + 48;
-        if (scratch.Length < longest) scratch = new byte[longest];
-        var span = scratch.AsSpan();
-        int n = System.Text.Encoding.UTF8.GetBytes(key, span);
-        span[n++] = 0;
-        switch (value)
-        {
-            case int i:
-                n += Ascii("int", span[n..]);
-                span[n++] = 0;
-                i.TryFormat(span[n..], out int wi, default, CultureInfo.InvariantCulture);
-                n += wi;
-                break;
-            case float f:
-                n += Ascii("float", span[n..]);
-                span[n++] = 0;
-                f.TryFormat(span[n..], out int wf, "R", CultureInfo.InvariantCulture);
-                n += wf;
-                break;
-            default:
-                n += Ascii("string", span[n..]);
-                span[n++] = 0;
-                n += System.Text.Encoding.UTF8.GetBytes((string)value, span[n..]);
-                break;
-        }
-        span[n++] = (byte)'\n';
-        hash.AppendData(span[..n]);
-    }
-
-    private static int Ascii(string text, Span<byte> into) => System.Text.Encoding.ASCII.GetBytes(text, into);
-
-    /// <summary>
-    /// Reads a preference file's entries. Returns what is wrong with the file as a whole (nothing of
-    /// it can be used), or null; entries that cannot be used are listed in <paramref name="skipped"/>
-    /// with the reason and left out of <paramref name="entries"/>; <paramref name="notes"/> lists loaded
-    /// entries that held something more that a save would drop. Never throws.
+    /// Reads a preference file's entries (<see cref="PreferenceEntryParser.Decode"/>): what is wrong with
+    /// the file as a whole, or null; the entries that load, those skipped and why, and notes. Never throws.
     /// </summary>
     internal static string? Decode(ReadOnlyMemory<byte> json, out List<(string Key, object Value)> entries,
-        out List<(string Key, string Why)> skipped, out List<(string Key, string What)> notes)
-    {
-        entries = new List<(string, object)>();
-        skipped = new List<(string, string)>();
-        notes = new List<(string, string)>();
-        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-        try
-        {
-            using var doc = JsonDocument.Parse(json, ReaderOptions);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return $"holds a JSON {Kind(root)} instead of an object";
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            string? checksum = null;
-            foreach (var member in root.EnumerateObject())
-            {
-                string key = member.Name;
-                if (key == ChecksumKey)
-                {
-                    if (checksum != null || !TryChecksum(member.Value, out checksum)) return "holds a checksum entry that cannot be read";
-                    continue;
-                }
-                if (!seen.Add(key))
-                {
-                    // Which of two values is the player's is unknown; the first one stays.
-                    skipped.Add((key, "the key is repeated; the first value is kept"));
-                    continue;
-                }
-                string? problem = ReadEntry(member.Value, out object? value, out string? ignored);
-                if (problem != null)
-                {
-                    skipped.Add((key, problem));
-                    continue;
-                }
-                entries.Add((key, value!));
-                if (ignored != null) notes.Add((key, $"its unknown member '{LogText.Printable(ignored, 40)}' is ignored (an entry holds only \"type\" and \"value\")"));
-            }
-            // Files from before the checksum have none and are taken as they are.
-            if (checksum != null && !string.Equals(checksum, Checksum(entries), StringComparison.OrdinalIgnoreCase))
-            {
-                return $"does not match its checksum (a value in it was changed; a file edited by hand loads when its \"{ChecksumKey}\" entry is removed)";
-            }
-            return null;
-        }
-        // The reader's messages quote the file, line breaks and all: shown as one printable line.
-        catch (JsonException e)
-        {
-            entries.Clear();
-            Salvage(json, entries);
-            return $"is not valid JSON ({OneLine(e.Message)})";
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-        {
-            // Text that is not valid UTF-8 shows up only when a string is decoded.
-            return $"holds text that cannot be decoded ({OneLine(e.Message)})";
-        }
-    }
-
-    private static bool TryChecksum(JsonElement e, out string? sum)
-    {
-        sum = null;
-        if (e.ValueKind != JsonValueKind.Object
-            || !e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String || type.GetString() != ChecksumType
-            || !e.TryGetProperty("value", out var value) || value.ValueKind != JsonValueKind.String) return false;
-        sum = value.GetString();
-        return sum is { Length: 64 };
-    }
-
-    /// <summary>
-    /// The entries of a file that stops being JSON somewhere (cut short, a byte changed): every entry
-    /// that is complete before the damage, in order; the first value of a repeated key.
-    /// </summary>
-    private static void Salvage(ReadOnlyMemory<byte> json, List<(string Key, object Value)> entries)
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var reader = new Utf8JsonReader(json.Span, new JsonReaderOptions { MaxDepth = ReaderOptions.MaxDepth });
-        try
-        {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return;
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                string key = reader.GetString()!;
-                if (!reader.Read()) return;
-                int start = (int)reader.TokenStartIndex;
-                // Throws where the value is cut off or broken: everything before it is kept.
-                reader.Skip();
-                int end = (int)reader.BytesConsumed;
-                if (key == ChecksumKey || !seen.Add(key)) continue;
-                using var one = JsonDocument.Parse(json[start..end], ReaderOptions);
-                if (ReadEntry(one.RootElement, out object? value, out _) == null) entries.Add((key, value!));
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
-        {
-            // The damage: nothing after it is trusted.
-        }
-    }
-
-    /// <summary>
-    /// One entry's value, or what is wrong with it. Members other than "type" and "value" do not
-    /// stop the entry loading; <paramref name="ignored"/> names the first one, since the next save drops it.
-    /// </summary>
-    private static string? ReadEntry(JsonElement e, out object? value, out string? ignored)
-    {
-        value = null;
-        ignored = null;
-        if (e.ValueKind != JsonValueKind.Object) return $"a {Kind(e)} instead of an object with a type and a value";
-        string? extra = null;
-        JsonElement type = default, v = default;
-        bool hasType = false, hasValue = false;
-        foreach (var m in e.EnumerateObject())
-        {
-            switch (m.Name)
-            {
-                case "type" when !hasType: type = m.Value; hasType = true; break;
-                case "value" when !hasValue: v = m.Value; hasValue = true; break;
-                case "type" or "value": return $"\"{m.Name}\" is given twice";
-                default: extra ??= m.Name; break;
-            }
-        }
-        ignored = extra;
-        if (!hasType || type.ValueKind != JsonValueKind.String) return "no \"type\" text";
-        if (!hasValue) return "no \"value\"";
-        switch (type.GetString())
-        {
-            case "int":
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return "an int entry whose value is not a 32-bit whole number";
-                value = i;
-                return null;
-            case "float":
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f))
-                {
-                    value = f;
-                    return null;
-                }
-                if (v.ValueKind == JsonValueKind.String && v.GetString() is "NaN" or "Infinity" or "-Infinity")
-                {
-                    value = float.Parse(v.GetString()!, CultureInfo.InvariantCulture);
-                    return null;
-                }
-                return "a float entry whose value is not a number";
-            case "string":
-                if (v.ValueKind != JsonValueKind.String) return "a string entry whose value is not a text";
-                value = v.GetString()!;
-                return null;
-            default:
-                return $"the unknown type '{LogText.Printable(type.GetString(), 80)}'";
-        }
-    }
-
-    private static string OneLine(string message) => LogText.Printable(message, 200);
-
-    private static string Kind(JsonElement e) => e.ValueKind.ToString().ToLowerInvariant();
+        out List<(string Key, string Why)> skipped, out List<(string Key, string What)> notes) =>
+        PreferenceEntryParser.Decode(json, out entries, out skipped, out notes);
 
     /// <summary>Moves the damaged file out of the way so that nothing is lost; says where it went (for the one log line).</summary>
     private string SetAside()
@@ -698,18 +316,4 @@ public sealed class FilePreferenceStore : InMemoryPreferenceStore
     }
 
     private string FreeName(string what) => SafeFile.FreeName(FilePath, what, _clock);
-
-    private static bool TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A temporary file is never read; one left behind harms nothing.
-            return false;
-        }
-    }
 }
