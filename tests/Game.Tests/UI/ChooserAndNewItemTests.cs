@@ -94,7 +94,7 @@ public sealed class ChooserAndNewItemTests
                 problems.AddRange(ScreenTour.Check(game.World).Select(p => $"{screen} {language}: {p}"));
             }
         }
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]

@@ -224,8 +224,8 @@ public sealed class ScreenTour : Behaviour
             case TourScreen.LevelComplete:
             case TourScreen.LevelCompleteUnlock:
                 ui.SetMenuState(false);
-                // Level 6 (index 5) brings a new element in; level 10 none.
-                game.SetCurrentLvl(screen == TourScreen.LevelCompleteUnlock ? 5 : 9, false, false);
+                // The card before the first element met after level 1 announces it; level 10 brings none.
+                game.SetCurrentLvl(screen == TourScreen.LevelCompleteUnlock ? FirstAnnouncingIndex() : 9, false, false);
                 game.SetLevelPoints(ShownRunGems);
                 ui.SetLevelCompletedState(true);
                 break;
@@ -332,5 +332,13 @@ public sealed class ScreenTour : Behaviour
                 }
             }
         }
+    }
+
+    /// <summary>The level index whose card announces the first element met after level 1 (index 5 when the level data lists none).</summary>
+    private static int FirstAnnouncingIndex()
+    {
+        var elements = Game.Levels.LevelManager.Instanse?.levelElements;
+        int first = elements?.Where(e => e.unlockedLevel > 1).Select(e => e.unlockedLevel).DefaultIfEmpty(6).Min() ?? 6;
+        return first - 1;
     }
 }
