@@ -230,8 +230,10 @@ public class PlacementTests
         Assert.True(kept > 0, "no slot emptied for room kept its mega gem");
     }
 
-    [Fact]
-    public void Shields_come_on_a_level_that_never_asks_the_split_and_no_obstacle_is_added_to_ask_it()
+    [Theory]
+    [InlineData("Invincibility")]
+    [InlineData("SuperSpeed")]
+    public void Shields_come_on_a_level_that_never_asks_the_split_and_no_obstacle_is_added_to_ask_it(string shield)
     {
         var track = new[] { ("MazePath", 10f), ("MazePath", 80f), ("MazePath", 10f) };
         int shields = 0;
@@ -240,8 +242,8 @@ public class PlacementTests
             // Three panes planned and no block: at most three stand, all glass, on the centre line (joined breaks them).
             Assert.InRange(en.childCount, 0, 3);
             Assert.All(en.Children, o => Assert.Equal(("Glass", 0f), (o.gameObject.name, MathF.Round(o.position.X, 3))));
-            shields += pu.Children.Count(c => c.gameObject.name is "Invincibility" or "SuperSpeed");
-        }, Foe(E.Glass, 3, 3), Foe(E.StaticCube, 0, 0), Pick(P.Invincibility, 1, 1), Pick(P.SuperSpeed, 1, 1));
+            shields += pu.Children.Count(c => c.gameObject.name == shield);
+        }, Foe(E.Glass, 3, 3), Foe(E.StaticCube, 0, 0), Pick(Enum.Parse<P>(shield), 1, 1));
         Assert.True(shields > 0, "the shields were held back on a level that never asks the split");
     }
 
