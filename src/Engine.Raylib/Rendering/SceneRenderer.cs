@@ -101,7 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var projection = ViewMatrices.Projection(fov, aspect, near, far, width, height, shake);
         View = new ViewInfo(eye, rotation, view, projection, frustum, width, height);
 
-        DrawSky(camera, eye, rotation, view * projection, width, height);
+        SkyGradient.Draw(camera, eye, rotation, view * projection, width, height);
         ViewMatrices.Begin(view, projection);
 
         SetSceneUniforms(world, camera, eye);
@@ -206,32 +206,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>
-    /// The camera's sky gradient, when it has one: from its top colour down to the background colour
-    /// at the horizon (the fog's colour, so that far pieces fade into it), then to its bottom colour.
-    /// </summary>
-    private static void DrawSky(EngineCamera camera, Vector3 eye, Quaternion rotation, Matrix4x4 viewProjection, int width, int height)
-    {
-        if (camera.skyTopColor is not Color top || camera.skyBottomColor is not Color bottom || width <= 0 || height <= 0) return;
-        float horizon = HorizonRow(eye, rotation, viewProjection, height);
-        var middle = RaylibFrame.Color(camera.backgroundColor with { a = 1f });
-        int row = (int)MathF.Round(Math.Clamp(horizon, 0f, height));
-        if (row > 0) DrawRectangleGradientV(0, 0, width, row, RaylibFrame.Color(top with { a = 1f }), middle);
-        if (row < height) DrawRectangleGradientV(0, row, width, height - row, middle, RaylibFrame.Color(bottom with { a = 1f }));
-    }
-
-    /// <summary>The picture row of the horizon: where a far point level with the eye straight ahead lands.</summary>
-    internal static float HorizonRow(Vector3 eye, Quaternion rotation, Matrix4x4 viewProjection, int height)
-    {
-        var forward = Vector3.Transform(Mathx.Forward, rotation);
-        var level = new Vector3(forward.X, 0f, forward.Z);
-        if (level.LengthSquared() < 1e-6f) return forward.Y < 0 ? 0f : height;
-        var far = eye + Vector3.Normalize(level) * 1000f;
-        var clip = Vector4.Transform(new Vector4(RaylibFrame.Point(far), 1f), viewProjection);
-        if (clip.W <= 1e-6f) return height * 0.5f;
-        return (1f - clip.Y / clip.W) * 0.5f * height;
-    }
-
     private void SetSceneUniforms(World world, EngineCamera camera, Vector3 eye)
     {
         if (_shaders[3] == null) return;
@@ -294,7 +268,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if ((!transparent || material.anyOrder) && e.Batch == null && _frame - e.ChangedFrame >= wait) Join(e);
             if (e.Batch != null) continue;
 
-            UpdateBounds(e);
+            e.RefreshBounds();
             if (!frustum.Intersects(e.BoundsMin, e.BoundsMax))
             {
                 Stats.ObjectsCulled++;
@@ -333,7 +307,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Join(RendererEntry e)
     {
-        UpdateBounds(e);
+        e.RefreshBounds();
         var c = (e.BoundsMin + e.BoundsMax) * 0.5f;
         var key = (e.Material!, (int)MathF.Floor(c.X / CellSize), 0, (int)MathF.Floor(c.Z / CellSize));
         if (!_batches.TryGetValue(key, out var batch))
@@ -388,14 +362,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         while (_batches.Count + _freeBatches.Count < most) _freeBatches.Return(new StaticBatch());
         while (_dynamic.Count + _freeDynamic.Count < most) _freeDynamic.Return(new DynamicBatch());
         _meshes.Reserve(most);
-    }
-
-    private static void UpdateBounds(RendererEntry e)
-    {
-        if (e.BoundsTransformVersion == e.TransformVersion && e.BoundsMeshVersion == e.MeshVersion) return;
-        (e.BoundsMin, e.BoundsMax) = e.Renderer.WorldBounds();
-        e.BoundsTransformVersion = e.TransformVersion;
-        e.BoundsMeshVersion = e.MeshVersion;
     }
 
     /// <summary>

@@ -210,6 +210,15 @@ internal sealed class BatchMembers
 /// <summary>What the renderer remembers about one engine renderer between frames.</summary>
 internal sealed class RendererEntry(Renderer renderer) : IFreeListItem<RendererEntry>
 {
+    /// <summary>Works the world bounds out again when the transform or the mesh changed since last time.</summary>
+    public void RefreshBounds()
+    {
+        if (BoundsTransformVersion == TransformVersion && BoundsMeshVersion == MeshVersion) return;
+        (BoundsMin, BoundsMax) = Renderer.WorldBounds();
+        BoundsTransformVersion = TransformVersion;
+        BoundsMeshVersion = MeshVersion;
+    }
+
     public Renderer Renderer { get; private set; } = renderer;
 
     /// <summary>A released entry made new for <paramref name="renderer"/> (entries are pooled: levels come and go).</summary>
