@@ -43,7 +43,10 @@ public sealed class SplitHint : Behaviour
 
     private float CharacterDistance(CController player) => _track?.Project(player.transform.position).S ?? 0f;
 
-    // After the character's taps of the frame (its per-frame tick), so a tap clears the hint at once.
+    // Shown in the per-frame tick, so its pill fits the text in the same frame; looked at again
+    // after the character's own tick has read the frame's tap, so a tap clears it at once.
+    protected override void Update() => Show(Lesson());
+
     protected override void LateUpdate() => Show(Lesson());
 
     // The split state may change while the HUD is away (a restart joins the halves, a revive may
