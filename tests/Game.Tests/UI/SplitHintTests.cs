@@ -137,13 +137,21 @@ public sealed class SplitHintTests
     }
 
     [Fact]
-    public void A_run_lost_before_the_join_teaches_again_from_the_split_and_a_revive_goes_on_with_the_join()
+    public void A_lost_run_teaches_again_from_the_split_a_revive_goes_on_with_the_join_and_the_pause_card_hides_the_hint()
     {
         using var game = GameHarness.Start(new() { Language = Languages.English, AtMenu = true, QuickVideos = true });
         var hint = Hint(game);
         var (split, join) = Anchors(game);
         var player = Play(game);
         StepUntilHint(game, hint, player, hint.textTapToSplit!, split);
+        // The pause card hides it; back in the run, it is there again.
+        game.PressKey(Key.Pause);
+        Assert.True(game.UI.pausePopup!.GetActiveState());
+        Assert.Null(hint.Shown);
+        game.PressKey(Key.Pause);
+        game.Step();
+        Assert.False(game.UI.pausePopup.GetActiveState());
+        Assert.Same(hint.textTapToSplit, hint.Shown);
         game.Tap();
 
         // Joined too early on the split path: the character falls through, nothing is learnt.

@@ -31,11 +31,14 @@ public sealed class SplitHint : Behaviour
     public Text? textTapToSplit;
     public Text? textTapToJoin;
 
-    private readonly Dictionary<Text, (GameObject[] Parts, string Language)> _hints = new();
+    private GameObject[] _splitParts = [], _joinParts = [];
+    private string _splitLanguage = "", _joinLanguage = "";
     private Level? _level;
     private LevelCheck.Track? _track;
-    private Zone? _split, _join;
-    private float _splitClear, _joinClear;
+
+    /// <summary>Each hint's stretch of track (distance from the level's start) and where it may come first; none (NaN) where the level asks none.</summary>
+    private Window _split = Window.None, _join = Window.None;
+
     private bool _wasSplit, _tappedSplit, _tappedJoin;
 
     /// <summary>The hint on show; none between the lessons, once learnt and off the first level.</summary>
@@ -72,10 +75,11 @@ public sealed class SplitHint : Behaviour
             if (running && _wasSplit) _tappedSplit = true;
             else if (running && _tappedSplit) _tappedJoin = true;
         }
-        if (!running || _track == null || _split is not { } split) return null;
+        // Under the pause card the hint would only stand in the way of its buttons.
+        if (!running || _track == null || PausePopup.Instanse?.GetActiveState() == true) return null;
 
         float at = CharacterDistance(player);
-        if (_join is { } join && at >= join.To && _tappedSplit && _tappedJoin)
+        if (_tappedSplit && _tappedJoin && (float.IsNaN(_join.To) || at >= _join.To))
         {
             // Past both in one try, by the player's own taps: learnt.
             game.SetSplitLearnt(true, true, true);
@@ -84,13 +88,27 @@ public sealed class SplitHint : Behaviour
         // Each hint shows only while the character is not yet as the stretch asks, so one that is
         // already (a split made before its hint, a revive that parted the halves) is left alone.
         float lead = LeadSeconds * player.speed;
-        if (!player.isSplit && Near(at, split, _splitClear, lead)) return textTapToSplit;
-        if (player.isSplit && _join is { } next && Near(at, next, _joinClear, lead)) return textTapToJoin;
+        if (!player.isSplit && _split.Near(at, lead)) return textTapToSplit;
+        if (player.isSplit && _join.Near(at, lead)) return textTapToJoin;
         return null;
     }
 
-    /// <summary>From <paramref name="lead"/> before the stretch (but not before <paramref name="clear"/>) until its end.</summary>
-    private static bool Near(float at, Zone zone, float clear, float lead) => at >= MathF.Max(clear, zone.From - lead) && at < zone.To;
+    /// <summary>A stretch that asks a change, <see cref="From"/> to <see cref="To"/>, and the end of the last one before it that asks the other state (<see cref="Clear"/>).</summary>
+    private readonly struct Window(float from, float to, float clear)
+    {
+        public static readonly Window None = new(float.NaN, float.NaN, float.NaN);
+
+        public float From { get; } = from;
+        public float To { get; } = to;
+        public float Clear { get; } = clear;
+
+        /// <summary>From <paramref name="lead"/> before the stretch (but not before <see cref="Clear"/>) until its end; never for none.</summary>
+        public bool Near(float at, float lead) => at >= MathF.Max(Clear, From - lead) && at < To;
+
+        /// <summary>The window of <paramref name="zone"/>, clear of the stretches before it that ask <paramref name="other"/>; none for none.</summary>
+        public static Window Of(Zone? zone, List<Zone> zones, Need other) =>
+            zone is { } z ? new Window(z.From, z.To, ClearOf(zones, z, other)) : None;
+    }
 
     /// <summary>A new try of the first level: the lesson starts over, anchored on what this level asks.</summary>
     private void Prepare(LevelManager levels, Level level, CController player)
@@ -99,10 +117,10 @@ public sealed class SplitHint : Behaviour
         _wasSplit = player.isSplit;
         _tappedSplit = _tappedJoin = false;
         var check = LevelCheck.Inspect(levels, level, LevelCheck.ReactionDistance(GameManager.Instanse));
-        (_split, _join) = check.FirstSplitThenJoin();
+        var (split, join) = check.FirstSplitThenJoin();
+        _split = Window.Of(split, check.Zones, Need.Joined);
+        _join = Window.Of(join, check.Zones, Need.Split);
         _track = new LevelCheck.Track(levels.Path);
-        _splitClear = _split is { } split ? ClearOf(check.Zones, split, Need.Joined) : 0f;
-        _joinClear = _join is { } join ? ClearOf(check.Zones, join, Need.Split) : 0f;
     }
 
     /// <summary>
@@ -117,17 +135,17 @@ public sealed class SplitHint : Behaviour
     {
         if (label != Shown)
         {
-            foreach (var (text, hint) in _hints)
-            {
-                foreach (var part in hint.Parts) part.SetActive(text == label);
-            }
+            foreach (var part in _splitParts) part.SetActive(label != null && label == textTapToSplit);
+            foreach (var part in _joinParts) part.SetActive(label != null && label == textTapToJoin);
             Shown = label;
         }
-        if (label == null || !_hints.TryGetValue(label, out var shown)) return;
+        if (label == null) return;
+        // Filled when it shows, and again if the language changed since (the pause card reaches the settings).
         string language = GameManager.Instanse?.Language ?? "";
-        if (shown.Language == language) return;
+        ref string filled = ref label == textTapToSplit ? ref _splitLanguage : ref _joinLanguage;
+        if (filled == language) return;
         Utilites.SetTranslation(label, "");
-        _hints[label] = (shown.Parts, language);
+        filled = language;
     }
 
     /// <summary>The two hints over the HUD, hidden; they never take a tap meant for the run.</summary>
@@ -135,12 +153,12 @@ public sealed class SplitHint : Behaviour
     {
         var root = Ui.Panel(hud, nameof(SplitHint)).transform;
         var hint = root.gameObject.AddComponent<SplitHint>();
-        hint.textTapToSplit = hint.AddHint(root, nameof(textTapToSplit), "Tap to split", labels, LabelIds.TapToSplit);
-        hint.textTapToJoin = hint.AddHint(root, nameof(textTapToJoin), "Tap to join", labels, LabelIds.TapToJoin);
+        hint.textTapToSplit = AddHint(root, nameof(textTapToSplit), "Tap to split", labels, LabelIds.TapToSplit, out hint._splitParts);
+        hint.textTapToJoin = AddHint(root, nameof(textTapToJoin), "Tap to join", labels, LabelIds.TapToJoin, out hint._joinParts);
         return hint;
     }
 
-    private Text AddHint(Transform root, string name, string text, LocalizedLabels labels, string id)
+    private static Text AddHint(Transform root, string name, string text, LocalizedLabels labels, string id, out GameObject[] parts)
     {
         // A soft dark pill as wide as the text keeps the white hint readable on the light road.
         var pill = new GameObject(name + "Back", root).AddComponent<Image>();
@@ -155,9 +173,8 @@ public sealed class SplitHint : Behaviour
         label.gameObject.AddComponent<FitToText>().label = label;
         foreach (var image in label.gameObject.GetComponentsInChildren<Image>(includeInactive: true)) image.raycastTarget = false;
         label.raycastTarget = false;
-        var parts = new[] { pill.gameObject, label.gameObject };
+        parts = [pill.gameObject, label.gameObject];
         foreach (var part in parts) part.SetActive(false);
-        _hints[label] = (parts, "");
         return label;
     }
 }
