@@ -54,7 +54,7 @@ public sealed class HeadlessRunTests
             {
                 var keys = doc.RootElement.EnumerateObject().Select(static p => p.Name).ToHashSet();
                 var fields = Enum.GetNames<StorageDataField>().Where(static f => f != nameof(StorageDataField.NONE)).ToList();
-                Assert.Equal(11, fields.Count);
+                Assert.Equal(12, fields.Count);
                 foreach (var field in fields) Assert.Contains(field, keys);
                 Assert.Equal(0, doc.RootElement.GetProperty("CURRENT_LVL").GetProperty("value").GetInt32());
             }

@@ -28,6 +28,7 @@ public static class PreferenceFuzz
           "IS_FASTMODE_ON": { "type": "string", "value": "False" },
           "IS_MUSIC_ON": { "type": "string", "value": "True" },
           "IS_SOUND_ON": { "type": "string", "value": "True" },
+          "IS_SPLIT_LEARNT": { "type": "string", "value": "True" },
           "LANGUAGE": { "type": "string", "value": "اردو" },
           "OWNED_CHARS_IDS": { "type": "string", "value": "0,2" },
           "musicVolume": { "type": "float", "value": 0.45 },
@@ -42,6 +43,7 @@ public static class PreferenceFuzz
         ("IS_SOUND_ON", StorageDataType.BOOL), ("IS_FASTMODE_ON", StorageDataType.BOOL), ("CURRENT_CHAR_ID", StorageDataType.INT),
         ("OWNED_CHARS_IDS", StorageDataType.LIST_INT), ("CURRENT_WATCH_AD_CHARS", StorageDataType.LIST_INT),
         ("LANGUAGE", StorageDataType.STRING), ("CLEARED_LVLS_COUNT", StorageDataType.INT), ("GAME_OVERS_COUNT", StorageDataType.INT),
+        ("IS_SPLIT_LEARNT", StorageDataType.BOOL),
     ];
 
     /// <summary>Whole files: mutated game files, random bytes, and files of random entries.</summary>

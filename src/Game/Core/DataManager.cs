@@ -52,6 +52,7 @@ public sealed class DataManager : Manager<DataManager>
             [StorageDataField.LANGUAGE] = "Default",
             [StorageDataField.CLEARED_LVLS_COUNT] = 0,
             [StorageDataField.GAME_OVERS_COUNT] = 0,
+            [StorageDataField.IS_SPLIT_LEARNT] = false,
         };
     }
 
@@ -121,7 +122,8 @@ public sealed class DataManager : Manager<DataManager>
     {
         StorageDataField.CURRENT_LVL or StorageDataField.CURRENT_POINTS or StorageDataField.CURRENT_CHAR_ID
             or StorageDataField.CLEARED_LVLS_COUNT or StorageDataField.GAME_OVERS_COUNT => StorageDataType.INT,
-        StorageDataField.IS_MUSIC_ON or StorageDataField.IS_SOUND_ON or StorageDataField.IS_FASTMODE_ON => StorageDataType.BOOL,
+        StorageDataField.IS_MUSIC_ON or StorageDataField.IS_SOUND_ON or StorageDataField.IS_FASTMODE_ON
+            or StorageDataField.IS_SPLIT_LEARNT => StorageDataType.BOOL,
         StorageDataField.OWNED_CHARS_IDS or StorageDataField.CURRENT_WATCH_AD_CHARS => StorageDataType.LIST_INT,
         StorageDataField.LANGUAGE => StorageDataType.STRING,
         _ => StorageDataType.NONE,

@@ -89,6 +89,9 @@ public sealed class GameManager : Manager<GameManager>
 
     public int GameOversCount { get; private set; }
 
+    /// <summary>The player has split once and joined once: the first level's hint to tap is not shown any more.</summary>
+    public bool IsSplitLearnt { get; private set; }
+
     /// <summary>Set once the saved state is applied; the screen switcher waits for it.</summary>
     public bool canStartGame;
 
@@ -161,6 +164,7 @@ public sealed class GameManager : Manager<GameManager>
         SetLanguage(data.GetValueOrDefault(StorageDataField.LANGUAGE) as string ?? "", false, false);
         SetClearedLvlsCount(ReadInt(data, StorageDataField.CLEARED_LVLS_COUNT), false, false);
         SetGameOversCount(ReadInt(data, StorageDataField.GAME_OVERS_COUNT), false, false);
+        SetSplitLearnt(data.GetValueOrDefault(StorageDataField.IS_SPLIT_LEARNT) is true, false, false);
         LevelManager.Instanse?.SetLevel(CurrentLvl);
         canStartGame = true;
     }
@@ -284,6 +288,12 @@ public sealed class GameManager : Manager<GameManager>
         Set_Save(count, StorageDataField.GAME_OVERS_COUNT, isOverride, isNeedSave);
     }
 
+    public void SetSplitLearnt(bool state, bool isOverride, bool isNeedSave)
+    {
+        IsSplitLearnt = state;
+        Set_Save(state, StorageDataField.IS_SPLIT_LEARNT, isOverride, isNeedSave);
+    }
+
     /// <summary>The catalogue name of the selected character, as analytics reports it; empty when the id has no entry.</summary>
     public string CurrentCharacterName =>
         CurrentCharId >= 0 && CurrentCharId < StoreCharacters.Count ? StoreCharacters[CurrentCharId].name : "";
@@ -378,6 +388,7 @@ public sealed class GameManager : Manager<GameManager>
         SetCurrentWatchedADChars(Enumerable.Repeat(0, StoreCharacters.Count).ToList(), true, false);
         SetClearedLvlsCount(0, true, false);
         SetGameOversCount(0, true, false);
+        SetSplitLearnt(false, true, false);
         DataManager.Instanse?.SaveStorageData();
     }
 

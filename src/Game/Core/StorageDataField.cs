@@ -15,4 +15,7 @@ public enum StorageDataField
     CLEARED_LVLS_COUNT,
     GAME_OVERS_COUNT,
     IS_FASTMODE_ON,
+
+    /// <summary>The player has split and joined once, so the first level no longer teaches the tap.</summary>
+    IS_SPLIT_LEARNT,
 }

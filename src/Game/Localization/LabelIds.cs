@@ -21,6 +21,10 @@ public static class LabelIds
     public const string TapToPlay = "menu.tapToPlay";
     public const string FastMode = "menu.fastMode";
     public const string Revived = "hud.revived";
+    /// <summary>The first level's hint before the first thing only split halves get past.</summary>
+    public const string TapToSplit = "hud.tapToSplit";
+    /// <summary>The first level's hint before the first thing after it that asks the halves together.</summary>
+    public const string TapToJoin = "hud.tapToJoin";
 
     // Level complete.
     public const string Completed = "levelComplete.completed";

@@ -10,6 +10,7 @@ public class DataManagerTests
     [
         "CURRENT_LVL", "CURRENT_POINTS", "IS_MUSIC_ON", "IS_SOUND_ON", "IS_FASTMODE_ON", "CURRENT_CHAR_ID",
         "OWNED_CHARS_IDS", "CURRENT_WATCH_AD_CHARS", "LANGUAGE", "CLEARED_LVLS_COUNT", "GAME_OVERS_COUNT",
+        "IS_SPLIT_LEARNT",
     ];
 
     /// <summary>A store in which every field holds a value other than its default.</summary>
@@ -26,6 +27,7 @@ public class DataManagerTests
         ["LANGUAGE"] = "Hindi",
         ["CLEARED_LVLS_COUNT"] = 6,
         ["GAME_OVERS_COUNT"] = 4,
+        ["IS_SPLIT_LEARNT"] = "True",
     };
 
     [Fact]
@@ -43,6 +45,7 @@ public class DataManagerTests
         Assert.Equal("0", flushed["OWNED_CHARS_IDS"]);
         Assert.Equal("0,0,0", flushed["CURRENT_WATCH_AD_CHARS"]);
         Assert.Equal("Default", flushed["LANGUAGE"]);
+        Assert.Equal("False", flushed["IS_SPLIT_LEARNT"]);
         Assert.Equal(AllKeys, w.Data.StorageData.Keys.Select(k => k.ToString()));
         Assert.Empty(w.Errors);
     }

@@ -103,6 +103,7 @@ public sealed class GamePopup : Popup<GamePopup>
         revived.Label.gameObject.AddComponent<Pulse>();
         hud.textCharacterRevived = revived.Label.Bound(labels, LabelIds.Revived);
         hud._panelCharacterRevived = revived.Card.gameObject;
+        SplitHint.Build(root, labels);
         return hud.KeepReadable();
     }
 }
