@@ -57,6 +57,7 @@ public static class SpritePainter
     static SpritePainter()
     {
         foreach (var (name, paint) in ScreenPictures.All) Painters[name] = paint;
+        foreach (var (name, paint) in SplashPictures.All) Painters[name] = paint;
     }
 
     public static IEnumerable<string> Names => Painters.Keys;
