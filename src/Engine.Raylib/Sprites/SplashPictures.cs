@@ -14,14 +14,10 @@ internal static class SplashPictures
     private static readonly SKColor Rim = new(0x1F, 0x7F, 0xB8);
     private static readonly SKColor Ink = new(0x29, 0x2E, 0x47);
 
-    public static readonly (string Name, Action<SKCanvas, float> Paint)[] All =
-    [
-        ("creature_half_left", static (c, s) => Half(c, s, -1)),
-        ("creature_half_right", static (c, s) => Half(c, s, 1)),
-    ];
+    public const string LeftHalf = "creature_half_left", RightHalf = "creature_half_right";
 
     /// <summary>The left (<paramref name="side"/> −1) or right (+1) half of the creature.</summary>
-    private static void Half(SKCanvas c, float s, int side)
+    public static void Half(SKCanvas c, float s, int side)
     {
         var ball = new SKRect(s * 0.06f, s * 0.06f, s * 0.94f, s * 0.94f);
         using var half = new SKPathBuilder();
