@@ -15,7 +15,7 @@ public sealed class SplashCreature : Behaviour
     public const string LeftSprite = "creature_half_left", RightSprite = "creature_half_right";
 
     /// <summary>Seconds from the start: resting, parting, apart, joining, the squash settling.</summary>
-    public const float PartAt = 0.12f, ApartAt = 0.4f, JoinAt = 0.62f, JoinedAt = 0.8f, SettledAt = 1.15f;
+    public const float PartAt = 0.05f, ApartAt = 0.33f, JoinAt = 0.55f, JoinedAt = 0.73f, SettledAt = 1.08f;
 
     /// <summary>How far each half moves out, and how high they hop, as shares of the creature's size.</summary>
     public const float Gap = 0.22f, Hop = 0.16f;
