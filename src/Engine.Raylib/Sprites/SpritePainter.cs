@@ -19,6 +19,9 @@ public static class SpritePainter
         ["button"] = static (c, s) => Rounded(c, s, 0.16f),
         ["panel"] = static (c, s) => Rounded(c, s, 0.16f),
         ["circle"] = static (c, s) => c.DrawCircle(s / 2, s / 2, s * 0.48f, White()),
+        // The splash's creature early, so the painter thread has it before the first frame.
+        [SplashPictures.LeftHalf] = static (c, s) => SplashPictures.Half(c, s, -1),
+        [SplashPictures.RightHalf] = static (c, s) => SplashPictures.Half(c, s, 1),
         ["play"] = Play,
         ["close"] = Close,
         ["check"] = Check,

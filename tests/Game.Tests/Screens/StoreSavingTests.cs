@@ -60,7 +60,10 @@ public sealed class StoreSavingTests
                 (granted, left) = (4, 30);
                 break;
             case "random":
+                // Quit while the shuffle still runs: what it shows was stored at the press.
                 s.Click("buttonUnlockRandom");
+                s.Step(10);
+                Assert.True(s.StoreScreen().IsShuffling);
                 granted = s.StoreScreen().original.Single(t => t.isOwned && t.id != 0).id;
                 left = 30;
                 break;
@@ -86,6 +89,7 @@ public sealed class StoreSavingTests
         Assert.Equal(left.ToString(), again.StoreScreen().textAllGems!.text);
         if (grant == "special") Assert.Equal(2, again.Game.CurrentWatchADChars[7]);
         Assert.Equal(0, again.Game.CurrentCharId); // granted, never selected
+        Assert.Equal([0, granted], again.Game.OwnedCharsIds.Order());
     }
 
     [Fact]

@@ -150,6 +150,7 @@ public sealed class StoreTests
     {
         using var s = Open(gems);
         s.Click("buttonUnlockRandom");
+        s.StepSeconds(RandomUnlockShuffle.ShuffleSeconds + RandomUnlockShuffle.LandSeconds + 0.1f);
         Assert.Equal(left, s.Game.CurrentPoints);
         Assert.Equal(unlocked ? 2 : 1, s.StoreScreen().original.Count(t => t.isOwned));
         Assert.Equal(!unlocked, s.StoreScreen().panelNotEnaughGems!.activeSelf);
@@ -172,6 +173,7 @@ public sealed class StoreTests
         s.Click("buttonUnlockRandom");
         Assert.True(Tile(s, 3).isOwned);
         Assert.Equal(850, s.Game.CurrentPoints);
+        s.StepSeconds(RandomUnlockShuffle.ShuffleSeconds + RandomUnlockShuffle.LandSeconds + 0.1f);
         Assert.False(s.Shown("buttonUnlockRandom"));
     }
 

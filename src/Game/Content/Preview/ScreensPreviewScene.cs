@@ -15,7 +15,7 @@ public static class ScreensPreviewScene
 {
     public const string Prefix = "screen-";
 
-    private static readonly string[] Shots = ["level-complete", "level-complete-unlock", "level-complete-novideo", "game-over", "game-over-novideo", "store-original", "store-robot", "store-special", "store-notenough"];
+    private static readonly string[] Shots = ["level-complete", "level-complete-unlock", "level-complete-novideo", "game-over", "game-over-novideo", "store-original", "store-robot", "store-special", "store-notenough", "store-unlock"];
     private static readonly string[] LanguageNames = ["English", "Arabic", "Hindi", "Urdu"];
 
     public static void Register(Engine.Scenes scenes, GameContent content)
@@ -29,6 +29,16 @@ public static class ScreensPreviewScene
                 scenes.Register(Prefix + shot + "@" + lang, w => Build(w, content, shot, lang));
             }
         }
+        scenes.Register(Splash, BuildSplash);
+    }
+
+    /// <summary>The splash scene held: it never hands over, so its whole motion can be looked at.</summary>
+    public const string Splash = Prefix + "splash";
+
+    private static void BuildSplash(World world)
+    {
+        SplashScene.Build(world);
+        foreach (var splash in world.Scenes.FindAll<SplashController>(includeInactive: true)) splash.autoStartAfter = -1f;
     }
 
     private static void Build(World world, GameContent content, string shot, string language)
@@ -43,17 +53,27 @@ public static class ScreensPreviewScene
         });
     }
 
+    /// <summary>Frames the store stands in "store-unlock" before the random unlock is pressed.</summary>
+    public const int UnlockPressFrames = 10;
+
     /// <summary>Waits for the game to be ready, then prepares the state and shows the screen.</summary>
     private sealed class ScreenPreview : Behaviour
     {
         public string shot = "";
         public string language = "English";
         private bool _done;
+        private int _pressAt = -1;
 
         protected override void Update()
         {
             var game = GameManager.Instanse;
             var ui = UIManager.Instanse;
+            // "store-unlock": the random unlock is pressed once the store has stood for a few frames.
+            if (_pressAt >= 0 && Time.frameCount >= _pressAt)
+            {
+                _pressAt = -1;
+                StorePopup.Instanse?.OnClickButtonUnlockRandom();
+            }
             if (_done || game is not { canStartGame: true } || ui == null || Time.frameCount < 3) return;
             _done = true;
             ui.logoPopup?.SetActive(false);
@@ -89,6 +109,7 @@ public static class ScreensPreviewScene
                     if (shot == "store-robot") store.toggleRobot!.isOn = true;
                     if (shot == "store-special") store.toggleSpecial!.isOn = true;
                     if (shot == "store-notenough") store.SetPanelNotEnaughState(true);
+                    if (shot == "store-unlock") _pressAt = Time.frameCount + UnlockPressFrames;
                     break;
             }
         }

@@ -3,7 +3,7 @@ using SplitDash.Engine.UI;
 
 namespace SplitDash.Game.Content.Scenes;
 
-/// <summary>The full-screen logo card: the game's name, gold "Split" and white "Dash", on the sky.</summary>
+/// <summary>The full-screen logo card: the game's name, gold "Split" and white "Dash", on the sky, the creature under it and the dots.</summary>
 public static class LogoOverlay
 {
     public static readonly Color Sky = new(0.62f, 0.82f, 0.97f, 1f);
@@ -28,6 +28,9 @@ public static class LogoOverlay
         title.effectDistance = 6f;
         title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 260f), new Vector2(0f, 960f - TitleY));
 
+        // Under the name, the creature parts and joins once.
+        SplashCreature.Build(card.transform, new Vector2(0f, 960f - CreatureY), CreatureSize);
+
         // Three small dots that swell one after another while the game gets ready.
         var dots = new GameObject("Dots", card.transform).AddComponent<LoadingDots>();
         for (int i = 0; i < LoadingDots.Count; i++)
@@ -43,6 +46,9 @@ public static class LogoOverlay
 
     /// <summary>Where the name and the dots stand, from the top of the 1080 × 1920 canvas.</summary>
     public const float TitleY = 760f, DotsY = 1500f;
+
+    /// <summary>Where the creature's middle stands, from the top of the canvas, and its size.</summary>
+    public const float CreatureY = 1120f, CreatureSize = 300f;
 
     private const float DotSize = 36f;
 }

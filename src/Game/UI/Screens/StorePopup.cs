@@ -57,6 +57,15 @@ public sealed class StorePopup : Popup<StorePopup>
     /// <summary>The random unlock's price on its button; not part of the rules.</summary>
     public Text? textUnlockRandomPrice;
 
+    /// <summary>The show of the random unlock (the draw and the payment come first, at once).</summary>
+    public RandomUnlockShuffle? unlockShuffle;
+
+    /// <summary>Shown while the shuffle runs: takes every press below the top bar, so only Back still answers.</summary>
+    public GameObject? shuffleBlocker;
+
+    /// <summary>True while the random unlock's shuffle runs; nothing else can be bought or switched meanwhile.</summary>
+    public bool IsShuffling => unlockShuffle?.IsRunning == true;
+
     /// <summary>Registers the screen, follows the language and the gem total, builds the tiles and binds the tabs.</summary>
     public void Init()
     {
@@ -112,6 +121,8 @@ public sealed class StorePopup : Popup<StorePopup>
             SetNoVideoState(false);
             _isStartSwipe = false;
         }
+        // Closed mid-shuffle: the drawn character is uncovered at once, without the card.
+        if (!state) unlockShuffle?.Finish(announce: false);
         base.SetActive(state);
     }
 
@@ -220,7 +231,7 @@ public sealed class StorePopup : Popup<StorePopup>
                 _swipe = Vector3.Normalize(_swipe);
                 _isStartSwipe = false;
                 _firstPos = _secondPos;
-                if (panelNotEnaughGems == null || !panelNotEnaughGems.activeSelf)
+                if ((panelNotEnaughGems == null || !panelNotEnaughGems.activeSelf) && !IsShuffling)
                 {
                     // The tabs stand mirrored when read right to left, and so do the swipes.
                     bool towardsFirst = _swipe.X > 0f != Languages.IsRightToLeft(GameManager.Instanse?.Language);
@@ -266,9 +277,13 @@ public sealed class StorePopup : Popup<StorePopup>
         }
     }
 
-    /// <summary>A random locked original for <see cref="unlockRandomPrice"/> gems.</summary>
+    /// <summary>
+    /// A random locked original for <see cref="unlockRandomPrice"/> gems: drawn, paid and stored at
+    /// once; the shuffle then shows the draw and brings the new-item card. A press while it runs does nothing.
+    /// </summary>
     public void OnClickButtonUnlockRandom()
     {
+        if (IsShuffling) return;
         ScreenParts.Click();
         var game = GameManager.Instanse;
         if (game == null) return;
@@ -279,9 +294,23 @@ public sealed class StorePopup : Popup<StorePopup>
         }
         var locked = original.FindAll(t => !t.isOwned);
         if (locked.Count == 0) return;
-        var pick = locked[Rand.Range(0, locked.Count)];
+        int index = Rand.Range(0, locked.Count);
+        var pick = locked[index];
         game.SetCurrentPoints(game.CurrentPoints - unlockRandomPrice, true, true);
         pick.UnlockedByRandom();
+        if (unlockShuffle == null)
+        {
+            pick.RevealUnlock(announce: true);
+            CheckIsAllOriginalOwned();
+            return;
+        }
+        shuffleBlocker?.SetActive(true);
+        unlockShuffle.Play(locked, index, OnShuffleDone);
+    }
+
+    private void OnShuffleDone()
+    {
+        shuffleBlocker?.SetActive(false);
         CheckIsAllOriginalOwned();
     }
 
@@ -302,6 +331,8 @@ public sealed class StorePopup : Popup<StorePopup>
     }
 
     public const float TabsY = 900f;
+    /// <summary>The top bar (Back, the title, the gem total) from the top of the layout.</summary>
+    public const float TopBarHeight = 236f;
     public static readonly Vector2 TilesCard = new(984f, 900f);
     public const float TilesCardY = 1412f;
 
@@ -315,6 +346,7 @@ public sealed class StorePopup : Popup<StorePopup>
         var root = Ui.Panel(canvas, nameof(StorePopup));
         var popup = root.gameObject.AddComponent<StorePopup>();
         root.gameObject.AddComponent<StoreTurntable>();
+        popup.unlockShuffle = root.gameObject.AddComponent<RandomUnlockShuffle>();
         popup.unlockRandomPrice = (settings ?? new StoreSettings()).unlockRandomPrice;
         popup.storeItemTemplate = StoreTileTemplate.Build(root.gameObject.World);
 
@@ -369,6 +401,13 @@ public sealed class StorePopup : Popup<StorePopup>
         priceLabel.Toned(UiTone.OnDark);
         _ = price;
         popup.textUnlockRandomPrice = priceLabel;
+
+        // Over the tabs and the tiles while the shuffle runs, clear of the top bar's Back.
+        var blocker = Ui.Panel(root.transform, "shuffleBlocker").Fill(0f, TopBarHeight, 0f, 0f).gameObject.AddComponent<Image>();
+        blocker.color = Color.Clear;
+        blocker.raycastTarget = true;
+        blocker.gameObject.SetActive(false);
+        popup.shuffleBlocker = blocker.gameObject;
 
         // The notices, over the tiles.
         var notEnough = Ui.Notice(root.transform, "panelNotEnaughGems", "textNotEnaughGems", "Not enough gems", closeButton: true);

@@ -181,12 +181,21 @@ public partial class StoreItem
         onSelect?.Invoke();
     }
 
-    /// <summary>Granted by the store's random unlock; the store re-checks its Original tab.</summary>
+    /// <summary>
+    /// Granted by the store's random unlock: owned and stored at once. The tile keeps its cover
+    /// until the store's shuffle lands on it (<see cref="RevealUnlock"/>); the store re-checks its Original tab.
+    /// </summary>
     public void UnlockedByRandom()
     {
         GameManager.Instanse?.AddOwnedCharId(id, true, true);
+        isOwned = true;
+    }
+
+    /// <summary>Shows the tile as owned and, if <paramref name="announce"/>, the new-item card with its picture.</summary>
+    public void RevealUnlock(bool announce)
+    {
         SetOwnedState(true);
-        ShowNewItem();
+        if (announce) ShowNewItem();
     }
 
     private void ShowNewItem()

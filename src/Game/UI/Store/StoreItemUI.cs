@@ -23,6 +23,8 @@ public sealed class StoreItemUI : Behaviour
     public Text? textPrice;
     /// <summary>The gem before a robot's price.</summary>
     public GameObject? pricePanel;
+    /// <summary>The gold frame the random unlock's highlight shows while it is on this tile.</summary>
+    public Image? imageShuffle;
 
     protected override void Start()
     {

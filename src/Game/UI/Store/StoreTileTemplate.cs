@@ -65,6 +65,13 @@ public static class StoreTileTemplate
         var watch = Ui.Button(t, "button_Watch_Buy", ButtonRole.Video, "", UiSprites.Play, new Vector2(128f, 64f), textSize: UiStyle.NoteSize).At(Size - 84f, Size - 44f).MirroredInRtl();
         CentreIcon(watch);
         ui.button_Watch_Buy = watch;
+
+        // The random unlock's highlight: a gold frame over the cover, off until the shuffle reaches the tile.
+        var shuffle = Ui.Icon(t, "imageShuffle", FrameSprite, Size, UiStyle.Video).At(Size / 2f, Size / 2f);
+        shuffle.preserveAspect = false;
+        shuffle.raycastTarget = false;
+        shuffle.gameObject.SetActive(false);
+        ui.imageShuffle = shuffle;
         ui.KeepReadable();
         return template;
     }
