@@ -22,6 +22,9 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>With <see cref="ScreenshotPath"/>: every frame from this one on is saved too, one fixed frame's time apart.</summary>
+    public int? ScreenshotFrom { get; private set; }
     public int? DumpLevel { get; private set; }
     public int? Fps { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -47,6 +50,8 @@ public sealed class CommandLine
           --seed N            make the whole session repeatable
           --data-dir DIR      where the preference file, logs and analytics live
           --screenshot PATH   with --frames: save the last frame as PNG
+          --screenshot-from F with --screenshot: also save frames F to N as PATH-NNNN.png,
+                              the game stepping one fixed frame (1/fps) per picture
           --dump-level N      print level N (0-based) as JSON and exit
           --fps N             frames per second to aim at
           --fullscreen        start in fullscreen
@@ -83,6 +88,7 @@ public sealed class CommandLine
                 case "--fps": if (!Int(args, ref i, 1, out var p, out error)) return null; c.Fps = p; break;
                 case "--data-dir": if (!Text(args, ref i, out var dir, out error)) return null; c.DataDir = dir; break;
                 case "--screenshot": if (!Text(args, ref i, out var png, out error)) return null; c.ScreenshotPath = png; break;
+                case "--screenshot-from": if (!Int(args, ref i, 1, out var from, out error)) return null; c.ScreenshotFrom = from; break;
                 case "--scene": if (!Text(args, ref i, out var scene, out error)) return null; c.Scene = scene; break;
                 default:
                     error = a.StartsWith("--autoplay=", StringComparison.Ordinal)
@@ -105,6 +111,11 @@ public sealed class CommandLine
         if (c.ScreenshotPath != null && c.Frames == null)
         {
             error = "splitdash: --screenshot needs --frames N";
+            return null;
+        }
+        if (c.ScreenshotFrom != null && c.ScreenshotPath == null)
+        {
+            error = "splitdash: --screenshot-from needs --screenshot PATH";
             return null;
         }
         if (c.ScreenshotPath != null && c.Headless)

@@ -48,6 +48,7 @@ internal static class WindowMode
                 Fullscreen = options.Fullscreen,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                ScreenshotFrom = options.ScreenshotFrom,
                 SettingsFolder = session.Folders.Config,
                 DataFolder = session.Folders.Data,
             }, log);

@@ -16,6 +16,8 @@ public class CommandLineTests
         { "--data-dir --headless", "--data-dir needs a value" },
         { "--screenshot a.png", "--screenshot needs --frames N" },
         { "--headless --frames 2 --screenshot a.png", "--screenshot needs a window" },
+        { "--frames 9 --screenshot-from 3", "--screenshot-from needs --screenshot PATH" },
+        { "--frames 9 --screenshot a.png --screenshot-from 0", "--screenshot-from needs a whole number of at least 1" },
         { "--levels 3", "--levels goes with --autoplay" },
         { "--fps 0", "--fps needs a whole number of at least 1" },
         { "--autoplay=fast", "--autoplay takes no value but 'idle' or 'human', not 'fast'" },
@@ -68,6 +70,10 @@ public class CommandLineTests
 
         var s = SplitDash.CommandLine.Parse("--frames 3 --screenshot out.png".Split(' '), out _)!;
         Assert.Equal("out.png", s.ScreenshotPath);
+        Assert.Null(s.ScreenshotFrom);
+        var sequence = SplitDash.CommandLine.Parse("--frames 30 --screenshot out.png --screenshot-from 12".Split(' '), out _)!;
+        Assert.Equal(12, sequence.ScreenshotFrom);
+        Assert.Equal("/tmp/crash-0012.png", SplitDash.Engine.Raylib.Window.GameWindow.SequencePath("/tmp/crash.png", 12));
     }
 
     [Theory]

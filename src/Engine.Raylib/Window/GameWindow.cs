@@ -195,6 +195,14 @@ public sealed class GameWindow : IWindowControl, IDisposable
         return 0;
     }
 
+    /// <summary>Frame <paramref name="frame"/> of a captured sequence: "shot.png" gives "shot-0042.png" beside it.</summary>
+    public static string SequencePath(string path, int frame)
+    {
+        string ext = Path.GetExtension(path);
+        string stem = path[..^ext.Length];
+        return $"{stem}-{frame.ToString("D4", System.Globalization.CultureInfo.InvariantCulture)}{(ext.Length > 0 ? ext : ".png")}";
+    }
+
     /// <summary>One frame; null to go on, else the exit code to stop with.</summary>
     public int? Step()
     {
@@ -203,6 +211,7 @@ public sealed class GameWindow : IWindowControl, IDisposable
         _focus.Report();
 
         float dt = _pacer.BeginFrame();
+        if (_options.ScreenshotFrom != null) dt = 1f / Math.Max(1, _pacer.TargetFps);
         long t0 = Stopwatch.GetTimestamp();
         _input.Poll();
         _input.DeliverFrame(_world.Input, _onDelivered);
@@ -221,7 +230,9 @@ public sealed class GameWindow : IWindowControl, IDisposable
         FrameCount++;
         int? exit = null;
         bool last = _options.Frames is int n && FrameCount >= n;
-        if (last && _options.ScreenshotPath != null) exit = _screenshots.Save(_options.ScreenshotPath) ? 0 : 1;
+        if (_options.ScreenshotFrom is int from && FrameCount >= from && _options.ScreenshotPath is { } sequence
+            && !_screenshots.Save(SequencePath(sequence, FrameCount))) exit = 1;
+        if (last && _options.ScreenshotPath != null) exit = _screenshots.Save(_options.ScreenshotPath) && exit == null ? 0 : 1;
         else if (last) exit = 0;
         _screenshots.TakeIfAsked();
         _notice.Draw(GetScreenWidth(), GetScreenHeight());

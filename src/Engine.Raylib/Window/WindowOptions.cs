@@ -16,6 +16,13 @@ public sealed class WindowOptions
     /// <summary>Save the last frame here as PNG (with <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// With <see cref="ScreenshotPath"/>: also save every frame from this one (counted from 1) as
+    /// "name-NNNN.png" beside it, and step the game by exactly one frame's length each frame, so the
+    /// pictures are the game's frames at its own rate however long saving takes.
+    /// </summary>
+    public int? ScreenshotFrom { get; init; }
+
     /// <summary>A fixed client size instead of the fitted portrait one (benchmarks).</summary>
     public (int Width, int Height)? Size { get; init; }
 

@@ -60,6 +60,9 @@ public sealed class ParticleSystem : Renderer
 
     public bool playOnAwake = true;
 
+    /// <summary>Holds the system still while set: nothing is born, moves or ages (a hit's frozen beat). Hiding the system lets go.</summary>
+    public bool paused;
+
     private struct Live
     {
         public Vector3 Position;
@@ -129,6 +132,7 @@ public sealed class ParticleSystem : Renderer
 
     internal void Simulate(float dt, RandomSource random)
     {
+        if (paused) return;
         float gravity = Gravity * gravityModifier * dt;
         for (int i = 0; i < _liveCount;)
         {
@@ -232,6 +236,7 @@ public sealed class ParticleSystem : Renderer
         else
         {
             Stop(clear: true);
+            paused = false;
         }
     }
 

@@ -9,18 +9,21 @@ namespace SplitDash.Game.Core;
 /// </summary>
 public static class ComfortOptions
 {
-    /// <summary>No screen shake for a vibration (the vibration strength goes to 0).</summary>
+    /// <summary>No screen shake: none for a vibration (its strength goes to 0) and none of the camera's on a crash.</summary>
     public const string ReduceShakeKey = "reduceShake";
 
     /// <summary>
-    /// Effects without full-screen flashes; there are none in the game, and with it on the one
-    /// blinking effect, the shield's ending, shrinks away steadily instead.
+    /// Effects without flashes: a crash shows no white flash, and the one blinking effect, the
+    /// shield's ending, shrinks away steadily instead.
     /// </summary>
     public const string ReduceFlashesKey = "reduceFlashes";
 
     public static bool ReduceShake => Preferences.Store.GetInt(ReduceShakeKey) != 0;
 
     public static bool ReduceFlashes => Preferences.Store.GetInt(ReduceFlashesKey) != 0;
+
+    /// <summary>How strongly the camera shakes: 1 at full, 0 with reduce shake on.</summary>
+    public static float ShakeStrength => ReduceShake ? 0f : 1f;
 
     /// <summary>Stores one switch, writes the store out and puts it in force.</summary>
     public static void Set(string key, bool on)

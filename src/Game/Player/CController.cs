@@ -95,6 +95,9 @@ public sealed class CController : Behaviour
     /// <summary>The pending hide of the cool-down warning.</summary>
     public EffectLifetime? cooldownHide;
 
+    /// <summary>How the last crash lands: its frozen beat, squash, debris, flash and shake.</summary>
+    public readonly CrashBeat crashBeat = new();
+
     // Length from each sample to the last, so the progress report needs no walk of the track.
     private readonly List<float> _remaining = new();
 
@@ -195,6 +198,9 @@ public sealed class CController : Behaviour
         if (invincibility != null) Invincibility();
         if (superSpeed != null) SuperSpeed();
     }
+
+    // After the animation, so the crash's squash wins over the bodies' moods; it runs while screens hold play.
+    protected override void LateUpdate() => crashBeat.Tick(this, Time.unscaledDeltaTime);
 
     protected override void OnApplicationFocus(bool hasFocus) => isPaused = 5;
 

@@ -9,6 +9,9 @@ namespace SplitDash.Game.Player;
 /// The follow camera of one character: glides each frame towards a point behind, above and to the
 /// right of the camera target (closer on downhill stretches) and turns to an aim point above it;
 /// plays its canned moves for the store and the finish, freezes on a fall and owns the sky colour.
+/// A hit holds it still for the hit's frozen beat and then shakes it (<see cref="Hit"/>); the shake
+/// is laid over the follow pose and taken off again before the next follow step, so the smoothing
+/// never feeds on it.
 /// </summary>
 public sealed class CameraController : Behaviour
 {
@@ -30,6 +33,17 @@ public sealed class CameraController : Behaviour
     public GameObject? gogo;
     public float cameraSpeed = 2f;
     public float cameraSpeedRot = 10f;
+
+    private float _holdLeft;
+    private float _shakeLeft;
+    private float _shakeSeconds;
+    private float _shakeAmplitude;
+
+    /// <summary>The shake laid over the camera this frame, in world units.</summary>
+    public Vector3 ShakeApplied { get; private set; }
+
+    /// <summary>Holding still for a hit's frozen beat.</summary>
+    public bool Holding => _holdLeft > 0f;
 
     protected override void Start()
     {
@@ -60,6 +74,51 @@ public sealed class CameraController : Behaviour
     }
 
     protected override void Update()
+    {
+        transform.position -= ShakeApplied;
+        ShakeApplied = Vector3.Zero;
+        float real = Time.unscaledDeltaTime;
+        if (_holdLeft > 0f)
+        {
+            _holdLeft -= real;
+            return;
+        }
+        Follow();
+        if (_shakeLeft > 0f)
+        {
+            _shakeLeft = MathF.Max(0f, _shakeLeft - real);
+            var at = ShakeOffset(_shakeSeconds - _shakeLeft, _shakeSeconds, _shakeAmplitude);
+            ShakeApplied = transform.right * at.X + transform.up * at.Y;
+            transform.position += ShakeApplied;
+        }
+    }
+
+    /// <summary>
+    /// A hit: the camera holds still for <paramref name="holdSeconds"/> (real time), then shakes for
+    /// <paramref name="shakeSeconds"/>, at most <paramref name="amplitude"/> units at full
+    /// <paramref name="strength"/>; the comfort setting's strength (0 with reduce shake) scales it.
+    /// </summary>
+    public void Hit(float holdSeconds, float shakeSeconds, float amplitude, float strength)
+    {
+        _holdLeft = holdSeconds;
+        _shakeSeconds = shakeSeconds;
+        _shakeAmplitude = amplitude * Math.Clamp(strength, 0f, 1f);
+        _shakeLeft = _shakeAmplitude > 0f ? shakeSeconds : 0f;
+    }
+
+    /// <summary>
+    /// The shake's offset <paramref name="t"/> seconds into a shake of <paramref name="seconds"/>,
+    /// across (x) and up (y) the view: two quick sways out of step, dying away to nothing at the end.
+    /// </summary>
+    public static Vector2 ShakeOffset(float t, float seconds, float amplitude)
+    {
+        if (seconds <= 0f || t < 0f || t >= seconds || amplitude <= 0f) return Vector2.Zero;
+        float left = 1f - t / seconds;
+        float fade = amplitude * left * left;
+        return new Vector2(MathF.Sin(t * 2f * MathF.PI * 9f + 0.5f), MathF.Sin(t * 2f * MathF.PI * 7f + 1.9f)) * fade;
+    }
+
+    private void Follow()
     {
         var c = playerController;
         if (c == null || playerCam == null || gogo == null || player == null || c.isFall) return;
@@ -113,6 +172,8 @@ public sealed class CameraController : Behaviour
     /// <summary>Back under the character at its resting place; a new sky colour with <paramref name="color"/>.</summary>
     public void Restart(bool color)
     {
+        ShakeApplied = Vector3.Zero;
+        _holdLeft = _shakeLeft = 0f;
         if (player != null) transform.SetParent(player.transform, true);
         transform.localPosition = startPos;
         transform.localEulerAngles = startRot;

@@ -3,6 +3,7 @@ using System.Collections.Frozen;
 using SplitDash.Engine.Physics;
 using SplitDash.Engine.Rendering;
 using SplitDash.Game.Audio;
+using SplitDash.Game.Content.Levels;
 using SplitDash.Game.Core;
 using SplitDash.Game.Levels;
 using SplitDash.Game.Obstacles;
@@ -35,10 +36,10 @@ public static class ContactRules
     /// <summary>The rules by contact tag.</summary>
     public static readonly FrozenDictionary<string, Rule> ByTag = new Dictionary<string, Rule>(StringComparer.Ordinal)
     {
-        [Finish] = static (p, _, _) =>
+        [Finish] = static (p, other, _) =>
         {
             if (p.islevelCompleate) return Outcome.Nothing;
-            RunLifecycle.ReachFinish(p);
+            RunLifecycle.ReachFinish(p, other.transform);
             return Outcome.Shake;
         },
         [PlayerNames.Path] = static (p, other, _) =>
@@ -46,14 +47,14 @@ public static class ContactRules
             p.path = other.transform;
             return Outcome.Nothing;
         },
-        [Gem] = static (p, other, _) => Collect(p, other, SoundCode.Snd_NormalGemPickUp, p.poolEffects.GemEffect, 1),
+        [Gem] = static (p, other, _) => Collect(p, other, SoundCode.Snd_NormalGemPickUp, 1, mega: false),
         [TrapButtons] = static (_, other, _) => Press(other, SoundCode.Snd_TrapButtons),
         [RPlat] = static (_, other, _) => Press(other, SoundCode.Snd_RaisingPlatform),
-        [MegaGem] = static (p, other, _) => Collect(p, other, SoundCode.Snd_MegaGem, p.poolEffects.MegaGemEffect, 10),
+        [MegaGem] = static (p, other, _) => Collect(p, other, SoundCode.Snd_MegaGem, 10, mega: true),
         [PlayerNames.Enemy] = static (p, other, touched) =>
         {
             other.gameObject.SetActive(false);
-            if (p.Shielded) return new Outcome(EffectPool.Show(p.poolEffects.MegaGemEffect, other.transform.position, other.transform.rotation), 10, true);
+            if (p.Shielded) return new Outcome(Burst(p, other, Palette.MegaGem), 10, true);
             return new Outcome(Crash(p, other, touched), Vibrate: true);
         },
         [Wall] = static (p, other, touched) =>
@@ -77,19 +78,19 @@ public static class ContactRules
         {
             CController.PlaySound(SoundCode.Snd_Magnet);
             PowerUps.PickUpMagnet(p, other.gameObject);
-            return Outcome.Shake;
+            return new Outcome(Burst(p, other, Palette.MagnetRed), Vibrate: true);
         },
         [PlayerNames.Invincibility] = static (p, other, _) =>
         {
             CController.PlaySound(SoundCode.Snd_Invincibility);
             PowerUps.PickUpInvincibility(p, other.gameObject);
-            return Outcome.Shake;
+            return new Outcome(Burst(p, other, Palette.Shield), Vibrate: true);
         },
         [PlayerNames.SuperSpeed] = static (p, other, _) =>
         {
             CController.PlaySound(SoundCode.Snd_SuperSpeed);
             PowerUps.PickUpSuperSpeed(p, other.gameObject);
-            return Outcome.Nothing;
+            return new Outcome(Burst(p, other, Palette.Bolt));
         },
         [Portal] = static (p, _, _) =>
         {
@@ -128,12 +129,25 @@ public static class ContactRules
         if (outcome.Effect != null) player.HideEffect(outcome.Effect, EffectSeconds);
     }
 
-    /// <summary>A gem or mega gem: its sound, it goes, its sparkle shows where it was.</summary>
-    private static Outcome Collect(CController p, Collider other, SoundCode sound, List<GameObject> sparkle, int score)
+    /// <summary>A gem or mega gem: its sound, it goes, its sparkle (a mega gem's golden burst) shows where it was.</summary>
+    private static Outcome Collect(CController p, Collider other, SoundCode sound, int score, bool mega)
     {
         CController.PlaySound(sound);
         other.gameObject.SetActive(false);
-        return new Outcome(EffectPool.Show(sparkle, other.transform.position, other.transform.rotation), score, true);
+        var effect = mega ? Burst(p, other, Palette.MegaGem) : EffectPool.Show(p.poolEffects.GemEffect, other.transform.position, other.transform.rotation);
+        return new Outcome(effect, score, true);
+    }
+
+    /// <summary>
+    /// The big burst (the mega gem's) where <paramref name="other"/> was, in <paramref name="colour"/>:
+    /// a mega gem, a power-up picked up, an obstacle broken by the shield. It shares one pool, so each
+    /// showing sets its colour afresh.
+    /// </summary>
+    private static GameObject? Burst(CController p, Collider other, Color colour)
+    {
+        var effect = EffectPool.Show(p.poolEffects.MegaGemEffect, other.transform.position, other.transform.rotation);
+        if (effect?.GetComponent<ParticleSystem>() is { } burst) burst.startColor = colour;
+        return effect;
     }
 
     /// <summary>Trap buttons and raising platforms: their sound and "Tap" on their animation.</summary>
@@ -153,9 +167,10 @@ public static class ContactRules
     };
 
     /// <summary>
-    /// The crash: the bodies stop, the touching half (or both) vanish, the debris shows, and the run is
-    /// lost. A second crash before the next run start (a moving cube sliding into the stopped character)
-    /// no longer loses the run again.
+    /// The crash: the bodies stop, the debris shows, and the run is lost; the touching half (or both)
+    /// vanish once the hit has held still for its beat (<see cref="CrashBeat"/>). A second crash
+    /// before the next run start (a moving cube sliding into the stopped character) no longer loses
+    /// the run again.
     /// </summary>
     private static GameObject? Crash(CController p, Collider other, SkinnedMeshRenderer[] renderers)
     {
@@ -163,7 +178,6 @@ public static class ContactRules
         p.ResetTrigger(PlayerNames.Start);
         p.SetPlayAnim(Idle);
         p.start = false;
-        for (int i = 0; i < renderers.Length; i++) renderers[i].enabled = false;
         var effect = EffectPool.Show(p.poolEffects.DestroyEnemyEffect, other.transform.position, other.transform.rotation);
         if (effect != null)
         {
@@ -171,7 +185,13 @@ public static class ContactRules
             effect.transform.eulerAngles = new Vector3(-45f, e.Y - 180f, e.Z);
         }
         p.StopMagnet();
-        if (wasRunning) LevelManager.Instanse?.GameOver();
+        if (!wasRunning)
+        {
+            p.crashBeat.Hide(renderers);
+            return effect;
+        }
+        LevelManager.Instanse?.GameOver();
+        p.crashBeat.Begin(p, renderers, effect);
         return effect;
     }
 

@@ -38,6 +38,9 @@ public static class PlayerNames
     public const string EndFly = "EndFly";
     public const string Falling = "Falling";
 
+    /// <summary>The child of each half that carries its looks, which the moods animate (and a crash squashes).</summary>
+    public const string BodyShape = "Shape";
+
     // The split animator's triggers.
     public const string Split = "split";
     public const string SplitOff = "splitOff";

@@ -43,9 +43,25 @@ public static class RunLifecycle
         }
     }
 
-    /// <summary>The finish crossed: the camera stays with the character, and the level completes after <see cref="GameManager.stopAfterFinish"/> (halved in fast mode).</summary>
-    public static void ReachFinish(CController p)
+    /// <summary>Seconds the confetti of the finish line stays shown.</summary>
+    public const float ConfettiSeconds = 3f;
+
+    /// <summary>Height above the finish line from which its confetti bursts: the top of the arch.</summary>
+    public const float ConfettiHeight = 4.5f;
+
+    /// <summary>
+    /// The finish crossed at <paramref name="line"/>: confetti bursts from over the line, the camera
+    /// stays with the character, and the level completes after <see cref="GameManager.stopAfterFinish"/>
+    /// (halved in fast mode).
+    /// </summary>
+    public static void ReachFinish(CController p, Transform? line = null)
     {
+        if (line != null)
+        {
+            var up = Mathx.LookRotation(Mathx.Up, -line.forward);
+            var confetti = EffectPool.Show(p.poolEffects.FinishEffect, line.position + Mathx.Up * ConfettiHeight, up);
+            p.HideEffect(confetti, ConfettiSeconds);
+        }
         if (p.cameraCh != null) p.cameraCh.SetParent(p.transform, true);
         p.islevelCompleate = true;
         var game = GameManager.Instanse;
@@ -93,6 +109,7 @@ public static class RunLifecycle
     {
         p.CancelInvoke(nameof(CController.PlayEffect));
         p.CancelInvoke(nameof(CController.LevelCompleted));
+        p.crashBeat.Cancel(p);
         p.HideEffect(p.finishEffect, 0f);
         for (int i = 0; i < p.smr.Length; i++) p.smr[i].enabled = true;
         p.isFirstTap = false;

@@ -122,6 +122,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         // The player asks for the video once it is ready (videos load at once here).
         var ads = SplitDash.Game.Services.ADManager.Instanse!;
         game.StepUntil(() => ads.IsLoaded(SplitDash.Game.Services.ADManager.AdsType.REWARDED), 300, "a video is loaded");
+        SplitDash.Game.Tests.Screens.ScreenSetup.WaitForGameOverCard(game);
         game.Click("buttonRevive");
         game.StepUntil(() => ads.IsShowingAd, 30, "the video shows");
         var view = game.FindObject(SplitDash.Game.Services.SponsorBreak.ObjectName)!.GetComponent<SplitDash.Game.Services.SponsorBreak>()!;

@@ -100,6 +100,7 @@ public sealed class ControllerTests
         Assert.False(glass.gameObject.activeSelf);
         Assert.Equal(!crashes, f.Player.start);
         Assert.Equal(crashes ? 1 : 0, f.Game.GameOversCount);
+        f.Run(CrashBeat.HitStopSeconds + 0.05f); // the halves vanish after the hit's beat
         Assert.Equal(crashes, f.Player.smr.All(r => !r.enabled));
     }
 

@@ -11,6 +11,7 @@ public sealed class GameOverTests
         s.Game.SetLevelPoints(gems);
         s.UI.SetGameState(false);
         s.UI.SetGameOverState(true);
+        s.WaitForGameOverCard();
     }
 
     [Fact]

@@ -48,6 +48,10 @@ internal static class ScreenSetup
 
     public static GameOverPopup GameOver(this GameHarness game) => GameOverPopup.Instanse!;
 
+    /// <summary>Steps until the game-over card has entered after the hit's beat and takes presses.</summary>
+    public static void WaitForGameOverCard(this GameHarness game) =>
+        game.StepUntil(() => game.GameOver().cardEntrance is { IsWaiting: false, IsPlaying: false } card && card.isActiveAndEnabled, 120, "the game-over card enters");
+
     public static StorePopup StoreScreen(this GameHarness game) => StorePopup.Instanse!;
 
     /// <summary>The stored total as the preference store last flushed it (null before any flush).</summary>

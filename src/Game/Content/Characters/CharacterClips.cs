@@ -12,7 +12,7 @@ public sealed class CharacterClips
 {
     public const float SplitOffset = 2f;
     public const float SplitSeconds = 0.5f;
-    public const string Shape = "Shape";
+    public const string Shape = PlayerNames.BodyShape;
 
     public AnimatorController Split { get; } = BuildSplit();
 
@@ -139,7 +139,7 @@ public sealed class CharacterClips
 
     /// <summary>
     /// The camera's moves, in the character's own space: into the store (a front view of the
-    /// character), the store's end view, back to the resting place, and the finish swing round to the front.
+    /// character), the store's end view, back to the resting place, and the finish move, which sinks behind the character as it runs on through the arch.
     /// </summary>
     private static AnimatorController BuildCamera(Vector3 rest, Quaternion restRot)
     {
@@ -147,10 +147,14 @@ public sealed class CharacterClips
         // Aimed below the character: the store's tabs and tiles fill the lower half of the screen, so
         // the character stands in the open upper half.
         var frontRot = Mathx.LookRotation(new Vector3(0, -0.75f, 0) - front, Mathx.Up);
-        var side = new Vector3(9f, 5f, 2f);
+        // The finish: the camera sinks behind the character and drops back a little, so the
+        // character runs on through the frame of the arch under its confetti. It rides with the
+        // character, so the arch recedes; low enough that the arch's top never comes between them,
+        // and far enough behind that the arch never fills the view.
+        var side = new Vector3(2f, 5.5f, -17f);
         var sideRot = Mathx.LookRotation(new Vector3(0, 1f, 0) - side, Mathx.Up);
-        var finish = new Vector3(0.5f, 3f, 9f);
-        var finishRot = Mathx.LookRotation(new Vector3(0, 1f, 0) - finish, Mathx.Up);
+        var finish = new Vector3(1.5f, 4.5f, -17.5f);
+        var finishRot = Mathx.LookRotation(new Vector3(0, 1.2f, 0) - finish, Mathx.Up);
 
         var c = new AnimatorController("FollowCamera");
         c.AddState("Rest", null);

@@ -16,9 +16,12 @@ public static class EffectPool
     public const int MegaGems = 6;
     public const int InvincibilityEnds = 4;
     public const int Debris = 8;
-    public const int Finishes = 2;
+    public const int Finishes = 3;
     public const int CoolDowns = 2;
     public const int SpeedStreaks = 2;
+
+    /// <summary>How high above an obstacle's foot its debris bursts from: about a body's middle.</summary>
+    public const float DebrisHeight = 0.8f;
 
     /// <summary>Builds the pool root "PoolEffects" in the scene, every instance hidden.</summary>
     public static Transform Build(World world)
@@ -33,19 +36,18 @@ public static class EffectPool
         Group(root.transform, "InvincibilityEndEffect", InvincibilityEnds, go => Burst(go, Palette.ShieldRim, 20, 3.5f, 0.6f, 0.16f));
         Group(root.transform, "DestroyEnemyEffect", Debris, go =>
         {
-            var p = Burst(go, Palette.StaticCube, 24, 7f, 0.9f, 0.28f);
-            p.gravityModifier = 1.5f;
-            p.coneAngle = 70f;
+            // Chunks from the height of a body, big enough to read as pieces, that arc and fall.
+            var p = Burst(Child(go.transform, "Chunks", new Vector3(0, DebrisHeight, 0)), Palette.StaticCube, 30, 8f, 0.9f, 0.34f);
+            p.gravityModifier = 1.2f;
+            p.coneAngle = 60f;
+            p.endSizeFactor = 0.6f;
         });
         Group(root.transform, "FinishEffect", Finishes, go =>
         {
-            var gold = Burst(go, Palette.MegaGem, 60, 9f, 2.5f, 0.22f);
-            gold.gravityModifier = 0.6f;
-            gold.coneAngle = 50f;
-            var pink = Burst(Child(go.transform, "Pink"), new Color(1f, 0.45f, 0.7f), 50, 8f, 2.5f, 0.2f);
-            pink.gravityModifier = 0.6f;
-            pink.coneAngle = 50f;
-            Burst(Child(go.transform, "Teal"), Palette.SplitTeal, 40, 7f, 2.5f, 0.2f).gravityModifier = 0.6f;
+            // Confetti: three colours thrown out and drifting down, keeping their size as they fall.
+            Confetti(go, Palette.MegaGem, 60, 9f, 0.24f);
+            Confetti(Child(go.transform, "Pink"), new Color(1f, 0.45f, 0.7f), 50, 8f, 0.22f);
+            Confetti(Child(go.transform, "Teal"), Palette.SplitTeal, 40, 7f, 0.22f).coneAngle = 70f;
         });
         Group(root.transform, "CoolDown", CoolDowns, go =>
         {
@@ -83,6 +85,15 @@ public static class EffectPool
             go.AddComponent<EffectLifetime>();
             go.SetActive(false);
         }
+    }
+
+    private static ParticleSystem Confetti(GameObject go, Color color, int count, float speed, float size)
+    {
+        var p = Burst(go, color, count, speed, 2.5f, size);
+        p.gravityModifier = 0.6f;
+        p.coneAngle = 50f;
+        p.endSizeFactor = 0.8f;
+        return p;
     }
 
     private static ParticleSystem Burst(GameObject go, Color color, int count, float speed, float lifetime, float size)

@@ -135,7 +135,8 @@ public sealed class ScreenTour : Behaviour
             return;
         }
         _waited += Time.unscaledDeltaTime;
-        if (_waited < SettleSeconds) return;
+        // A card that waits for a beat (the game-over card after the hit) is checked once it is in.
+        if (_waited < SettleSeconds || ui.gameOverPopup?.cardEntrance is { isActiveAndEnabled: true, IsPlaying: true }) return;
         if (!check) return; // a single screen stays up for its screenshot
         var frame = LabelFreeFrame.Of(gameObject.World);
         if (frame.Supported)

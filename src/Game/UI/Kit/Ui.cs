@@ -41,6 +41,15 @@ public static partial class Ui
         return dim;
     }
 
+    /// <summary>A white flash over the whole parent, hidden until <see cref="ScreenFlash.Play"/>; it takes no taps.</summary>
+    public static ScreenFlash Flash(Transform parent, string name = "Flash")
+    {
+        var image = NewImage(parent, name, Color.White.WithAlpha(0f)).Fill();
+        var flash = image.gameObject.AddComponent<ScreenFlash>();
+        image.gameObject.SetActive(false);
+        return flash;
+    }
+
     /// <summary>A white rounded card with a soft shadow; it fades in and settles when shown.</summary>
     public static Image Card(Transform parent, string name, Vector2 size)
     {

@@ -91,6 +91,9 @@ public static class UiStyle
     public const float PopInScale = 0.92f;
     public const float PulseSeconds = 1.2f;
     public const float PulseScale = 1.06f;
+    /// <summary>A counter's swell when it grows (a gem picked up).</summary>
+    public const float PopSeconds = 0.3f;
+    public const float PopScale = 1.3f;
 
     /// <summary>The caption colour on a button of <paramref name="role"/>.</summary>
     public static Color TextOn(ButtonRole role) => role == ButtonRole.Video ? Ink : TextColor;

@@ -10,7 +10,9 @@ namespace SplitDash.Game.UI.Screens;
 
 /// <summary>
 /// The game-over screen: a revive through a rewarded video (as often as the player likes), which goes
-/// on with the same run, or a refusal, which rebuilds the level and returns to the menu.
+/// on with the same run, or a refusal, which rebuilds the level and returns to the menu. The screen
+/// is up from the moment the run is lost, but its dim and card enter only after
+/// <see cref="CardDelay"/>, so that the world shows the hit first (a crash's flash plays at once).
 /// </summary>
 public sealed class GameOverPopup : Popup<GameOverPopup>
 {
@@ -23,6 +25,15 @@ public sealed class GameOverPopup : Popup<GameOverPopup>
     public Text? textNoInternet;
     public GameObject? noVideo;
     private string _lastLang = "";
+
+    /// <summary>Seconds (real time) the dim and card wait after the run is lost: the hit's frozen beat and its shake.</summary>
+    public const float CardDelay = Player.CrashBeat.HitStopSeconds + Player.CrashBeat.ShakeSeconds;
+
+    /// <summary>The crash's white flash over the world.</summary>
+    public ScreenFlash? flash;
+
+    /// <summary>The card, whose entrance waits for <see cref="CardDelay"/>.</summary>
+    public PopIn? cardEntrance;
 
     /// <summary>Further captions of the layout (titles, tab names), refilled with the others when the language changes.</summary>
     public List<Text> translatedLabels = new();
@@ -49,6 +60,14 @@ public sealed class GameOverPopup : Popup<GameOverPopup>
             OnEventSetLanguage(GameManager.Instanse?.Language ?? "");
         }
         base.SetActive(state);
+    }
+
+    /// <summary>A crash's flash over the world, unless the player asked for reduced flashes.</summary>
+    public void Flash()
+    {
+        if (ComfortOptions.ReduceFlashes || flash == null) return;
+        flash.holdSeconds = Player.CrashBeat.HitStopSeconds;
+        flash.Play();
     }
 
     /// <summary>The revive offer: a rewarded video, and the run goes on.</summary>
@@ -96,9 +115,12 @@ public sealed class GameOverPopup : Popup<GameOverPopup>
     {
         var root = Ui.Panel(canvas, nameof(GameOverPopup));
         var popup = root.gameObject.AddComponent<GameOverPopup>();
-        Ui.Dim(root.transform);
+        Ui.Dim(root.transform).GetComponent<PopIn>()!.delay = CardDelay;
 
-        var card = Ui.Card(root.transform, "panelGameOver", new Vector2(UiStyle.CardWidth, 960)).At(540, 880).transform;
+        var cardImage = Ui.Card(root.transform, "panelGameOver", new Vector2(UiStyle.CardWidth, 960)).At(540, 880);
+        popup.cardEntrance = cardImage.GetComponent<PopIn>()!;
+        popup.cardEntrance.delay = CardDelay;
+        var card = cardImage.transform;
         var title = Ui.Title(card, "textGameOver", "Oops! You crashed", UiTone.OnCard).Bound(labels, LabelIds.GameOverTitle).At(460, 100);
         Ui.Icon(card, "imageCrashed", CrashedSprite, 340f).At(460, 370);
         var revive = Ui.VideoButton(card, "buttonRevive", "Revive", "textRevive").At(460, 680);
@@ -110,6 +132,7 @@ public sealed class GameOverPopup : Popup<GameOverPopup>
 
         (popup.noVideo, popup.textNoVideo, popup.textNoInternet) = ScreenParts.NoVideoNotice(root.transform, "noVideo", labels, new Vector2(540, 1520));
 
+        popup.flash = Ui.Flash(root.transform);
         popup.translatedLabels.Add(title);
         return popup.KeepReadable();
     }

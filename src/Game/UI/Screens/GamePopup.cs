@@ -21,6 +21,10 @@ public sealed class GamePopup : Popup<GamePopup>
     public GameObject? _panelCharacterRevived;
     private string _lastLang = "";
 
+    /// <summary>The gem counter's swell on every gem the run gains.</summary>
+    public Pop? pointsPop;
+    private int _points;
+
     public void Init()
     {
         if (!Init(this)) return;
@@ -72,6 +76,10 @@ public sealed class GamePopup : Popup<GamePopup>
     public void OnEventChangeLevelPoints(object data)
     {
         if (textPoints != null) textPoints.text = ScreenParts.Number(data);
+        int points = data is int n ? n : 0;
+        // A mega gem's ten swell it further than one gem.
+        if (points > _points && gameObject.activeInHierarchy) pointsPop?.Play(points - _points >= 10 ? 1.6f : 1f);
+        _points = points;
     }
 
     public void OnEventChangeLevelProgress(object data)
@@ -95,6 +103,7 @@ public sealed class GamePopup : Popup<GamePopup>
         hud.sliderProgress = Ui.ProgressBar(root, nameof(sliderProgress)).At(540f, 210f, UiAnchor.Top).MirroredInRtl();
         Ui.Counter(root, "panelPoints", nameof(textPoints), out var points).At(900f, 118f, UiAnchor.TopRight).MirroredInRtl();
         hud.textPoints = points;
+        hud.pointsPop = points.transform.parent!.gameObject.AddComponent<Pop>();
 
         var revived = Ui.Notice(root, nameof(_panelCharacterRevived), nameof(textCharacterRevived), "Revived! Tap to go on", width: 820f);
         // Below the character (which stands near y 1300 from the follow camera), so it never hides it.
