@@ -71,8 +71,11 @@ public static class UiStyle
     public static readonly Color TextColor = Color.White;
     /// <summary>Text on white cards.</summary>
     public static readonly Color Ink = new(0.16f, 0.18f, 0.28f, 1f);
-    /// <summary>Dark and nearly opaque: white over the pale sky or the road reads through it.</summary>
-    public static readonly Color Outline = new(0.06f, 0.08f, 0.18f, 0.88f);
+    /// <summary>
+    /// Dark and opaque: white over the pale sky or the road reads through it, and so does white over
+    /// the deeper skies (violet, dusk), where a see-through edge took on the sky and fell below 4.5:1.
+    /// </summary>
+    public static readonly Color Outline = new(0.05f, 0.06f, 0.15f, 1f);
 
     /// <summary>The least outline round white text over the world: 2 pixels on a 540 × 960 window.</summary>
     public const float OutlineWidth = 4f;
