@@ -48,6 +48,7 @@ public sealed class GameWindow : IWindowControl, IDisposable
     public GameWindow(World world, WindowOptions options, ILogSink log)
     {
         CHeap.Tune(); // done already when the game's entry point got to it first
+        ComposeTable.Skip(); // likewise
         _world = world;
         _options = options;
         _log = log;
