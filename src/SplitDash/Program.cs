@@ -45,6 +45,7 @@ public static class Program
         {
             SplitDash.Engine.Raylib.Window.CHeap.Tune();
             SplitDash.Engine.Raylib.Window.ComposeTable.Skip();
+            SplitDash.Engine.Raylib.Window.GlPreload.Start();
         }
         // The clips are synthesised beside the window's opening; the sound service takes them in "Main".
         GameContent.PrepareSounds();
