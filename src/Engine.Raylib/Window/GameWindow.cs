@@ -247,8 +247,14 @@ public sealed class GameWindow : IWindowControl, IDisposable
         // EndDrawing's work without its own poll (every poll goes through the input reader) and
         // without Raylib's own F12 screenshot into the working folder (the window has its own).
         SwapScreenBuffer();
-        // The first frame is on the screen: the multisampled picture's first use can take its time now.
-        if (straight && !last) _screen.WarmUp(GetRenderWidth(), GetRenderHeight());
+        // The first frame is on the screen: the multisampled picture's first use can take its time
+        // now, and the start-up's leftovers are collected (the splash hands over before it has shown
+        // the quiet frames it would settle after, and "Main" would be built on top of them).
+        if (straight && !last)
+        {
+            _screen.WarmUp(GetRenderWidth(), GetRenderHeight());
+            _heap.CollectNow(_compact);
+        }
         _input.Poll();
         _place.Note();
         LastUpdateSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
