@@ -39,8 +39,14 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
-        // Before any worker or driver thread starts, so that they all share the one arena.
-        if (!options.Headless) SplitDash.Engine.Raylib.Window.CHeap.Tune();
+        // Before any worker or driver thread starts: so that they all share the one arena, and nothing
+        // reads the environment while it changes.
+        if (!options.Headless)
+        {
+            SplitDash.Engine.Raylib.Window.CHeap.Tune();
+            SplitDash.Engine.Raylib.Window.ComposeTable.Skip();
+            SplitDash.Engine.Raylib.Window.GlPreload.Start();
+        }
         // The clips are synthesised beside the window's opening; the sound service takes them in "Main".
         GameContent.PrepareSounds();
         try

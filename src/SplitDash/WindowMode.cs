@@ -63,12 +63,14 @@ internal static class WindowMode
         {
             var loaded = content();
             if (loaded == null) return 2;
+            StartupMarks.Mark("content taken");
             session.Compose(world, ServiceSetName.Desktop, loaded, new WindowParts(window.AppServices, window.TextMeasurer));
             if (!RegisterScenes(world, options, loaded, out string scene)) return 2;
             var bot = AddBot(world, options);
             // In the window the bot is a demo: each result stays in view a while before it goes on.
             if (bot != null) bot.ResultSeconds = DemoResultSeconds;
             world.Scenes.LoadScene(scene);
+            StartupMarks.Mark("first scene loaded");
             // A desktop logging out (SIGTERM) and Ctrl+C (SIGINT) end the game as the close button does.
             using var stop = StopSignals.EndGently(window.RequestClose);
             int code = StartupProbe.Wanted ? StartupProbe.Run(window, world) : window.Run();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SplitDash.Engine;
 using SplitDash.Engine.Raylib.Rendering;
 using SplitDash.Engine.Raylib.Window;
@@ -156,4 +157,23 @@ public sealed class WindowLogicTests
             Assert.True(Vector3.Distance(batch, single) < 1e-3f, $"{placement}: normal {n} is {single} alone but {batch} in a batch");
         }
     }
+
+    [Fact]
+    public void The_empty_compose_table_stays_in_this_process()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        _ = Environment.GetEnvironmentVariable("PATH");
+        Assert.True(ComposeTable.Skip());
+        // The native environment (what Xlib reads) has it; .NET's, which programs the game starts
+        // are given, has not.
+        Assert.Equal("/dev/null", Marshal.PtrToStringUTF8(GetEnv("XCOMPOSEFILE")));
+        Assert.Null(Environment.GetEnvironmentVariable("XCOMPOSEFILE"));
+        var psi = new System.Diagnostics.ProcessStartInfo("sh", ["-c", "echo \"[$XCOMPOSEFILE]\""]) { RedirectStandardOutput = true };
+        using var child = System.Diagnostics.Process.Start(psi)!;
+        Assert.Equal("[]", child.StandardOutput.ReadToEnd().Trim());
+        child.WaitForExit();
+    }
+
+    [DllImport("libc", EntryPoint = "getenv")]
+    private static extern nint GetEnv(string name);
 }

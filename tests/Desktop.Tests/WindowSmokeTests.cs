@@ -118,6 +118,39 @@ public sealed class WindowSmokeTests
         Assert.True(light * 4 > seen, $"only {light} of {seen} pixels in the lower middle look like road");
         var sky = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 5);
         Assert.False(sky.Red > 200 && sky.Green > 200 && sky.Blue > 200 && Math.Abs(sky.Red - sky.Blue) < 8, $"the sky is {sky}, road-coloured");
+
+        // Edges are smoothed, in the picture as on the screen: where the road's left side meets the
+        // sky, the first pixel off the sky mostly takes a colour part way to the side's (drawn with
+        // one sample a pixel, hardly any does).
+        int edges = 0, blended = 0;
+        for (int y = bitmap.Height * 49 / 100; y < bitmap.Height * 73 / 100; y += 2)
+        {
+            var skyHere = bitmap.GetPixel(0, y);
+            for (int x = 1; x < bitmap.Width / 2; x++)
+            {
+                var p = bitmap.GetPixel(x, y);
+                if (Math.Abs(p.Red - skyHere.Red) + Math.Abs(p.Green - skyHere.Green) + Math.Abs(p.Blue - skyHere.Blue) <= 30) continue;
+                edges++;
+                float part = PartWay(skyHere, p, bitmap.GetPixel(x + 3, y));
+                if (part is > 0.1f and < 0.9f) blended++;
+                break;
+            }
+        }
+        Assert.True(edges >= 40 && blended * 2 > edges, $"{blended} of the {edges} edge pixels between the sky and the road's side are blended");
+    }
+
+    /// <summary>How far <paramref name="p"/> lies from <paramref name="from"/> towards <paramref name="to"/> (0 to 1), over the channels that differ.</summary>
+    private static float PartWay(SKColor from, SKColor p, SKColor to)
+    {
+        float sum = 0;
+        int channels = 0;
+        foreach (var (f, v, t) in new[] { (from.Red, p.Red, to.Red), (from.Green, p.Green, to.Green), (from.Blue, p.Blue, to.Blue) })
+        {
+            if (Math.Abs(t - f) <= 40) continue;
+            sum += (v - f) / (float)(t - f);
+            channels++;
+        }
+        return channels == 0 ? 0 : sum / channels;
     }
 
     [DisplayFact]

@@ -4,15 +4,15 @@ namespace SplitDash.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The few OpenGL calls Raylib doesn't offer, for drawing into a multisampled off-screen picture
-/// and resolving it into a texture: framebuffer and renderbuffer objects and the blit. Looked up
+/// and resolving it into a texture or the window: framebuffer and renderbuffer objects and the blit. Looked up
 /// in the system's OpenGL library once; <see cref="Available"/> is false where any is missing,
 /// and callers then draw straight to the window instead.
 /// </summary>
 internal static unsafe class GlNative
 {
     public const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
-    public const uint ColorAttachment0 = 0x8CE0, FramebufferComplete = 0x8CD5, Rgba8 = 0x8058;
-    public const uint ColorBufferBit = 0x4000, Nearest = 0x2600, Samples = 0x80A9;
+    public const uint ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, FramebufferComplete = 0x8CD5, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
+    public const uint ColorBufferBit = 0x4000, Nearest = 0x2600, Samples = 0x80A9, DrawFramebufferBinding = 0x8CA6;
 
     private static readonly delegate* unmanaged<int, uint*, void> GenFramebuffersFn;
     private static readonly delegate* unmanaged<int, uint*, void> DeleteFramebuffersFn;
@@ -108,6 +108,27 @@ internal static unsafe class GlNative
         FramebufferRenderbufferFn(Framebuffer, attachment, Renderbuffer, renderbuffer);
 
     public static bool IsComplete() => CheckFramebufferStatusFn(Framebuffer) == FramebufferComplete;
+
+    /// <summary>A new renderbuffer of <paramref name="samples"/> samples a pixel in <paramref name="format"/>.</summary>
+    public static uint MultisampledRenderbuffer(int samples, uint format, int width, int height)
+    {
+        uint id = GenRenderbuffer();
+        BindRenderbuffer(id);
+        RenderbufferStorageMultisample(samples, format, width, height);
+        BindRenderbuffer(0);
+        return id;
+    }
+
+    /// <summary>A new framebuffer, left bound, drawing into <paramref name="color"/> (and <paramref name="depthStencil"/> unless 0); whether it is complete.</summary>
+    public static uint FramebufferOver(uint color, uint depthStencil, out bool complete)
+    {
+        uint id = GenFramebuffer();
+        BindFramebuffer(Framebuffer, id);
+        FramebufferRenderbuffer(ColorAttachment0, color);
+        if (depthStencil != 0) FramebufferRenderbuffer(DepthStencilAttachment, depthStencil);
+        complete = IsComplete();
+        return id;
+    }
 
     public static void Blit(int width, int height) =>
         BlitFramebufferFn(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);

@@ -28,7 +28,13 @@ internal sealed unsafe class UiLayer : IDisposable
     {
         if (!Supported || width <= 0 || height <= 0) return false;
         Rlgl.DrawRenderBatchActive();
-        if (!Ensure(width, height)) return false;
+        // The frame's own target (the window's multisampled picture, or the window) comes back after.
+        uint frameTarget = (uint)GlNative.GetInteger(GlNative.DrawFramebufferBinding);
+        if (!Ensure(width, height))
+        {
+            GlNative.BindFramebuffer(GlNative.Framebuffer, frameTarget);
+            return false;
+        }
 
         GlNative.BindFramebuffer(GlNative.Framebuffer, _samples > 1 ? _msaaFramebuffer : _resolveFramebuffer);
         Rlgl.ClearColor(0, 0, 0, 0);
@@ -41,7 +47,7 @@ internal sealed unsafe class UiLayer : IDisposable
             GlNative.BindFramebuffer(GlNative.DrawFramebuffer, _resolveFramebuffer);
             GlNative.Blit(width, height);
         }
-        GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
+        GlNative.BindFramebuffer(GlNative.Framebuffer, frameTarget);
         commands.MarkCells(_cells, _columns, _rows, Cell);
         return true;
     }
@@ -96,14 +102,8 @@ internal sealed unsafe class UiLayer : IDisposable
         bool ok = _texture != 0 && Rlgl.FramebufferComplete(_resolveFramebuffer);
         if (ok && _samples > 1)
         {
-            _msaaColor = GlNative.GenRenderbuffer();
-            GlNative.BindRenderbuffer(_msaaColor);
-            GlNative.RenderbufferStorageMultisample(_samples, GlNative.Rgba8, width, height);
-            GlNative.BindRenderbuffer(0);
-            _msaaFramebuffer = GlNative.GenFramebuffer();
-            GlNative.BindFramebuffer(GlNative.Framebuffer, _msaaFramebuffer);
-            GlNative.FramebufferRenderbuffer(GlNative.ColorAttachment0, _msaaColor);
-            ok = GlNative.IsComplete();
+            _msaaColor = GlNative.MultisampledRenderbuffer(_samples, GlNative.Rgba8, width, height);
+            _msaaFramebuffer = GlNative.FramebufferOver(_msaaColor, 0, out ok);
         }
         GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
         if (!ok)

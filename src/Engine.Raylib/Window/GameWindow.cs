@@ -42,11 +42,13 @@ public sealed class GameWindow : IWindowControl, IDisposable
     private readonly FocusWatch _focus;
     private readonly WindowScreenshots _screenshots;
     private readonly WindowNotice _notice;
+    private readonly MultisampledScreen _screen = new();
     private bool _open;
 
     public GameWindow(World world, WindowOptions options, ILogSink log)
     {
         CHeap.Tune(); // done already when the game's entry point got to it first
+        ComposeTable.Skip(); // likewise
         _world = world;
         _options = options;
         _log = log;
@@ -63,7 +65,7 @@ public sealed class GameWindow : IWindowControl, IDisposable
         _audio = new WindowAudio(world, log);
         _focus = new FocusWatch(world);
         _notice = new WindowNotice(world, _clock);
-        _screenshots = new WindowScreenshots(world, options.DataFolder, _notice, log);
+        _screenshots = new WindowScreenshots(world, options.DataFolder, _notice, _screen, log);
         _place = new WindowPlaceKeeper(options.SettingsFolder != null && options.Size == null ? new WindowMemory(options.SettingsFolder, log) : null, log);
         var saved = _place.Load();
 
@@ -73,9 +75,11 @@ public sealed class GameWindow : IWindowControl, IDisposable
         var fontLines = new List<(bool IsError, string Line)>();
         var fonts = Task.Run(() => FontLibrary.Load(AssetPaths.Fonts, new BufferedLog(fontLines)));
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // One sample: the frames are smoothed in a multisampled picture of the window's own (see MultisampledScreen).
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         var size = options.Size ?? (saved != null ? (saved.Width, saved.Height) : (WindowSizing.PreferredWidth, WindowSizing.PreferredHeight));
         InitWindow(size.Width, size.Height, options.Title);
+        StartupMarks.Mark("window opened");
         if (!IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?).");
         _open = true;
         X11Errors.Install();
@@ -90,11 +94,13 @@ public sealed class GameWindow : IWindowControl, IDisposable
         if (options.Fullscreen || saved?.Fullscreen == true) ToggleFullscreenMode();
 
         Scene = new SceneRenderer(log);
+        StartupMarks.Mark("world shaders");
         OpenSeconds = Stopwatch.GetElapsedTime(opening).TotalSeconds;
         long fontsWaited = Stopwatch.GetTimestamp();
         Fonts = fonts.GetAwaiter().GetResult();
         foreach (var (isError, line) in fontLines) log.Write(isError, line);
         FontLoadSeconds = Stopwatch.GetElapsedTime(fontsWaited).TotalSeconds;
+        StartupMarks.Mark("fonts");
         Text = new TextCache(new TextShaper(Fonts));
         TextMeasurer = new ShapedTextMeasurer(Text.Shaper);
         _sprites = new SpriteTextures(log);
@@ -109,6 +115,7 @@ public sealed class GameWindow : IWindowControl, IDisposable
         if (!options.Silent) _audio.Start();
         _focus.Start();
         LabelFreeFrame.Of(world).Supported = true;
+        StartupMarks.Mark("window ready");
         _place.Note(force: true);
     }
 
@@ -224,12 +231,16 @@ public sealed class GameWindow : IWindowControl, IDisposable
 
         long drawBytes = GC.GetAllocatedBytesForCurrentThread();
         _pictures.RenderPending();
+        bool last = _options.Frames is int n && FrameCount + 1 >= n;
         BeginDrawing();
+        // The first frame (the splash, or a scene's first look) goes straight to the window, without
+        // smoothing for that one frame, so that it is shown before the multisampled picture's first use.
+        bool straight = FrameCount == 0 && !(last && _options.ScreenshotPath != null);
+        if (!straight) _screen.Begin(GetRenderWidth(), GetRenderHeight());
         DrawLabelFreeFrame();
         DrawFrame();
         FrameCount++;
         int? exit = null;
-        bool last = _options.Frames is int n && FrameCount >= n;
         if (_options.ScreenshotFrom is int from && FrameCount >= from && _options.ScreenshotPath is { } sequence
             && !_screenshots.Save(SequencePath(sequence, FrameCount))) exit = 1;
         if (last && _options.ScreenshotPath != null) exit = _screenshots.Save(_options.ScreenshotPath) && exit == null ? 0 : 1;
@@ -238,6 +249,7 @@ public sealed class GameWindow : IWindowControl, IDisposable
         _notice.Draw(GetScreenWidth(), GetScreenHeight());
         // Finish the drawing and poll once more, so that the swap is the only stretch without a poll.
         Rlgl.DrawRenderBatchActive();
+        _screen.Resolve();
         GlNative.Finish();
         _input.Poll();
         if (Gone) return Quit();
@@ -246,6 +258,14 @@ public sealed class GameWindow : IWindowControl, IDisposable
         // EndDrawing's work without its own poll (every poll goes through the input reader) and
         // without Raylib's own F12 screenshot into the working folder (the window has its own).
         SwapScreenBuffer();
+        // The first frame is on the screen: the multisampled picture's first use can take its time
+        // now, and the start-up's leftovers are collected (the splash hands over before it has shown
+        // the quiet frames it would settle after, and "Main" would be built on top of them).
+        if (straight && !last)
+        {
+            _screen.WarmUp(GetRenderWidth(), GetRenderHeight());
+            _heap.CollectNow(_compact);
+        }
         _input.Poll();
         _place.Note();
         LastUpdateSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
@@ -324,6 +344,7 @@ public sealed class GameWindow : IWindowControl, IDisposable
         Scene.Dispose();
         foreach (var o in _overlays) (o as IDisposable)?.Dispose();
         _sprites.Dispose();
+        _screen.Dispose();
         Text.Dispose();
         Fonts.Dispose();
         CloseWindow();
@@ -344,8 +365,7 @@ public sealed class GameWindow : IWindowControl, IDisposable
         {
             probe.HidingLabels = false;
         }
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
+        var image = _screen.ReadFrame();
         ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
         var pixels = new byte[image.Width * image.Height * 4];
         new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);

@@ -49,13 +49,19 @@ internal sealed class HeapSettler
         }
         if (++_quietFrames < SettleFrames) return false;
         _quietFrames = -1;
+        CollectNow(collect);
+        return true;
+    }
+
+    /// <summary>Runs <paramref name="collect"/> now, counted and timed with the others (the scenes' own settling goes on as before).</summary>
+    public void CollectNow(Action collect)
+    {
         Collections++;
         long t0 = Stopwatch.GetTimestamp();
         collect();
         double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         TotalSeconds += s;
         LongestSeconds = Math.Max(LongestSeconds, s);
-        return true;
     }
 
     /// <summary>

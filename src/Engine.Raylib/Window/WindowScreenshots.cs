@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SplitDash.Engine.Platform;
+using SplitDash.Engine.Raylib.Rendering;
 using SplitDash.Engine.Storage;
 using static Raylib_cs.Raylib;
 
@@ -11,7 +12,7 @@ namespace SplitDash.Engine.Raylib.Window;
 /// A picture goes to a file of its own and is renamed into place; never through a link or over
 /// anything but a plain file.
 /// </summary>
-internal sealed class WindowScreenshots(World world, string? dataFolder, WindowNotice notice, ILogSink log)
+internal sealed class WindowScreenshots(World world, string? dataFolder, WindowNotice notice, MultisampledScreen screen, ILogSink log)
 {
     private bool _wanted;
 
@@ -61,8 +62,7 @@ internal sealed class WindowScreenshots(World world, string? dataFolder, WindowN
             return false;
         }
         string temp = $"{path}.{Environment.ProcessId}-{System.Security.Cryptography.RandomNumberGenerator.GetHexString(8, lowercase: true)}.png";
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
+        var image = screen.ReadFrame();
         bool ok = ExportImage(image, temp);
         UnloadImage(image);
         try
