@@ -57,7 +57,7 @@ public static class Program
                 // takes it before the first scene loads (and closes again, exit code 2, on a problem).
                 var pending = new Lazy<GameContent?>(() => LoadContent(Console.Error), LazyThreadSafetyMode.ExecutionAndPublication);
                 ThreadPool.QueueUserWorkItem(static p => _ = ((Lazy<GameContent?>)p!).Value, pending);
-                return WindowMode.Run(options, () => pending.Value);
+                return WindowMode.Run(options, () => pending.Value, () => pending.IsValueCreated);
             }
             var content = LoadContent(Console.Error);
             if (content == null) return 2;

@@ -32,7 +32,8 @@ internal static class WindowMode
 
     /// <param name="options">The parsed command line.</param>
     /// <param name="content">The checked scene data, asked for once the window is open (it may still be loading); null after a problem was told.</param>
-    public static int Run(CommandLine options, Func<GameContent?> content)
+    /// <param name="contentReady">Whether <paramref name="content"/> would answer at once; while it would not, the window uses the wait.</param>
+    public static int Run(CommandLine options, Func<GameContent?> content, Func<bool>? contentReady = null)
     {
         using var session = Session.Open(options);
         var log = session.Log;
@@ -61,6 +62,8 @@ internal static class WindowMode
         // Wrapped Arabic and Urdu labels break their lines in reading order, measured as the window draws them.
         using (window)
         {
+            // A window that would only wait for the scene data prepares its smoothed drawing meanwhile.
+            if (contentReady?.Invoke() == false) window.PrepareSmoothing();
             var loaded = content();
             if (loaded == null) return 2;
             StartupMarks.Mark("content taken");

@@ -44,6 +44,7 @@ public sealed class GameWindow : IWindowControl, IDisposable
     private readonly WindowNotice _notice;
     private readonly MultisampledScreen _screen = new();
     private bool _open;
+    private bool _smoothingReady;
 
     public GameWindow(World world, WindowOptions options, ILogSink log)
     {
@@ -196,6 +197,18 @@ public sealed class GameWindow : IWindowControl, IDisposable
     private static bool Gone => WindowCloseWatch.Gone;
 
     /// <summary>The game hears that it quits; the loop's exit code.</summary>
+    /// <summary>
+    /// The multisampled picture's first use (which costs the software rasteriser about a tenth of a
+    /// second), now rather than after the first frame: for a window that would otherwise only wait,
+    /// as for the scene data still being read and checked. Once; between frames.
+    /// </summary>
+    public void PrepareSmoothing()
+    {
+        if (_smoothingReady) return;
+        _smoothingReady = true;
+        _screen.WarmUp(GetRenderWidth(), GetRenderHeight());
+    }
+
     private int Quit()
     {
         _world.SendApplicationQuit();
@@ -234,8 +247,10 @@ public sealed class GameWindow : IWindowControl, IDisposable
         bool last = _options.Frames is int n && FrameCount + 1 >= n;
         BeginDrawing();
         // The first frame (the splash, or a scene's first look) goes straight to the window, without
-        // smoothing for that one frame, so that it is shown before the multisampled picture's first use.
-        bool straight = FrameCount == 0 && !(last && _options.ScreenshotPath != null);
+        // smoothing for that one frame, so that it is shown before the multisampled picture's first use
+        // (unless that use came while the window waited for the scene data: PrepareSmoothing).
+        bool first = FrameCount == 0;
+        bool straight = first && !_smoothingReady && !(last && _options.ScreenshotPath != null);
         if (!straight) _screen.Begin(GetRenderWidth(), GetRenderHeight());
         DrawLabelFreeFrame();
         DrawFrame();
@@ -261,9 +276,9 @@ public sealed class GameWindow : IWindowControl, IDisposable
         // The first frame is on the screen: the multisampled picture's first use can take its time
         // now, and the start-up's leftovers are collected (the splash hands over before it has shown
         // the quiet frames it would settle after, and "Main" would be built on top of them).
-        if (straight && !last)
+        if (first && !last)
         {
-            _screen.WarmUp(GetRenderWidth(), GetRenderHeight());
+            PrepareSmoothing();
             _heap.CollectNow(_compact);
         }
         _input.Poll();
