@@ -167,6 +167,12 @@ public static class FuzzArgs
     public static int Run(string name, string[] args, Func<int, string, long, int, FuzzReport> fuzz)
     {
         var (seconds, seed) = Parse(args, 60);
+        // The random source takes its seeds only in the form a run prints them.
+        if (seed.Length is < 12 or > 17)
+        {
+            Console.Error.WriteLine($"{name}: --seed takes a seed as a run prints it (12 to 17 characters, such as {DefaultSeed}), not '{seed}'");
+            return 2;
+        }
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var report = fuzz(seconds, seed, -1, -1);
         report.Print(Console.Out, $"{name} (seed {seed})", sw.Elapsed);
