@@ -149,6 +149,26 @@ public static partial class Ui
         return label;
     }
 
+    /// <summary>
+    /// A <see cref="Hint"/> on a soft dark pill as wide as its text (the pill made first, so the hint
+    /// lies over it), centred at <paramref name="y"/>: the white hint reads on the light road as on the sky.
+    /// </summary>
+    public static Text HintOnPill(Transform parent, string name, string pillName, string text, float y, out Image pill)
+    {
+        pill = new GameObject(pillName, parent).AddComponent<Image>();
+        pill.color = UiStyle.TabStrip;
+        pill.cornerRadius = UiStyle.HintPillHeight / 2f;
+        pill.raycastTarget = false;
+        pill.Sized(600f, UiStyle.HintPillHeight).At(540f, y);
+        var label = Hint(parent, name, text).Sized(760f, 130f).At(540f, y);
+        var fit = pill.gameObject.AddComponent<FitToText>();
+        fit.label = label;
+        fit.leading = UiStyle.HintPillHeight;
+        // The hint's own box keeps to its text, so that all of it lies on the pill.
+        label.gameObject.AddComponent<FitToText>().label = label;
+        return label;
+    }
+
     /// <summary>Gives <paramref name="label"/> the look of <paramref name="tone"/> (its colour and edge).</summary>
     public static Text Toned(this Text label, UiTone tone)
     {

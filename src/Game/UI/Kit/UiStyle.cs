@@ -77,6 +77,9 @@ public static class UiStyle
     /// </summary>
     public static readonly Color Outline = new(0.05f, 0.06f, 0.15f, 1f);
 
+    /// <summary>The height of the dark pill under a tap hint.</summary>
+    public const float HintPillHeight = 110f;
+
     /// <summary>The least outline round white text over the world: 2 pixels on a 540 × 960 window.</summary>
     public const float OutlineWidth = 4f;
     public static readonly Color CaptionShadow = new(0f, 0f, 0f, 0.25f);

@@ -131,18 +131,7 @@ public sealed class MenuPopup : Popup<MenuPopup>
 
         // The play area first, so every other widget lies over it and takes its own presses.
         menu.tapArea = Ui.TouchArea(root, nameof(tapArea)).Fill(0f, PlayAreaTop, 0f, UiStyle.Reference.Y - PlayAreaBottom);
-        // A soft dark pill keeps the white hint readable on the light road; it is as wide as the hint's text.
-        var pill = new GameObject("hintBack", root).AddComponent<Image>();
-        pill.color = UiStyle.TabStrip;
-        pill.cornerRadius = HintPillHeight / 2f;
-        pill.raycastTarget = false;
-        pill.Sized(600f, HintPillHeight).At(540f, HintY);
-        menu.textSwipe = Ui.Hint(root, nameof(textSwipe), "Tap to play").Sized(760f, 130f).At(540f, HintY).Bound(labels, LabelIds.TapToPlay);
-        var fit = pill.gameObject.AddComponent<FitToText>();
-        fit.label = menu.textSwipe;
-        fit.leading = HintPillHeight;
-        // The hint's own box keeps to its text, so that all of it lies on the pill.
-        menu.textSwipe.gameObject.AddComponent<FitToText>().label = menu.textSwipe;
+        menu.textSwipe = Ui.HintOnPill(root, nameof(textSwipe), "hintBack", "Tap to play", HintY, out var pill).Bound(labels, LabelIds.TapToPlay);
         menu._hint = new[] { menu.textSwipe.gameObject, pill.gameObject };
 
         menu.buttonSettings = Ui.IconButton(root, nameof(buttonSettings), UiSprites.Settings).At(118f, 130f, UiAnchor.TopLeft).MirroredInRtl();
@@ -182,7 +171,6 @@ public sealed class MenuPopup : Popup<MenuPopup>
     private static readonly float FastPillLeading = FastPillInset + UiStyle.SwitchSize.X + 20f;
     private const float FastCaptionWidth = 360f;
     private const float HintY = 1560f;
-    private const float HintPillHeight = 110f;
 
     /// <summary>The hint and its pill: hidden while a card lies over the menu, where a tap starts nothing.</summary>
     private GameObject[] _hint = [];

@@ -26,8 +26,6 @@ public sealed class SplitHint : Behaviour
     /// <summary>Where the hint stands on the reference canvas: under the character, where the menu's "Tap to play" stands.</summary>
     public const float HintY = 1560f;
 
-    private const float PillHeight = 110f;
-
     public Text? textTapToSplit;
     public Text? textTapToJoin;
 
@@ -160,17 +158,7 @@ public sealed class SplitHint : Behaviour
 
     private static Text AddHint(Transform root, string name, string text, LocalizedLabels labels, string id, out GameObject[] parts)
     {
-        // A soft dark pill as wide as the text keeps the white hint readable on the light road.
-        var pill = new GameObject(name + "Back", root).AddComponent<Image>();
-        pill.color = UiStyle.TabStrip;
-        pill.cornerRadius = PillHeight / 2f;
-        pill.raycastTarget = false;
-        pill.Sized(600f, PillHeight).At(540f, HintY);
-        var label = Ui.Hint(root, name, text).Sized(760f, 130f).At(540f, HintY).Bound(labels, id);
-        var fit = pill.gameObject.AddComponent<FitToText>();
-        fit.label = label;
-        fit.leading = PillHeight;
-        label.gameObject.AddComponent<FitToText>().label = label;
+        var label = Ui.HintOnPill(root, name, name + "Back", text, HintY, out var pill).Bound(labels, id);
         foreach (var image in label.gameObject.GetComponentsInChildren<Image>(includeInactive: true)) image.raycastTarget = false;
         label.raycastTarget = false;
         parts = [pill.gameObject, label.gameObject];
